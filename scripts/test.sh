@@ -1,0 +1,44 @@
+#!/usr/bin/env bash
+# Builds QuillMoor and runs every test. Installs what the tests need when it is missing (an X
+# server for the window tests, OpenGL drivers) and starts Xvfb when there is no DISPLAY.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+packages=(xvfb xauth xdotool libgl1 libegl1 libgl1-mesa-dri)
+missing=()
+if command -v dpkg >/dev/null 2>&1; then
+  for p in "${packages[@]}"; do
+    dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
+  done
+fi
+if [ ${#missing[@]} -gt 0 ]; then
+  if command -v apt-get >/dev/null 2>&1; then
+    sudo=""
+    [ "$(id -u)" -ne 0 ] && sudo="sudo"
+    echo "Installing ${missing[*]}"
+    $sudo apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${missing[@]}" >/dev/null
+  else
+    echo "warning: no apt-get; please install ${missing[*]} yourself" >&2
+  fi
+fi
+
+dotnet build QuillMoor.sln
+
+xvfb_pid=""
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
+  n=99
+  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 1 50); do
+    [ -e "/tmp/.X11-unix/X$n" ] && break
+    sleep 0.1
+  done
+  export DISPLAY=":$n"
+  echo "Started Xvfb on $DISPLAY"
+fi
+
+dotnet test QuillMoor.sln --no-build "$@"

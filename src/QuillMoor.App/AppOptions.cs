@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace QuillMoor.App;
+
+/// <summary>
+/// The command line: --screenshot FILE (after --frames N, 6 by default), --scene NAME (or list),
+/// --data-dir DIR, --captures DIR (F2 saves the window there as capture-N.png), and a deep link
+/// (--deep-link URL, or the URL alone).
+/// </summary>
+public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null)
+{
+    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--deep-link URL | URL]";
+    const int DefaultScreenshotFrames = 6;
+
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        string? screenshot = null, dataDir = null, deepLink = null, captures = null;
+        var scene = SceneCatalog.DefaultName;
+        var frames = DefaultScreenshotFrames;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            // Desktops start the app with the link alone when the player opens one.
+            if (!name.StartsWith('-') && name.Contains("://", StringComparison.Ordinal))
+            {
+                deepLink = name;
+                continue;
+            }
+            if (name is not ("--screenshot" or "--frames" or "--scene" or "--data-dir" or "--deep-link" or "--captures"))
+            {
+                error = $"unknown argument: {name}";
+                return null;
+            }
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--screenshot": screenshot = value; break;
+                case "--scene": scene = value; break;
+                case "--deep-link": deepLink = value; break;
+                case "--captures": captures = value; break;
+                case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0: frames = n; break;
+                case "--frames":
+                    error = $"--frames needs a positive whole number, not {value}";
+                    return null;
+                default: dataDir = value; break;
+            }
+        }
+        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures);
+    }
+}

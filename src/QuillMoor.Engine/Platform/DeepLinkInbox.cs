@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace QuillMoor.Engine;
+
+/// <summary>
+/// Deep links on their way to the game: delivered from any thread (the command line, a second
+/// instance through <see cref="SingleInstance"/>), handed to the handler on the main thread when its owner polls, once per frame.
+/// Links that arrive before a handler is set wait for it.
+/// </summary>
+public sealed class DeepLinkInbox
+{
+    /// <summary>Longest link accepted; longer ones are dropped as malformed.</summary>
+    public const int MaxLength = 4096;
+
+    readonly ConcurrentQueue<string> pending = new();
+
+    public Action<string>? Handler { get; set; }
+
+    public int PendingCount => pending.Count;
+
+    public void Deliver(string url)
+    {
+        url = url.Trim();
+        if (url.Length == 0) return;
+        if (url.Length > MaxLength || url.Any(char.IsControl))
+        {
+            Log.Error($"Deep link dropped: malformed ({url.Length} characters)");
+            return;
+        }
+        pending.Enqueue(url);
+    }
+
+    /// <summary>Hands every waiting link to the handler (main thread); does nothing without a handler.</summary>
+    public void Poll()
+    {
+        if (Handler is not { } handler) return;
+        while (pending.TryDequeue(out var url))
+        {
+            Log.Info($"Deep link: {url}");
+            handler(url);
+        }
+    }
+}

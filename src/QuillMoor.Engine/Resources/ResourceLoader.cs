@@ -1,0 +1,125 @@
+using System.Text.Json;
+
+namespace QuillMoor.Engine;
+
+/// <summary>
+/// Resolves resource names such as "LetterPaths/川" or "UiMenu/menu_strings" to files under the
+/// resources folder. A name is tried as it stands, then with the usual extensions. A missing
+/// name is logged and reads as null; nothing throws.
+/// </summary>
+public sealed class ResourceLoader
+{
+    static readonly string[] extensions = ["", ".json", ".txt", ".png", ".wav", ".ttf", ".otf"];
+
+    public static ResourceLoader Default { get; set; } = new(FindResourceRoot());
+
+    public string Root { get; }
+
+    public ResourceLoader(string root) => Root = Path.GetFullPath(root);
+
+    /// <summary>The file behind a name, or null when no file has it.</summary>
+    public string? Resolve(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
+            return null;
+        foreach (var ext in extensions)
+        {
+            var path = Path.Combine(Root, name + ext);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    public bool Exists(string name) => Resolve(name) != null;
+
+    /// <summary>The text of a resource, or null (logged) when it is missing or unreadable.</summary>
+    public string? LoadText(string name)
+    {
+        var bytes = LoadBytes(name);
+        return bytes == null ? null : System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+    }
+
+    public byte[]? LoadBytes(string name)
+    {
+        var path = Resolve(name);
+        if (path == null)
+        {
+            Log.Error($"Resource not found: {name}");
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resource unreadable: {name} ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>A JSON resource read into T (keys are the field names; unknown keys ignored), or null (logged).</summary>
+    public T? LoadJson<T>(string name) where T : class
+    {
+        var text = LoadText(name);
+        if (text == null) return null;
+        return Json.Parse<T>(text, name);
+    }
+
+    /// <summary>Names of the files directly inside a resource folder, without extension.</summary>
+    public IReadOnlyList<string> List(string folder)
+    {
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir).Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>
+    /// The resources folder: $QUILLMOOR_RESOURCES, else "resources" beside the program, else the
+    /// nearest "resources" folder above it that sits beside the solution file.
+    /// </summary>
+    public static string FindResourceRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("QUILLMOOR_RESOURCES");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        var baseDir = AppContext.BaseDirectory;
+        var beside = Path.Combine(baseDir, "resources");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "resources");
+            if (Directory.Exists(candidate) && dir.GetFiles("QuillMoor.sln*").Length > 0) return candidate;
+        }
+        return beside;
+    }
+}
+
+/// <summary>The game's JSON conventions: keys are field or property names, case-sensitive, unknown keys ignored.</summary>
+public static class Json
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Parses text into T, or logs and returns null when the text is not valid for T.</summary>
+    public static T? Parse<T>(string text, string what) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"Resource is not valid JSON: {what} ({e.Message})");
+            return null;
+        }
+    }
+
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+}

@@ -1,0 +1,73 @@
+namespace QuillMoor.Engine;
+
+/// <summary>
+/// The scene: the object tree, the frame clock, the pointer and keyboard, and the camera. A host
+/// feeds input, calls Step once per displayed frame and then draws.
+/// </summary>
+public sealed class Scene
+{
+    /// <summary>The scene the running host drives; game singletons reach time and input through it.</summary>
+    public static Scene? Current { get; set; }
+
+    public Scene()
+    {
+        Root = new SceneObject("Root");
+        Root.JoinScene(this);
+        Ui = new UiSystem(this);
+    }
+
+    public SceneObject Root { get; }
+    public FrameTime Time { get; } = new();
+    public PointerState Pointer { get; } = new();
+    public KeyboardState Keyboard { get; } = new();
+    public Camera Camera { get; } = new();
+    /// <summary>Pointer routing to UI, keyboard focus and the back controls.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Adds an object (and its subtree) under the parent, or under the root.</summary>
+    public T Add<T>(T obj, SceneObject? parent = null) where T : SceneObject
+    {
+        obj.SetParent(parent ?? Root, keepWorldPlacement: false);
+        return obj;
+    }
+
+    public T Instantiate<T>(Template<T> template, SceneObject? parent = null) where T : SceneObject =>
+        template.Instantiate(parent ?? Root);
+
+    /// <summary>
+    /// One frame: advance the clock, route the pointer to UI, run every active object's per-frame call (parents first), then
+    /// scheduled calls, transitions and routines.
+    /// </summary>
+    public void Step(float unscaledSeconds)
+    {
+        Time.Advance(unscaledSeconds);
+        Ui.Update();
+        var objects = ActiveObjects();
+        foreach (var obj in objects)
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy) obj.StepFrame(Time);
+        foreach (var obj in AliveObjects())
+            if (!obj.IsDestroyed) obj.StepTimers(Time);
+    }
+
+    /// <summary>Active objects in tree order (parents before children).</summary>
+    public List<SceneObject> ActiveObjects()
+    {
+        var list = new List<SceneObject>();
+        Collect(Root, list, activeOnly: true);
+        return list;
+    }
+
+    List<SceneObject> AliveObjects()
+    {
+        var list = new List<SceneObject>();
+        Collect(Root, list, activeOnly: false);
+        return list;
+    }
+
+    static void Collect(SceneObject obj, List<SceneObject> list, bool activeOnly)
+    {
+        if (activeOnly && !obj.ActiveSelf) return;
+        list.Add(obj);
+        foreach (var child in obj.Children) Collect(child, list, activeOnly);
+    }
+}

@@ -1,0 +1,28 @@
+namespace QuillMoor.Engine;
+
+/// <summary>
+/// The flat key-value store of the device: 32-bit integers and texts, kept apart. An integer read
+/// of a text key (or the reverse) sees nothing there.
+/// </summary>
+public interface IPreferencesStore
+{
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    /// <summary>The stored integer, or 0 when the key is absent or holds a text.</summary>
+    int GetInt(string key);
+    /// <summary>The stored text, or "" when the key is absent or holds an integer.</summary>
+    string GetString(string key);
+    void SetInt(string key, int value);
+    void SetString(string key, string value);
+    /// <summary>Whether the key holds an integer (false for a text or an absent key).</summary>
+    bool HasInt(string key);
+    /// <summary>Whether the key holds a text (false for an integer or an absent key).</summary>
+    bool HasString(string key);
+    /// <summary>Every key whose name starts with the prefix.</summary>
+    IReadOnlyList<string> KeysWithPrefix(string prefix);
+    /// <summary>
+    /// Runs many writes as one durable unit: nothing is visible as half done after a crash, and the
+    /// writes cost one commit. Reads inside see the writes made so far.
+    /// </summary>
+    void Batch(Action writes);
+}

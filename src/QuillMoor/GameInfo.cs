@@ -1,0 +1,6 @@
+namespace QuillMoor;
+
+public static class GameInfo
+{
+    public const string Title = "わくわく ふでさき帳!";
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using SkiaSharp;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The square writing frame of one kanji blank: a dotted guide square with its centre cross on a
+/// soft card. It sits small on its blank (plate mode) or large in the writing area (drawing mode);
+/// while drawing is enabled it reads the pointer once per frame, keeps touches near its corner
+/// buttons and outside its zone from starting ink, and feeds the rest to its input driver. It owns
+/// the letter judge and the driver, forwards hint and erase requests, and at the end of a training
+/// question hands its ink on to the next frame in a chain of morphs.
+/// </summary>
+public sealed class LetterFrame : SceneObject, ILetterFrame
+{
+    const float lineWidth = 1;
+    const float minLineWidth = 0.2f;
+    const float spaceRatio = 0.5f;
+    const int numDots = 24;
+    const float plateModeOpacity = 0.8f;
+    const float drawingModeOpacity = 0.2f;
+    const float morphSeconds = 0.5f;
+    const float shareGrowSeconds = 0.5f;
+    public const string BackgroundName = "FrameBackground";
+    public const string BackgroundShadowName = "FrameBackgroundShadow";
+
+    public Template<LineStrip> StripTemplate = new(() => new LineStrip("FrameDash")
+    {
+        UseWorldSpace = false, Width = 0.03f, Layer = 2, Order = 1,
+        StartColor = new SKColor(0xD0, 0x4A, 0x3A), EndColor = new SKColor(0xD0, 0x4A, 0x3A),
+    });
+    /// <summary>The dash template's width, scaled by the frame's line width.</summary>
+    public float DashBaseWidth = 0.03f;
+    public Template<LetterPathChecker> LetterPathCheckerTemplate = new(() => new LetterPathChecker());
+    public Template<PathDrawer> LetterPathDrawerTemplate = new(() => new PathDrawer());
+    public Template<SolidRect> FrameBackgroundTemplate = new(() => new SolidRect("Card")
+    {
+        Size = Vector2.One, CornerRadius = 0.06f, Color = SKColors.White, Layer = 1,
+    });
+    SolidRect? frameBackground, frameBackgroundShadow;
+    public LetterPathChecker? LetterPathChecker;
+    public PathDrawer? PathDrawer;
+    readonly List<LineStrip> dashStrips = new();
+    public Action? OnFrameShownHandler;
+    public Action? OnFrameStowedHandler;
+    public float MaxFrameRelativeWidth = 0.85f;
+    public float MaxFrameRelativeHeight = 0.88f;
+    public float FrameWidth { get; private set; }
+    public Vector2 FrameCenterOffset;
+    float screenWidth, screenHeight;
+    public float FrameRelativeWidth;
+    public float FrameRelativeHeight;
+    public Vector2 TopRightCornerPos, TopLeftCornerPos, BottomRightCornerPos, BottomLeftCornerPos, BottomCenterPos;
+    public Vector3 PlateModePosition;
+    public float PlateModeScale = 1;
+    public Vector3 DrawingModePosition { get; private set; }
+    public float DrawingModeScale = 1;
+    float frameLineOpacity;
+    float backgroundOpacity;
+    public bool IsTrainingMode;
+    public bool IsDrawingEnabled;
+    public LetterFrame? NextLetterFrame;
+    string letterToDraw = "";
+    public bool IsPenOnlyMode;
+    public bool IsPenDetected;
+    public bool IsContinuousTouchDetected;
+    bool prevIsTouchDetected;
+    int touchDetectionCount;
+    bool isTouchDetected;
+    bool isUsingPen;
+    Action? onMorphingFinishedHandler;
+
+    public LetterFrame() : base("LetterFrame") { }
+
+    /// <summary>The screen that holds the frame: hint bubbles, corner buttons, the room above.</summary>
+    public IQuestionPanel? QuestionPanel { get; set; }
+    public SettingManager Settings { get => settings ?? SettingManager.Instance; set => settings = value; }
+    public ParamTable Param { get => param ?? ParamTable.Instance; set => param = value; }
+    /// <summary>Called on each new judge and driver before they are set up: where tests and screens give their own services.</summary>
+    public Action<LetterPathChecker, PathDrawer>? ConfigurePartsHandler;
+    SettingManager? settings;
+    ParamTable? param;
+
+    public string LetterToDraw { get => letterToDraw; set => letterToDraw = value; }
+    public int TouchDetectionCount => touchDetectionCount;
+    public bool IsTouchDetected => isTouchDetected;
+    public bool IsUsingPen => isUsingPen;
+    public float FrameLineOpacity => frameLineOpacity;
+    public float BackgroundOpacity => backgroundOpacity;
+    public IReadOnlyList<LineStrip> DashStrips => dashStrips;
+    public SolidRect? FrameBackground => frameBackground;
+    public SolidRect? FrameBackgroundShadow => frameBackgroundShadow;
+    public float ScreenWidth => screenWidth;
+    public float ScreenHeight => screenHeight;
+
+    Camera camera => Scene?.Camera ?? defaultCamera;
+    static readonly Camera defaultCamera = new();
+
+    // Setting up.
+
+    public void Setup(Vector2 relative_position, float relative_size, bool is_training_mode)
+    {
+        IsTrainingMode = is_training_mode;
+        MaxFrameRelativeWidth = Param.IsTabletLayout() ? 0.6f : 0.85f;
+        getScreenSize();
+        LocalPosition = GetCenterPos();
+        calcFrameSizeAndPosition();
+        PlateModePosition = new Vector3(relative_position.X * screenWidth, relative_position.Y * screenHeight, 0);
+        PlateModeScale = relative_size * screenWidth / FrameWidth;
+        DrawingModePosition = GetCenterPos();
+        DrawingModeScale = 1;
+        LocalPosition = DrawingModePosition;
+        draw();
+        setupBackground();
+        SetLineWidth(1);
+        SetPlateMode();
+
+        LetterPathChecker = LetterPathCheckerTemplate.Instantiate(this);
+        PathDrawer = LetterPathDrawerTemplate.Instantiate(this);
+        // Judge and driver work in the coordinates of the view, which their parent's frame reaches at drawing-mode placement.
+        LetterPathChecker.LocalPosition = -DrawingModePosition;
+        PathDrawer.LocalPosition = -DrawingModePosition;
+        LetterPathChecker.LetterFrame = this;
+        PathDrawer.LetterPathChecker = LetterPathChecker;
+        ConfigurePartsHandler?.Invoke(LetterPathChecker, PathDrawer);
+        PathDrawer.Setup(this);
+        IsPenOnlyMode = Settings.IsPenOnlyMode();
+    }
+
+    void getScreenSize()
+    {
+        screenHeight = Camera.ViewHeight;
+        screenWidth = camera.ViewWidth;
+    }
+
+    void calcFrameSizeAndPosition()
+    {
+        float u = QuestionPanel?.getUpperContentsHeightRatio() ?? 0;
+        float b = Param.BannerBarHeightHigh;
+        FrameWidth = MathF.Min(screenWidth * MaxFrameRelativeWidth, (1 - u - b) * screenHeight * MaxFrameRelativeHeight - 0.14f * u);
+        FrameRelativeWidth = FrameWidth / screenWidth;
+        FrameRelativeHeight = FrameWidth / screenHeight;
+        float c = FrameRelativeHeight / 2;
+        float y0 = 0.5f - u - 0.14f * u - c;
+        FrameCenterOffset = new Vector2(0, screenHeight * y0);
+        TopRightCornerPos = new Vector2(FrameRelativeWidth / 2, y0 + c);
+        TopLeftCornerPos = new Vector2(-FrameRelativeWidth / 2, y0 + c);
+        BottomRightCornerPos = new Vector2(FrameRelativeWidth / 2, y0 - c);
+        BottomLeftCornerPos = new Vector2(-FrameRelativeWidth / 2, y0 - c);
+        BottomCenterPos = new Vector2(0, y0 - c);
+        QuestionPanel?.SetCorrectCircleLayout(0.9f * FrameRelativeWidth, 0, y0);
+    }
+
+    /// <summary>The view centre plus the frame's offset: the drawing-mode centre.</summary>
+    public Vector3 GetCenterPos() => new(FrameCenterOffset, 0);
+
+    public Vector2 ConvertToScreenRelativePos(Vector2 physical_pos) => new(physical_pos.X / screenWidth, physical_pos.Y / screenHeight);
+
+    public void SetLetter(string letter) => letterToDraw = letter;
+    public string GetLetter() => letterToDraw;
+
+    public void SetNextLetterFrame(LetterFrame? next_letter_frame)
+    {
+        NextLetterFrame = next_letter_frame;
+        PathDrawer?.SetNextPathDrawer(next_letter_frame?.PathDrawer);
+    }
+
+    /// <summary>Ink paths are children of the frame, placed so that their points are view coordinates in drawing mode.</summary>
+    public void AttachInk(DrawnPath path)
+    {
+        AddChild(path);
+        path.LocalPosition = -DrawingModePosition;
+    }
+
+    // Guide lines and card.
+
+    void draw()
+    {
+        var c = new Vector2(LocalPosition.X, LocalPosition.Y);
+        float a = FrameWidth / 2;
+        drawDottedLine(c + new Vector2(-a, a), c + new Vector2(a, a));
+        drawDottedLine(c + new Vector2(a, a), c + new Vector2(a, -a));
+        drawDottedLine(c + new Vector2(a, -a), c + new Vector2(-a, -a));
+        drawDottedLine(c + new Vector2(-a, -a), c + new Vector2(-a, a));
+        drawDottedLine(c + new Vector2(0, a), c + new Vector2(0, -a));
+        drawDottedLine(c + new Vector2(-a, 0), c + new Vector2(a, 0));
+    }
+
+    void drawDottedLine(Vector2 start_pos, Vector2 end_pos)
+    {
+        var d = (end_pos - start_pos) / numDots;
+        // The dashes are given around the frame's position; as children they are kept in the frame's own units.
+        var origin = new Vector2(LocalPosition.X, LocalPosition.Y);
+        for (int i = 0; i < numDots; i++)
+        {
+            var dash = StripTemplate.Instantiate(this);
+            dash.SetPositions([start_pos + d * (i + spaceRatio / 2) - origin, start_pos + d * (i + 1 - spaceRatio / 2) - origin]);
+            dashStrips.Add(dash);
+        }
+    }
+
+    void setupBackground()
+    {
+        frameBackground = FrameBackgroundTemplate.Instantiate(this);
+        frameBackground.Name = BackgroundName;
+        frameBackgroundShadow = FrameBackgroundTemplate.Instantiate(this);
+        frameBackgroundShadow.Name = BackgroundShadowName;
+        float scale = 1.07f * FrameWidth / frameBackground.Size.X;
+        frameBackground.SetUniformScale(scale);
+        frameBackgroundShadow.SetUniformScale(scale);
+        frameBackgroundShadow.LocalPosition2 = new Vector2(0.015f * FrameWidth, -0.015f * FrameWidth);
+        frameBackgroundShadow.Color = new SKColorF(0, 0, 0, 0.2f);
+        frameBackgroundShadow.Order = frameBackground.Order - 1;
+    }
+
+    public void SetLineWidth(float line_width)
+    {
+        foreach (var dash in dashStrips)
+        {
+            dash.Width = DashBaseWidth * line_width * lineWidth;
+            dash.WidthCurve = new WidthCurve(new WidthKey(0, 1), new WidthKey(1, 1));
+        }
+    }
+
+    public void SetScale(float scale)
+    {
+        SetLineWidth(MathF.Max(scale, minLineWidth));
+        LocalScale = new Vector3(scale, scale, 1);
+    }
+
+    void setFrameLineOpacity(float opacity)
+    {
+        frameLineOpacity = opacity;
+        foreach (var dash in dashStrips)
+        {
+            dash.StartColor = dash.StartColor.WithAlpha(opacity);
+            dash.EndColor = dash.EndColor.WithAlpha(opacity);
+        }
+    }
+
+    void setBackgroundOpacity(float opacity)
+    {
+        backgroundOpacity = opacity;
+        if (frameBackground != null) frameBackground.Color = frameBackground.Color.WithAlpha(opacity);
+        if (frameBackgroundShadow != null) frameBackgroundShadow.Color = frameBackgroundShadow.Color.WithAlpha(0.2f * opacity);
+    }
+
+    void setDashesShown(bool shown)
+    {
+        foreach (var dash in dashStrips) dash.SetActive(shown);
+    }
+
+    // Timed transitions; a new one does not stop an older one of the same kind.
+
+    public void ScaleTo(float end_scale, float seconds, bool smoothing)
+    {
+        float start = LocalScale.X;
+        StartTransition(seconds, smoothing, e => SetScale(start + (end_scale - start) * e));
+    }
+
+    public void MoveTo(Vector3 end_pos, float seconds, bool smoothing, Action? onMoveEnded)
+    {
+        var start = LocalPosition;
+        StartTransition(seconds, smoothing, e => LocalPosition = start + (end_pos - start) * e, onMoveEnded);
+    }
+
+    void fadeFrameLinesTo(float end, float seconds)
+    {
+        float start = frameLineOpacity;
+        StartTransition(seconds, true, e => setFrameLineOpacity(start + (end - start) * e));
+    }
+
+    void fadeBackgroundTo(float end, float seconds)
+    {
+        float start = backgroundOpacity;
+        StartTransition(seconds, true, e => setBackgroundOpacity(start + (end - start) * e));
+    }
+
+    // Modes.
+
+    public void SetPlateMode()
+    {
+        IsDrawingEnabled = false;
+        LocalPosition = PlateModePosition;
+        SetScale(PlateModeScale);
+        setFrameLineOpacity(plateModeOpacity);
+        setBackgroundOpacity(0);
+        setDashesShown(false);
+    }
+
+    public void ShiftToDrawingMode(float time)
+    {
+        setDashesShown(true);
+        ScaleTo(DrawingModeScale, time, true);
+        fadeFrameLinesTo(drawingModeOpacity, time);
+        fadeBackgroundTo(1, time);
+        MoveTo(DrawingModePosition, time, true, OnMoveToDrawingPosEnded);
+    }
+
+    void OnMoveToDrawingPosEnded()
+    {
+        IsDrawingEnabled = true;
+        LetterPathChecker?.SetLetter(letterToDraw);
+        OnFrameShownHandler?.Invoke();
+    }
+
+    public void ShiftToPlateMode(float time)
+    {
+        IsDrawingEnabled = false;
+        ScaleTo(PlateModeScale, time, true);
+        fadeFrameLinesTo(plateModeOpacity, time);
+        fadeBackgroundTo(0, time);
+        MoveTo(PlateModePosition, time, true, () =>
+        {
+            setDashesShown(false);
+            OnFrameStowedHandler?.Invoke();
+        });
+    }
+
+    public void ShiftToMorphingMode(float time, bool show_frame, bool show_letter)
+    {
+        setDashesShown(true);
+        ScaleTo(DrawingModeScale, time, true);
+        fadeFrameLinesTo(show_frame ? drawingModeOpacity : 0, time);
+        fadeBackgroundTo(show_frame ? 1 : 0, time);
+        MoveTo(DrawingModePosition, time, true, null);
+        PathDrawer?.ShiftToMorphingMode(time, show_letter);
+    }
+
+    public void ShiftToShareMode(Vector2 pos, float scale)
+    {
+        IsDrawingEnabled = false;
+        SetScale(0);
+        float end = PlateModeScale * scale;
+        StartTransition(shareGrowSeconds, true, e => SetScale(end * e));
+        LocalPosition = new Vector3(pos.X * screenWidth, pos.Y * screenHeight, 0);
+    }
+
+    public void EnableDrawing() => IsDrawingEnabled = true;
+    public void DisableDrawing() => IsDrawingEnabled = false;
+
+    // Input, once per displayed frame.
+
+    protected override void OnUpdate()
+    {
+        if (!IsDrawingEnabled || Scene is not { } scene) return;
+        var pointer = scene.Pointer;
+        HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position));
+    }
+
+    /// <summary>One input step with the pointer's pressed state and its position in view coordinates.</summary>
+    public void HandleInput(bool is_pressed, Vector2 m)
+    {
+        if (!IsDrawingEnabled) return;
+        if (is_pressed && !prevIsTouchDetected)
+        {
+            isTouchDetected = true;
+            touchDetectionCount++;
+            if (touchDetectionCount == 3 || (touchDetectionCount + 1) % 5 == 0) IsContinuousTouchDetected = true;
+        }
+        else isTouchDetected = false;
+        prevIsTouchDetected = is_pressed;
+        IsPenDetected = false;
+        isUsingPen = false;
+
+        bool inZone = IsInDraggableZone(m) && !IsCloseToButton(m);
+        PathDrawer?.HandleMouseInput(m, inZone && is_pressed, !(inZone && is_pressed));
+    }
+
+    public bool IsInDraggableZone(Vector2 m)
+    {
+        float px = LocalPosition.X, py = LocalPosition.Y, f = FrameWidth;
+        return m.Y <= py + 0.525f * f && m.X >= px - 0.65f * f && m.X <= px + 0.65f * f && m.Y >= py - 0.65f * f;
+    }
+
+    public bool IsCloseToButton(Vector2 m)
+    {
+        float px = LocalPosition.X, py = LocalPosition.Y, half = FrameWidth / 2;
+        float radius = screenWidth * (QuestionPanel?.RelativeSizeOfbuttonsOnFrame ?? 0) * 0.5f;
+        bool near(Vector2 corner) => Vector2.Distance(m, corner) < radius;
+        return near(new Vector2(px + half, py + half))
+            || near(new Vector2(px - half, py + half))
+            || ((QuestionPanel?.IsPenButtonShowing ?? false) && near(new Vector2(px + half, py - half)));
+    }
+
+    // Forwarding.
+
+    public void ShowHint(bool is_permanent)
+    {
+        if (LetterPathChecker == null) return;
+        LetterPathChecker.ShowAllStrokeShape(is_permanent);
+        if (is_permanent) return;
+        LetterPathChecker.ShowCurrentStrokeTrace();
+        PathDrawer?.IncrementMissedScore();
+    }
+
+    public void HideHint() => LetterPathChecker?.HideAllStrokeShape();
+
+    public void EraseDrawnLetter() => PathDrawer?.ResetAllDraw();
+
+    public bool IsMasteredStarEarned() => PathDrawer?.HasPerfectlyAnswered ?? false;
+
+    // Morph chain.
+
+    public void StartMorphing(Action? on_morphing_finished_handler)
+    {
+        onMorphingFinishedHandler = on_morphing_finished_handler;
+        if (NextLetterFrame == null || PathDrawer == null) return;
+        foreach (var path in PathDrawer.DrawnPaths) path.SetRelativeOpacity(1);
+        PathDrawer.StartMorphing(morphSeconds, startNextMorphing);
+    }
+
+    void startNextMorphing()
+    {
+        if (NextLetterFrame is not { } next) return;
+        if (next.NextLetterFrame == null)
+        {
+            onMorphingFinishedHandler?.Invoke();
+            return;
+        }
+        if (PathDrawer != null)
+            foreach (var path in PathDrawer.DrawnPaths) path.SetRelativeOpacity(0);
+        next.StartMorphing(onMorphingFinishedHandler);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>Answers each kanji's radical and which of its counted strokes form it. Read when created.</summary>
+public sealed class BushuManager
+{
+    public const string TableName = "Questions/kanji_bushu";
+
+    static BushuManager? instance;
+    public static BushuManager Instance
+    {
+        get => instance ??= new BushuManager(ResourceLoader.Default, KanjiGradeManager.Instance);
+        set => instance = value;
+    }
+
+    readonly ResourceLoader resources;
+    readonly KanjiGradeManager grades;
+    BushuTable? table;
+
+    public BushuManager(ResourceLoader resources, KanjiGradeManager grades)
+    {
+        this.resources = resources;
+        this.grades = grades;
+        init();
+    }
+
+    public void init()
+    {
+        if (table == null) loadTable();
+    }
+
+    public void loadTable()
+    {
+        var loaded = resources.LoadJson<BushuTable>(TableName) ?? new BushuTable();
+        loaded.LetterBushuEntries = (loaded.LetterBushuEntries ?? []).Where(e => e != null).ToList();
+        foreach (var e in loaded.LetterBushuEntries)
+        {
+            e.Letter ??= "";
+            e.Bushu ??= "";
+            e.KakuEntries = (e.KakuEntries ?? []).Where(k => k != null).ToList();
+        }
+        if (loaded.LetterBushuEntries.Count == 0) Log.Error($"Radical table {TableName} has no entries; radicals are not highlighted");
+        table = loaded;
+    }
+
+    public LetterBushuEntry? GetBushu(string kanji_letter)
+    {
+        init();
+        var entry = table!.LetterBushuEntries.FirstOrDefault(e => e.Letter == kanji_letter);
+        if (entry == null) Log.Warning("Bushu not found for " + kanji_letter);
+        return entry;
+    }
+
+    public bool IsKakuPartOfLetterBushuEntry(int kaku_no, LetterBushuEntry letter_bushu_entry) =>
+        letter_bushu_entry.KakuEntries.Any(e => e.k == kaku_no);
+
+    public bool IsKakuTheLastInBushuEntry(int kaku_no, LetterBushuEntry letter_bushu_entry) =>
+        kaku_no == (letter_bushu_entry.KakuEntries.Count == 0 ? 0 : letter_bushu_entry.KakuEntries.Max(e => e.k));
+
+    /// <summary>Authoring check: logs every kanji of grades one to six that has no radical entry.</summary>
+    public void checkKanjiCoverage()
+    {
+        for (var grade = Grade.First; grade <= Grade.Sixth; grade++)
+        {
+            var letters = StringInfo.GetTextElementEnumerator(grades.GetAllLettersInGrade(grade));
+            while (letters.MoveNext())
+            {
+                var kanji = (string)letters.Current;
+                if (GetBushu(kanji) == null) Log.Warning("No bushu found for " + kanji);
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+namespace QuillMoor;
+
+/// <summary>One question file: a named list of sentences in file order.</summary>
+public sealed class QuestionData
+{
+    public string Name = "";
+    public List<QuestionEntry> Entries = new();
+}
+
+/// <summary>
+/// One question. <see cref="QuestionString"/> is the authored markup; the loader fills the other
+/// computed fields when a course is prepared.
+/// </summary>
+public sealed class QuestionEntry
+{
+    public string QuestionString = "";
+    public string ConvertedQuestionString = "";
+    public string ImageFile = "";
+    public string ProverbExplanation = "";
+    public RgbColor BgColor = new();
+    public bool IsTraininngEntry;
+    public string TrainingKanjiLetter = "";
+    public bool IsAdditionalPack;
+    public int LastDisplayedTime;
+}
+
+/// <summary>A colour with 0-255 channels, as the question files store it.</summary>
+public sealed class RgbColor
+{
+    public int R;
+    public int G;
+    public int B;
+
+    public RgbColor() { }
+
+    public RgbColor(int r, int g, int b)
+    {
+        R = r;
+        G = g;
+        B = b;
+    }
+}

@@ -1,0 +1,43 @@
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>Answers which elementary-school readings a kanji has, from "Questions/kanji_yomigana".</summary>
+public sealed class YomiganaManager
+{
+    public const string TableResource = "Questions/kanji_yomigana";
+
+    public static YomiganaManager Instance { get; set; } = new();
+
+    readonly ResourceLoader loader;
+    YomiganaTable? table;
+
+    public YomiganaManager() : this(ResourceLoader.Default) { }
+
+    public YomiganaManager(ResourceLoader loader) => this.loader = loader;
+
+    /// <summary>The creation-time hook: load the table once.</summary>
+    public void init()
+    {
+        if (table == null) loadTable();
+    }
+
+    void loadTable()
+    {
+        // A missing or broken table is logged by the loader; an empty one keeps answering "-".
+        table = loader.LoadJson<YomiganaTable>(TableResource) ?? new YomiganaTable();
+    }
+
+    /// <summary>Elementary readings of the type joined by ", ", or "-" when there are none.</summary>
+    public string GetYomi(string kanji_letter, YomiganaType type)
+    {
+        init();
+        var kept = table!.LetterYomiganaEntries
+            .Where(e => e.Letter == kanji_letter)
+            .SelectMany(e => e.YomiEntries)
+            .Where(y => y.type == type && y.cat == SchoolCategory.Elementary)
+            .Select(y => y.yomi)
+            .ToList();
+        return kept.Count == 0 ? "-" : string.Join(", ", kept);
+    }
+}

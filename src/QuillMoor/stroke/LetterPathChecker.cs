@@ -1,0 +1,572 @@
+using System.Numerics;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>
+/// Judges one letter: loads its reference data, owns one stroke judge per entry, knows which entry
+/// and which counted stroke (kaku) is being written, checks where a touch starts and adapts the
+/// reference letter to the player's writing (relocation after each stroke, dynamic scale of strokes
+/// whose length is tied to earlier ones). The input driver questions the current stroke through it.
+/// </summary>
+public sealed partial class LetterPathChecker : SceneObject
+{
+    public const string LetterFolder = "LetterPaths/";
+    public const string StrokeFolder = "LetterPaths/Strokes/";
+    /// <summary>Every centre line needs this many points: the direction tests read points 0 to 4 and the last five.</summary>
+    public const int MinCenterPoints = 5;
+    const float startPosThresholdRatio = 0.15f;
+    const float unsetExtreme = 9999.9f;
+
+    public ILetterFrame? LetterFrame;
+    /// <summary>The ink paths of the letter, one per entry in entry order; the input driver's own list.</summary>
+    public List<DrawnPath> DrawnPaths = new();
+    Vector2 letterScale;
+    Vector2 centerPos;
+    float frameWidth;
+    float masterExtrusionThreshold;
+    float verticalStartExtrusionThreshold;
+    float nonVerticalStartExtrusionThreshold;
+    public float EndExtrusionThreshold;
+    float lengthDiffThreshold;
+    float posAdjustRatio;
+    public bool IsExtrusionAndLenCheckEnabled = true;
+    readonly List<StrokePathChecker> strokePathCheckers = new();
+    int currentStrokeIndex;
+    int currentKakuIndex;
+    bool isShowingPermanentHint;
+    int badReferenceCount;
+    string firstBadReference = "";
+
+    public LetterPathChecker() : base("LetterPathChecker") { }
+
+    /// <summary>Where the letter and stroke files are read from.</summary>
+    public ResourceLoader Resources { get; set; } = ResourceLoader.Default;
+    /// <summary>The radical table; the scene's one when not set.</summary>
+    public BushuManager? Bushu { get; set; }
+    /// <summary>Where the hint and debug marks of the letter and its strokes come from.</summary>
+    public IGuidanceMarks Marks
+    {
+        get => marks;
+        set
+        {
+            marks = value;
+            foreach (var stroke in strokePathCheckers) stroke.Marks = value;
+        }
+    }
+    IGuidanceMarks marks = GuidanceMarks.Instance;
+
+    public IReadOnlyList<StrokePathChecker> StrokePathCheckers => strokePathCheckers;
+    public Vector2 LetterScale => letterScale;
+
+    // Setting up.
+
+    /// <summary>
+    /// Loads the letter and builds one stroke judge per entry, replacing any built before. A letter
+    /// whose files are missing or unreadable, or that breaks the shape invariants, is refused with a
+    /// logged error before any stroke judge is built; the result says whether the letter was loaded.
+    /// </summary>
+    public bool SetLetter(string letter_name)
+    {
+        discardStrokes();
+        if (LetterFrame == null)
+        {
+            Log.Error($"Letter {letter_name} refused: the letter judge has no frame");
+            return false;
+        }
+        centerPos = new Vector2(LetterFrame.DrawingModePosition.X, LetterFrame.DrawingModePosition.Y);
+        frameWidth = LetterFrame.FrameWidth;
+        var letter = readLetter(letter_name, out var shapes);
+        if (letter == null) return false;
+        setThresholds();
+        letterScale = new Vector2(frameWidth / (2 * MathF.Abs(letter.Corner.X)), frameWidth / (2 * MathF.Abs(letter.Corner.Y)));
+        badReferenceCount = 0;
+        firstBadReference = "";
+        foreach (var entry in letter.StrokeEntries) addStrokePath(entry, shapes[entry.Name]);
+        if (badReferenceCount > 0)
+            Log.Error($"Letter {letter_name}: {badReferenceCount} stroke reference(s) do not point at an earlier entry and are ignored (first: {firstBadReference})");
+        return true;
+    }
+
+    void discardStrokes()
+    {
+        foreach (var stroke in strokePathCheckers) stroke.Destroy();
+        strokePathCheckers.Clear();
+        currentStrokeIndex = 0;
+        currentKakuIndex = 0;
+        isShowingPermanentHint = false;
+    }
+
+    LetterPathData? readLetter(string letter_name, out Dictionary<string, StrokePathData> shapes)
+    {
+        shapes = new Dictionary<string, StrokePathData>(StringComparer.Ordinal);
+        var text = Resources.LoadText(LetterFolder + letter_name);
+        var letter = text == null ? null : LetterFileJson.ParseLetter(text, LetterFolder + letter_name);
+        if (letter == null) return refuse(letter_name, "its letter file is missing or unreadable");
+        if (letter.StrokeEntries.Count == 0) return refuse(letter_name, "it has no stroke entries");
+        if (VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
+            return refuse(letter_name, "its design box has no size");
+        foreach (var entry in letter.StrokeEntries)
+        {
+            if (shapes.ContainsKey(entry.Name)) continue;
+            var shapeText = Resources.LoadText(StrokeFolder + entry.Name);
+            var shape = shapeText == null ? null : LetterFileJson.ParseStroke(shapeText, StrokeFolder + entry.Name);
+            if (shape == null) return refuse(letter_name, $"stroke file {entry.Name} is missing or unreadable");
+            if (shape.Center.Count < MinCenterPoints)
+                return refuse(letter_name, $"stroke {entry.Name} has {shape.Center.Count} centre points, fewer than {MinCenterPoints}");
+            shapes[entry.Name] = shape;
+        }
+        return letter;
+    }
+
+    static LetterPathData? refuse(string letter_name, string reason)
+    {
+        Log.Error($"Letter {letter_name} refused: {reason}");
+        return null;
+    }
+
+    void setThresholds()
+    {
+        masterExtrusionThreshold = 0.05f * frameWidth;
+        verticalStartExtrusionThreshold = 0.03f * frameWidth;
+        nonVerticalStartExtrusionThreshold = 0.08f * frameWidth;
+        EndExtrusionThreshold = 0.067f * frameWidth;
+        lengthDiffThreshold = 0.1f * frameWidth;
+    }
+
+    void addStrokePath(StrokePathEntry entry, StrokePathData shape)
+    {
+        int index = strokePathCheckers.Count;
+        var stroke = AddChild(new StrokePathChecker { IsDebugDrawEnabled = ParamTable.Instance.IsDebugDrawEnabled, Marks = Marks });
+        stroke.Load(entry.Name, shape);
+        stroke.AlignTo = entry.AlignTo.Where(t => isEarlierEntry(index, t.StrokeOffset, entry.Name, "AlignTo")).ToList();
+        stroke.LenStartRef = earlierOnly(index, getStrokeRef("start", entry.LenRef), entry.Name, "LenRef");
+        stroke.LenEndRef = earlierOnly(index, getStrokeRef("end", entry.LenRef), entry.Name, "LenRef");
+        stroke.StartBorderStart = earlierOnly(index, getStrokeRef("start", entry.StartBorder), entry.Name, "StartBorder");
+        stroke.StartBorderEnd = earlierOnly(index, getStrokeRef("end", entry.StartBorder), entry.Name, "StartBorder");
+        stroke.EndBorderStart = earlierOnly(index, getStrokeRef("start", entry.EndBorder), entry.Name, "EndBorder");
+        stroke.EndBorderEnd = earlierOnly(index, getStrokeRef("end", entry.EndBorder), entry.Name, "EndBorder");
+        stroke.isConnectedToPrevStroke = entry.IsConnectedToPrev;
+        stroke.canBeConnectedToPrevStroke = entry.CanBeConnectedToPrev;
+        stroke.isSkippable = entry.IsSkippable;
+        if (strokePathCheckers.Count > 0)
+        {
+            var last = strokePathCheckers[^1];
+            last.Next = stroke;
+            stroke.Prev = last;
+        }
+        stroke.ApplyRotationScaleOffset(entry.Offset, entry.Scale, entry.Rotation);
+        stroke.ApplyRotationScaleOffset(centerPos, letterScale, 0);
+        stroke.DecideHaraiMarking();
+        stroke.AddGates();
+        stroke.Draw();
+        stroke.PosAdjustRatio = posAdjustRatio;
+        strokePathCheckers.Add(stroke);
+    }
+
+    static RefStroke? getStrokeRef(string type, List<RefStroke> references) => references.FirstOrDefault(r => r.Type == type);
+
+    /// <summary>A reference outside the letter or at this or a later entry would read the wrong stroke; it counts as absent.</summary>
+    RefStroke? earlierOnly(int index, RefStroke? reference, string name, string list) =>
+        reference != null && isEarlierEntry(index, reference.StrokeOffset, name, list) ? reference : null;
+
+    bool isEarlierEntry(int index, int stroke_offset, string name, string list)
+    {
+        int k = index + stroke_offset;
+        if (k >= 0 && k < index) return true;
+        if (badReferenceCount++ == 0) firstBadReference = $"entry {index} ({name}) {list} offset {stroke_offset}";
+        return false;
+    }
+
+    public void SetPosAdjustRatio(float adjust_ratio)
+    {
+        posAdjustRatio = adjust_ratio;
+        foreach (var stroke in strokePathCheckers) stroke.PosAdjustRatio = adjust_ratio;
+    }
+
+    // Sequence.
+
+    StrokePathChecker? current => currentStrokeIndex >= 0 && currentStrokeIndex < strokePathCheckers.Count ? strokePathCheckers[currentStrokeIndex] : null;
+    StrokePathChecker? nextStroke => currentStrokeIndex + 1 >= 0 && currentStrokeIndex + 1 < strokePathCheckers.Count ? strokePathCheckers[currentStrokeIndex + 1] : null;
+
+    public int GetCurrentStrokeInex() => currentStrokeIndex;
+    public int GetCurrentKakuIndex() => currentKakuIndex;
+
+    public int GetKakuIndexFromStrokeInex(int stroke_index)
+    {
+        int kaku = 0;
+        for (int j = 0; j < stroke_index && j < strokePathCheckers.Count; j++)
+            if (!strokePathCheckers[j].IsConnectedToNextStroke()) kaku++;
+        return kaku;
+    }
+
+    public bool DoesNextStrokeExist() => strokePathCheckers.Count != currentStrokeIndex + 1;
+
+    public void ProceedToNextStroke()
+    {
+        if (current is { } stroke && !stroke.IsConnectedToNextStroke()) currentKakuIndex++;
+        currentStrokeIndex++;
+    }
+
+    public void GoBackToPrevStroke()
+    {
+        currentStrokeIndex--;
+        if (current is { } stroke && !stroke.IsConnectedToNextStroke()) currentKakuIndex--;
+    }
+
+    public bool IsNextStrokeConnected() => current?.IsConnectedToNextStroke() ?? false;
+    public bool CanNextStrokeBeConnected() => current?.CanBeConnectedToNextSroke() ?? false;
+    public bool IsPrevStrokeConnected() => currentStrokeIndex != 0 && (current?.IsConnectedToPrevStroke() ?? false);
+    public bool IsNextStrokeSkippable() => nextStroke?.IsSkippable() ?? false;
+    public bool IsNextStrokeHane() => current is { } stroke && nextStroke is { } next && stroke.IsConnectedToNextStroke() && next.IsStrokeHane;
+    public bool HasFinishedAllStrokes() => (current?.HasReachedGoalZone() ?? false) && nextStroke == null;
+
+    public void ResetAll()
+    {
+        foreach (var stroke in strokePathCheckers)
+        {
+            stroke.ResetGates();
+            stroke.ClearDynamicScale();
+        }
+        currentStrokeIndex = 0;
+        currentKakuIndex = 0;
+        RestoreRelocationOffset();
+    }
+
+    // Questions about the current entry.
+
+    public bool HasReachedGoalZoneOfCurrentStroke() => current?.HasReachedGoalZone() ?? false;
+    public bool HasReachedEndOfCurrentStroke() => current?.HasReachedEnd() ?? false;
+    public bool IsCurrentStrokeHane() => current?.IsStrokeHane ?? false;
+    public bool IsCurrentStrokeHarai() => current?.IsStrokeHarai ?? false;
+    public bool IsInSweetSpotOfHane() => current?.IsInSweetSpotOfHane() ?? false;
+    public bool IsInSweetSpotOfHarai() => current?.IsInSweetSpotOfHarai() ?? false;
+    public bool IsAutoStrokeExtensionNeeded() => current?.IsAutoStrokeExtensionNeeded() ?? false;
+
+    public bool CheckGateIntersection(Vector2 p1, Vector2 p2, out Vector2 intersection, out Vector2 reference_pos, out float pen_width, out bool is_extended)
+    {
+        if (current is { } stroke) return stroke.CheckGateIntersection(p1, p2, out intersection, out reference_pos, out pen_width, out is_extended);
+        intersection = reference_pos = Vector2.Zero;
+        pen_width = 0;
+        is_extended = false;
+        return false;
+    }
+
+    public bool GetNextAutoExtensionPos(out Vector2 intersection, out Vector2 reference_pos, out float pen_width)
+    {
+        if (current is { } stroke) return stroke.GetNextAutoExtensionPos(out intersection, out reference_pos, out pen_width);
+        intersection = reference_pos = Vector2.Zero;
+        pen_width = 0;
+        return false;
+    }
+
+    public void ResetGatesInCurrentStroke() => current?.ResetGates();
+
+    public bool IsOutOfAcceptablePath(Vector2 mouse_pos, out bool is_too_long)
+    {
+        is_too_long = false;
+        return current?.IsOutOfPath(mouse_pos, out is_too_long) ?? false;
+    }
+
+    public bool IsRoundTurnSupressed() => current?.IsRoundTurnSuppressed() ?? false;
+    public float GetCurrentStrokeHeadAngle() => current?.GetHeadAngle() ?? 0;
+    public float GetCurrentStrokeAverageAngle() => current?.GetAverageAngle() ?? 0;
+    public float GetNextStrokeAverageAngle() => nextStroke?.GetAverageAngle() ?? 0;
+    public Vector2 GetCurrentStartPos() => current?.GetStartPos(true) ?? Vector2.Zero;
+    public Vector2 GetRelocationOffsetForStartOfStroke(Vector2 start_pos) => current?.GetRelocationOffsetForStartOfStroke(start_pos) ?? Vector2.Zero;
+
+    public bool IsEndOfStrokeChainHane(out Vector2 end_pos)
+    {
+        end_pos = Vector2.Zero;
+        if (current == null || !current.IsEndOfStrokeChainHane(out var end)) return false;
+        end_pos = end;
+        return true;
+    }
+
+    public void ShowCorrectHeadPos() => current?.ShowHeadPos(false, false);
+    public void ShowCorrectHeadPosAndStroke() => current?.ShowHeadPos(true, false);
+    public void ShowCorrectEndPos() => current?.ShowEndPos();
+
+    public void ShowCorrectStroke(Action? on_stroke_shown_handler)
+    {
+        if (current is not { } stroke) return;
+        stroke.OnStrokeShownHandler = on_stroke_shown_handler;
+        stroke.ShowStrokeTrace();
+    }
+
+    // Start of a touch.
+
+    public bool IsStartPosCloseEnough(Vector2 mouse_pos) =>
+        (GetCurrentStartPos() - mouse_pos).Length() < frameWidth * startPosThresholdRatio;
+
+    /// <summary>Another entry's start strictly nearer than the current one's: the player is writing the strokes out of order.</summary>
+    public bool IsAnyOtherStartPosCloser(Vector2 pos)
+    {
+        if (current is not { } stroke) return false;
+        float own = (stroke.GetStartPos(true) - pos).Length();
+        foreach (var other in strokePathCheckers)
+            if (other != stroke && (other.GetStartPos(true) - pos).Length() < own) return true;
+        return false;
+    }
+
+    /// <summary>When the pen runs on from the previous entry, the pull that was acting then keeps acting.</summary>
+    public Vector2 GetAdjustedMousePos(Vector2 mouse_pos, bool is_continuous_draw)
+    {
+        if (current is not { } stroke) return mouse_pos;
+        if (is_continuous_draw && stroke.Prev != null) mouse_pos += stroke.Prev.LastMouseAdjustOffset;
+        return stroke.GetAdjustedMousePos(mouse_pos);
+    }
+
+    // Relocation of the whole letter.
+
+    public void ClearRelocationOffset()
+    {
+        foreach (var stroke in strokePathCheckers) stroke.ClearRelocationOffset();
+    }
+
+    public void AddRelocationOffset(Vector2 relocation_offset)
+    {
+        foreach (var stroke in strokePathCheckers) stroke.AddRelocationOffset(relocation_offset);
+    }
+
+    public void BackupRelocationOffset()
+    {
+        foreach (var stroke in strokePathCheckers) stroke.BackupRelocationOffset();
+    }
+
+    public void RestoreRelocationOffset()
+    {
+        foreach (var stroke in strokePathCheckers) stroke.RestoreRelocationOffset();
+    }
+
+    // Whole-letter hints.
+
+    public void ShowAllCorrectStrokes(Action? on_stroke_shown_handler)
+    {
+        if (strokePathCheckers.Count == 0) return;
+        var first = strokePathCheckers[0];
+        first.OnStrokeShownHandler = on_stroke_shown_handler;
+        first.ShowNextStrokeToo = true;
+        first.ShowStrokeTrace();
+    }
+
+    public void ShowAllStrokeShape(bool is_permanent)
+    {
+        if (strokePathCheckers.Count == 0) return;
+        isShowingPermanentHint = is_permanent;
+        foreach (var stroke in strokePathCheckers) stroke.ShowStrokeShape(is_permanent);
+        UpdateHeadPosHint();
+    }
+
+    public void UpdateHeadPosHint()
+    {
+        foreach (var stroke in strokePathCheckers)
+        {
+            if (stroke == current && isShowingPermanentHint) stroke.ShowHeadPos(false, true);
+            else stroke.HideHeadPos();
+        }
+    }
+
+    public void HideHeadPosHint()
+    {
+        foreach (var stroke in strokePathCheckers) stroke.HideHeadPos();
+    }
+
+    public void HideAllStrokeShape()
+    {
+        isShowingPermanentHint = false;
+        foreach (var stroke in strokePathCheckers) stroke.HideStrokeShape();
+    }
+
+    public void ShowCurrentStrokeTrace()
+    {
+        if (current is not { } stroke) return;
+        stroke.OnStrokeShownHandler = null;
+        stroke.ShowStrokeTrace();
+    }
+
+    // Reference points of strokes and of drawn paths.
+
+    internal Vector2 getRefPosFromStroke(int stroke_index, string head_tail_ref, bool do_apply_dynamic_scale)
+    {
+        if (stroke_index < 0 || stroke_index >= strokePathCheckers.Count) return Vector2.Zero;
+        var stroke = strokePathCheckers[stroke_index];
+        return head_tail_ref switch
+        {
+            "head" => stroke.GetStartPos(do_apply_dynamic_scale),
+            "tail" => stroke.GetEndPos(do_apply_dynamic_scale),
+            _ => Vector2.Zero,
+        };
+    }
+
+    internal Vector2 getRefPosFromDrawnPath(int stroke_index, string head_tail_ref)
+    {
+        if (drawnPath(stroke_index) is not { } path) return Vector2.Zero;
+        return head_tail_ref switch
+        {
+            "head" => path.GetStartPos(),
+            "tail" => path.GetEndPos(),
+            _ => Vector2.Zero,
+        };
+    }
+
+    DrawnPath? drawnPath(int stroke_index) => stroke_index >= 0 && stroke_index < DrawnPaths.Count ? DrawnPaths[stroke_index] : null;
+
+    // Re-placing after a stroke.
+
+    /// <summary>
+    /// The offset that moves the reference letter onto the player's writing, judged by the points the
+    /// current entry is aligned to: a coarse then a fine grid search for the least squared distance.
+    /// </summary>
+    public Vector2 GetRelocationOffsetForEndOfStroke()
+    {
+        var reference = alignmentReferencePoints();
+        var drawn = alignmentDrawnPoints();
+        // Without points (or without the drawn paths they need) every candidate would score alike.
+        if (reference.Count == 0 || drawn.Count != reference.Count) return Vector2.Zero;
+        var coarse = getOffsetWidhMinError(drawn, reference, Vector2.Zero, 2, 0.2f);
+        var fine = getOffsetWidhMinError(drawn, reference, coarse, 0.2f, 0.02f);
+        return -fine;
+    }
+
+    List<Vector2> alignmentReferencePoints()
+    {
+        var points = new List<Vector2>();
+        if (current is not { } stroke) return points;
+        foreach (var target in stroke.AlignTo)
+        {
+            int k = currentStrokeIndex + target.StrokeOffset;
+            if (k < 0 || k >= strokePathCheckers.Count) continue;
+            var aligned = strokePathCheckers[k];
+            if (target.Start) points.Add(aligned.GetStartPos(true));
+            if (target.Middle) points.Add(aligned.GetMiddlePos(true));
+            if (target.End) points.Add(aligned.GetEndPos(true));
+        }
+        return points;
+    }
+
+    List<Vector2> alignmentDrawnPoints()
+    {
+        var points = new List<Vector2>();
+        if (current is not { } stroke) return points;
+        foreach (var target in stroke.AlignTo)
+        {
+            if (drawnPath(currentStrokeIndex + target.StrokeOffset) is not { } path) continue;
+            if (target.Start) points.Add(path.GetStartPos());
+            if (target.Middle) points.Add(path.GetMiddlePos());
+            if (target.End) points.Add(path.GetEndPos());
+        }
+        return points;
+    }
+
+    /// <summary>Grid search; the steps add up in 32-bit floats and the first of equal scores wins.</summary>
+    static Vector2 getOffsetWidhMinError(List<Vector2> drawn_points, List<Vector2> ref_points, Vector2 search_center, float search_width, float search_step)
+    {
+        float best = 99999;
+        var result = Vector2.Zero;
+        for (float x = search_center.X - search_width; x < search_center.X + search_width; x += search_step)
+        {
+            for (float y = search_center.Y - search_width; y < search_center.Y + search_width; y += search_step)
+            {
+                float score = getDistScore(createPointsWithOffset(drawn_points, new Vector2(x, y)), ref_points);
+                if (score < best)
+                {
+                    best = score;
+                    result = new Vector2(x, y);
+                }
+            }
+        }
+        return result;
+    }
+
+    static List<Vector2> createPointsWithOffset(List<Vector2> input_points, Vector2 offset)
+    {
+        var points = new List<Vector2>(input_points.Count);
+        foreach (var p in input_points) points.Add(p + offset);
+        return points;
+    }
+
+    static float getDistScore(List<Vector2> points1, List<Vector2> points2)
+    {
+        float score = 0;
+        for (int i = 0; i < points1.Count; i++) score += (points1[i] - points2[i]).LengthSquared();
+        return score;
+    }
+
+    /// <summary>Rescales the current entry and the entries connected after it; returns the tail displacement of the current one.</summary>
+    public Vector2 UpdateDynamicScaleOfCurrentStrokes()
+    {
+        var v = updateDynamicScale(currentStrokeIndex);
+        int i = currentStrokeIndex;
+        while (i >= 0 && i < strokePathCheckers.Count && strokePathCheckers[i].IsConnectedToNextStroke())
+        {
+            i++;
+            updateDynamicScale(i);
+        }
+        return v;
+    }
+
+    /// <summary>
+    /// Stretches or shrinks an entry, within 0.7 to 1.3, to the span the player drew between its two
+    /// length reference points; returns the displacement that brings its tail back to where it was.
+    /// </summary>
+    Vector2 updateDynamicScale(int stroke_index)
+    {
+        if (stroke_index < 0 || stroke_index >= strokePathCheckers.Count) return Vector2.Zero;
+        var stroke = strokePathCheckers[stroke_index];
+        if (!stroke.HasLengthReference()) return Vector2.Zero;
+        int s = stroke_index + stroke.LenStartRef!.StrokeOffset;
+        int e = stroke_index + stroke.LenEndRef!.StrokeOffset;
+        if (s < 0 || s >= stroke_index || e < 0 || e >= stroke_index) return Vector2.Zero;
+        var refS = getRefPosFromStroke(s, stroke.LenStartRef.Ref, true);
+        var drawnS = getRefPosFromDrawnPath(s, stroke.LenStartRef.Ref);
+        var refE = getRefPosFromStroke(e, stroke.LenEndRef.Ref, true);
+        var drawnE = getRefPosFromDrawnPath(e, stroke.LenEndRef.Ref);
+        var start0 = stroke.GetStartPos(true);
+        var end0 = stroke.GetEndPos(true);
+        stroke.ClearDynamicScale();
+        float refSpan = (refS - refE).Length();
+        // A reference span of zero has no proportion to match; the stroke keeps its own length.
+        if (refSpan > 0) stroke.ApplyDynamicScale(Math.Clamp((drawnS - drawnE).Length() / refSpan, 0.7f, 1.3f));
+        return (stroke.GetStartPos(true) - stroke.GetEndPos(true)) - (start0 - end0);
+    }
+
+    /// <summary>Whether the current entry is anchored nearer its tail than its head.</summary>
+    public bool IsAlignmentPosCloseToTail()
+    {
+        var points = alignmentReferencePoints();
+        if (points.Count == 0 || current is not { } stroke) return false;
+        var sum = Vector2.Zero;
+        foreach (var p in points) sum += p;
+        var mean = sum / points.Count;
+        return (stroke.GetStartPos(true) - mean).Length() > (stroke.GetEndPos(true) - mean).Length();
+    }
+
+    // Radical.
+
+    /// <summary>Above the radical: the mean of its stroke ends raised by 72.5 % of its height; zero without a radical.</summary>
+    public Vector2 GetBushuTopPos()
+    {
+        var letter = LetterFrame?.LetterToDraw;
+        if (string.IsNullOrEmpty(letter)) return Vector2.Zero;
+        var bushu = Bushu ?? BushuManager.Instance;
+        if (bushu.GetBushu(letter) is not { } entry) return Vector2.Zero;
+        var sum = Vector2.Zero;
+        int count = 0;
+        float minY = unsetExtreme, maxY = -unsetExtreme;
+        for (int i = 0; i < strokePathCheckers.Count; i++)
+        {
+            if (!bushu.IsKakuPartOfLetterBushuEntry(GetKakuIndexFromStrokeInex(i) + 1, entry)) continue;
+            var start = strokePathCheckers[i].GetStartPos(true);
+            var end = strokePathCheckers[i].GetEndPos(true);
+            sum += start;
+            sum += end;
+            count++;
+            minY = MathF.Min(minY, MathF.Min(start.Y, end.Y));
+            maxY = MathF.Max(maxY, MathF.Max(start.Y, end.Y));
+        }
+        // A radical entry naming none of the letter's strokes has no place.
+        if (count == 0) return Vector2.Zero;
+        return new Vector2(sum.X / (2 * count), sum.Y / (2 * count) + (maxY - minY) * 0.5f * 1.45f);
+    }
+}

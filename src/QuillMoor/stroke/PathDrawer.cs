@@ -1,0 +1,479 @@
+using System.Numerics;
+using SkiaSharp;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The stroke input driver of one letter frame: turns the pointer positions the frame reports each
+/// frame into judged strokes. A touch near the expected start begins a stroke; each motion is fed
+/// to the current stroke's gates and grows its ink; turning a corner into a connected stroke flows
+/// on within the same touch; leaving the path aborts; the release accepts (flash, next stroke) or
+/// rejects (erase, miss, traced demonstration and a hint). The last accepted stroke records the
+/// letter's weak score and tells the question panel.
+/// </summary>
+public sealed class PathDrawer : SceneObject
+{
+    public const string DUMMY_PATH_NAME = "DrawnPath_Dummy";
+    const float sharpTurnAngleThreshold = 60;
+    const float roundTurnAngleThreshold = 45;
+    const float mouseMotionThreshold = 0.05f;
+    static readonly SKColorF correctColor = new(0, 1, 0, 1);
+    static readonly SKColorF tooManyMissesColor = new(0, 0, 0, 1);
+    static readonly SKColorF bushuColor = new(0.93333334f, 0.47058824f, 0, 1);
+
+    LetterFrame? letterFrame;
+    /// <summary>Called when the whole letter is accepted.</summary>
+    public Action? OnLetterDrawnHandler;
+    Vector2 startPosAdjustOffset;
+    List<Vector2> mousePosLog = new();
+    Vector2 prevDrawnPos;
+    public LetterPathChecker? LetterPathChecker;
+    bool isDrawing;
+    bool isTouchReleased = true;
+    bool isContinuousDraw;
+    bool isShowingCorrectStrokes;
+    DrawnPath? activeDrawnPath;
+    public List<DrawnPath> DrawnPaths = new();
+    float startPosAdjustRatio = 0.5f;
+    int missedScore;
+    int continuousMissCount;
+    bool hasMissedTooMuch;
+    public bool HasPerfectlyAnswered;
+    int perfectAnswerMissThreshold;
+    bool isBushuDisplayEnabled;
+    Vector2 hanePos, extrusionPos;
+    public PathDrawer? NextPathDrawer;
+
+    public PathDrawer() : base("PathDrawer") { }
+
+    // The services the driver reads and tells; the scene's singletons unless a test gives its own.
+    public SettingManager Settings { get => settings ?? SettingManager.Instance; set => settings = value; }
+    public SoundEffectManager Sounds { get => sounds ?? SoundEffectManager.Instance; set => sounds = value; }
+    public BushuManager Bushu { get => bushu ?? BushuManager.Instance; set => bushu = value; }
+    public ParamTable Param { get => param ?? ParamTable.Instance; set => param = value; }
+    public PenManager Pens { get => pens ?? PenManager.Instance; set => pens = value; }
+    SettingManager? settings;
+    SoundEffectManager? sounds;
+    BushuManager? bushu;
+    ParamTable? param;
+    PenManager? pens;
+
+    public int MissedScore => missedScore;
+    public int ContinuousMissCount => continuousMissCount;
+    public bool HasMissedTooMuch => hasMissedTooMuch;
+    public bool IsDrawing => isDrawing;
+    public float StartPosAdjustRatio => startPosAdjustRatio;
+    public int PerfectAnswerMissThreshold => perfectAnswerMissThreshold;
+    public bool IsBushuDisplayEnabled => isBushuDisplayEnabled;
+    public IReadOnlyList<Vector2> MousePosLog => mousePosLog;
+    public Vector2 PrevDrawnPos => prevDrawnPos;
+    public Vector2 StartPosAdjustOffset => startPosAdjustOffset;
+
+    IQuestionPanel? panel => letterFrame?.QuestionPanel;
+
+    public void Setup(LetterFrame letter_frame)
+    {
+        DrawnPaths = new List<DrawnPath>();
+        mousePosLog = new List<Vector2>();
+        if (LetterPathChecker != null) LetterPathChecker.DrawnPaths = DrawnPaths;
+        letterFrame = letter_frame;
+        setupSettingParams();
+    }
+
+    void setupSettingParams()
+    {
+        switch (Settings.GetValue("DIFFICULTY"))
+        {
+            case "DIFFICULTY_HARD": setDifficulty(0, 0.5f); break;
+            case "DIFFICULTY_MEDIUM": setDifficulty(2, 0.67f); break;
+            case "DIFFICULTY_EASY": setDifficulty(4, 0.8f); break;
+        }
+        switch (Settings.GetValue("EXTRUSION_AND_LEN_CHECK"))
+        {
+            case "EXTRUSION_AND_LEN_CHECK_ON": if (LetterPathChecker != null) LetterPathChecker.IsExtrusionAndLenCheckEnabled = true; break;
+            case "EXTRUSION_AND_LEN_CHECK_OFF": if (LetterPathChecker != null) LetterPathChecker.IsExtrusionAndLenCheckEnabled = false; break;
+        }
+        switch (Settings.GetValue("BUSHU_DISPLAY"))
+        {
+            case "BUSHU_DISPLAY_ON": isBushuDisplayEnabled = true; break;
+            case "BUSHU_DISPLAY_OFF": isBushuDisplayEnabled = false; break;
+        }
+    }
+
+    void setDifficulty(int miss_threshold, float adjust_ratio)
+    {
+        perfectAnswerMissThreshold = miss_threshold;
+        startPosAdjustRatio = adjust_ratio;
+        LetterPathChecker?.SetPosAdjustRatio(adjust_ratio);
+    }
+
+    public void SetNextPathDrawer(PathDrawer? next_path_drawer) => NextPathDrawer = next_path_drawer;
+
+    public int GetNumDrawnPaths() => DrawnPaths.Count;
+
+    // The input state machine, once per frame.
+
+    public void HandleMouseInput(Vector2 raw_mouse_pos, bool is_mouse_down, bool is_mouse_up)
+    {
+        if (LetterPathChecker is not { } checker || letterFrame == null) return;
+        if (Param.IsAutoMode && !isShowingCorrectStrokes)
+        {
+            isShowingCorrectStrokes = true;
+            checker.ShowAllCorrectStrokes(OnLetterDrawnHandler);
+        }
+        if (is_mouse_down && !isDrawing)
+        {
+            if (isTouchReleased && letterFrame.IsDrawingEnabled)
+            {
+                onDrawBegan(checker, raw_mouse_pos);
+                isTouchReleased = false;
+            }
+        }
+        else if (is_mouse_up)
+        {
+            if (isDrawing) onDrawEnded(checker);
+            isTouchReleased = true;
+        }
+        else if (isDrawing) onDrawContinued(checker, raw_mouse_pos);
+    }
+
+    void setIsDrawing(bool is_drawing)
+    {
+        isDrawing = is_drawing;
+        if (is_drawing) panel?.DisableButtonsOnLetterFrame();
+        else panel?.EnableButtonsOnLetterFrame();
+    }
+
+    void onDrawBegan(LetterPathChecker checker, Vector2 raw)
+    {
+        if (checker.HasFinishedAllStrokes()) return;
+        startPosAdjustOffset = startPosAdjustRatio * (checker.GetCurrentStartPos() - raw);
+        var pos = raw + startPosAdjustOffset;
+        if (checker.IsStartPosCloseEnough(pos))
+        {
+            addDrawnPath(checker, false);
+            setIsDrawing(true);
+            checker.BackupRelocationOffset();
+            checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(pos));
+            prevDrawnPos = pos;
+            mousePosLog.Clear();
+            mousePosLog.Add(pos);
+            return;
+        }
+        onMissDetected();
+        checker.ShowCorrectHeadPosAndStroke();
+        if (checker.IsAnyOtherStartPosCloser(pos)) showHint("NEXT_STROKE_IS_HERE", checker.GetCurrentStartPos(), HintMessage.FrameType.BottomCorner);
+    }
+
+    void onDrawContinued(LetterPathChecker checker, Vector2 raw)
+    {
+        var p = raw + startPosAdjustOffset;
+        if (mousePosLog.Count > 0 && Vector2.Distance(p, mousePosLog[^1]) < mouseMotionThreshold) return;
+        mousePosLog.Add(p);
+        var q = checker.GetAdjustedMousePos(p, isContinuousDraw);
+
+        bool sensitive = checker.IsNextStrokeHane();
+        bool optional = checker.CanNextStrokeBeConnected();
+        bool turned = (!optional && isSharpTurn())
+            || (isRoundTurn(sensitive) && !optional && !checker.IsRoundTurnSupressed())
+            || isNextStrokeAngleCloser(checker, optional);
+        if (turned && checker.HasReachedGoalZoneOfCurrentStroke() && (checker.IsNextStrokeConnected() || checker.CanNextStrokeBeConnected()))
+        {
+            // An entry that may, but need not, run on is a counted stroke of its own.
+            if (!checker.IsNextStrokeConnected()) onCorrectStrokeDrawn(checker);
+            mousePosLog.Clear();
+            mousePosLog.Add(p);
+            activeDrawnPath?.StopHaraiParticle();
+            checker.ProceedToNextStroke();
+            addDrawnPath(checker, checker.IsPrevStrokeConnected());
+            isContinuousDraw = true;
+            checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(q));
+            return;
+        }
+
+        if (checker.IsOutOfAcceptablePath(p, out bool too_long))
+        {
+            if (!too_long || checker.IsNextStrokeConnected())
+            {
+                onMissDetected();
+                ResetCurrentDraw();
+                checker.ShowCorrectStroke(null);
+            }
+            else
+            {
+                // Running on past the end of a chain's last stroke is no miss: show where it ends.
+                ResetCurrentDraw();
+                checker.ShowCorrectEndPos();
+            }
+            setIsDrawing(false);
+            isContinuousDraw = false;
+            return;
+        }
+
+        bool crossed = false;
+        while (checker.CheckGateIntersection(prevDrawnPos, q, out var intersection, out var reference_pos, out var pen_width, out var is_extended))
+        {
+            crossed = true;
+            setIsDrawing(true);
+            activeDrawnPath?.AddPoint(intersection, reference_pos, pen_width, is_extended);
+            if (checker.IsInSweetSpotOfHane()) activeDrawnPath?.AddHaneParticle();
+            if (checker.IsInSweetSpotOfHarai()) activeDrawnPath?.StartHaraiParticle();
+        }
+        // Without a crossing the next motion is tested from the older point, so slow motion still crosses gates.
+        if (crossed) prevDrawnPos = q;
+    }
+
+    void onDrawEnded(LetterPathChecker checker)
+    {
+        setIsDrawing(false);
+        isContinuousDraw = false;
+        activeDrawnPath?.StopHaraiParticle();
+        var result = ExtrusionAndLenJudgement.Ok;
+        if (checker.HasReachedGoalZoneOfCurrentStroke() && (!checker.IsNextStrokeConnected() || checker.IsNextStrokeSkippable()))
+        {
+            result = checker.IsExtrusionAcceptable(out extrusionPos);
+            if (result == ExtrusionAndLenJudgement.Ok)
+            {
+                extendStrokeIfNeeded(checker);
+                onCorrectStrokeDrawn(checker);
+                if (checker.HasFinishedAllStrokes())
+                {
+                    checker.HideHeadPosHint();
+                    onLetterDrawn();
+                    return;
+                }
+                if (checker.IsNextStrokeSkippable())
+                {
+                    duplicateLastDrawnPath();
+                    checker.ProceedToNextStroke();
+                }
+                checker.ProceedToNextStroke();
+                checker.UpdateHeadPosHint();
+                checker.ClearRelocationOffset();
+                var v = checker.GetRelocationOffsetForEndOfStroke();
+                var d = checker.UpdateDynamicScaleOfCurrentStrokes();
+                checker.AddRelocationOffset(checker.IsAlignmentPosCloseToTail() ? v + d : v);
+                return;
+            }
+        }
+        onMissDetected();
+        ResetCurrentDraw();
+        checker.ShowCorrectStroke(getOnStrokeShownHandler(checker, result));
+    }
+
+    Action? getOnStrokeShownHandler(LetterPathChecker checker, ExtrusionAndLenJudgement result)
+    {
+        Action? handler = null;
+        if (checker.IsEndOfStrokeChainHane(out hanePos)) handler = () => showHint("HANE_IS_NEEDED_HERE", hanePos, HintMessage.FrameType.BottomCorner);
+        return result switch
+        {
+            ExtrusionAndLenJudgement.HaveToGoThrough => () => showHint("MUST_EXTRUDE_HERE", extrusionPos, HintMessage.FrameType.BottomCorner),
+            ExtrusionAndLenJudgement.ShouldntGoThrough => () => showHint("MUST_NOT_EXTRUDE_HERE", extrusionPos, HintMessage.FrameType.BottomCorner),
+            ExtrusionAndLenJudgement.LengthMismatch => () => showHint("MUST_ALIGN_LENGTH", extrusionPos, HintMessage.FrameType.BottomCorner),
+            _ => handler,
+        };
+    }
+
+    void showHint(string message_key, Vector2 position, HintMessage.FrameType type)
+    {
+        if (letterFrame == null) return;
+        panel?.ShowHintMessage(message_key, letterFrame.ConvertToScreenRelativePos(position), type);
+    }
+
+    // Turn tests on the logged positions.
+
+    static float angleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+
+    bool isSharpTurn()
+    {
+        int n = mousePosLog.Count;
+        if (n < 3) return false;
+        var a = mousePosLog[n - 1] - mousePosLog[n - 2];
+        var b = mousePosLog[n - 2] - mousePosLog[n - 3];
+        float lengths = a.Length() * b.Length();
+        if (lengths < 1e-15f) return false;
+        float angle = MathF.Acos(Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f)) * (180f / MathF.PI);
+        return angle > sharpTurnAngleThreshold;
+    }
+
+    bool isRoundTurn(bool is_sensitive_mode)
+    {
+        int k = is_sensitive_mode ? 2 : 3, m = is_sensitive_mode ? 6 : 7, n = mousePosLog.Count;
+        if (n <= m) return false;
+        float recent = angleOf(mousePosLog[n - 1] - mousePosLog[n - 1 - k]);
+        float before = angleOf(mousePosLog[n - 1 - k] - mousePosLog[n - 1 - m]);
+        return MathF.Abs(recent - before) > roundTurnAngleThreshold;
+    }
+
+    bool isNextStrokeAngleCloser(LetterPathChecker checker, bool is_non_sensitive_turn_detection)
+    {
+        int k = is_non_sensitive_turn_detection ? 6 : 2, n = mousePosLog.Count;
+        if (n < k + 4 || !checker.DoesNextStrokeExist()) return false;
+        float u = angleOf(mousePosLog[n - 1] - mousePosLog[n - 1 - k]);
+        float dCur = wrapAngle(MathF.Abs(checker.GetCurrentStrokeAverageAngle() - u));
+        float dNext = wrapAngle(MathF.Abs(checker.GetNextStrokeAverageAngle() - u));
+        return dNext < dCur && dNext < 40;
+    }
+
+    static float wrapAngle(float d) => d > 180 ? 360 - d : d;
+
+    // Ink paths.
+
+    DrawnPath newDrawnPath(string name)
+    {
+        var path = new DrawnPath(name) { Pens = Pens, FrameRelativeWidth = letterFrame?.FrameRelativeWidth ?? 1 };
+        letterFrame?.AttachInk(path);
+        return path;
+    }
+
+    void addDrawnPath(LetterPathChecker checker, bool is_connected_to_prev)
+    {
+        var path = newDrawnPath("DrawnPath");
+        path.IsConnectedToPrevPath = is_connected_to_prev;
+        path.IsHaraiOrHane = checker.IsCurrentStrokeHarai() || checker.IsCurrentStrokeHane();
+        // A hook entered by a turn may have no point yet; the new path then starts on its own.
+        if (is_connected_to_prev && DrawnPaths.Count > 0 && DrawnPaths[^1].GetNumPoints() > 0)
+        {
+            var last = DrawnPaths[^1];
+            int i = last.GetNumPoints() - 1;
+            path.SetLastStrokeEndPoint(last.GetPoint(i), last.GetReferencePoint(i), last.GetPenWidth(i));
+        }
+        DrawnPaths.Add(path);
+        activeDrawnPath = path;
+    }
+
+    void duplicateLastDrawnPath()
+    {
+        var path = newDrawnPath(DUMMY_PATH_NAME);
+        if (DrawnPaths.Count > 0) DrawnPaths[^1].copyEndPointsTo(path);
+        DrawnPaths.Add(path);
+        activeDrawnPath = path;
+    }
+
+    void extendStrokeIfNeeded(LetterPathChecker checker)
+    {
+        if (!checker.IsAutoStrokeExtensionNeeded()) return;
+        while (checker.GetNextAutoExtensionPos(out var intersection, out var reference_pos, out var pen_width))
+            activeDrawnPath?.AddPoint(intersection, reference_pos, pen_width, false);
+    }
+
+    /// <summary>Removes the stroke chain being drawn and puts the letter back where it was when the touch began.</summary>
+    public void ResetCurrentDraw()
+    {
+        if (LetterPathChecker is not { } checker) return;
+        while (DrawnPaths.Count > 0)
+        {
+            var last = DrawnPaths[^1];
+            DrawnPaths.RemoveAt(DrawnPaths.Count - 1);
+            last.FadeOut();
+            checker.ResetGatesInCurrentStroke();
+            if (!last.IsConnectedToPrevPath) break;
+            checker.GoBackToPrevStroke();
+        }
+        activeDrawnPath = null;
+        checker.RestoreRelocationOffset();
+    }
+
+    /// <summary>Erases the whole letter; the misses counted so far stay.</summary>
+    public void ResetAllDraw()
+    {
+        foreach (var path in DrawnPaths) path.FadeOut();
+        DrawnPaths.Clear();
+        activeDrawnPath = null;
+        LetterPathChecker?.ResetAll();
+    }
+
+    // Misses and results.
+
+    void onMissDetected()
+    {
+        IncrementMissedScore();
+        Sounds.PlaySoundEffect(SoundEffect.Missed);
+    }
+
+    public void IncrementMissedScore()
+    {
+        missedScore++;
+        continuousMissCount++;
+        if (missedScore > perfectAnswerMissThreshold) hasMissedTooMuch = true;
+        if (missedScore > 6 || continuousMissCount >= 3) panel?.ShowHintSuggestion();
+    }
+
+    void onCorrectStrokeDrawn(LetterPathChecker checker)
+    {
+        emphasizeDrawnKaku(!hasMissedTooMuch || (letterFrame?.IsTrainingMode ?? false));
+        if (isBushuDisplayEnabled) showDrawnBushuIfAny(checker);
+        continuousMissCount = 0;
+    }
+
+    void emphasizeDrawnKaku(bool is_green)
+    {
+        Sounds.PlaySoundEffect(is_green ? SoundEffect.CorrectShort : SoundEffect.Click1);
+        for (int i = DrawnPaths.Count - 1; i >= 0; i--)
+        {
+            DrawnPaths[i].SpreadEmphasize(is_green ? correctColor : tooManyMissesColor);
+            if (!DrawnPaths[i].IsConnectedToPrevPath) break;
+        }
+    }
+
+    void showDrawnBushuIfAny(LetterPathChecker checker)
+    {
+        var letter = letterFrame?.LetterToDraw ?? "";
+        if (Bushu.GetBushu(letter) is not { } entry) return;
+        if (!Bushu.IsKakuTheLastInBushuEntry(checker.GetCurrentKakuIndex() + 1, entry)) return;
+        emphasizeDrawnBushu(checker, entry);
+        showHint(entry.Bushu, checker.GetBushuTopPos(), HintMessage.FrameType.Center);
+    }
+
+    void emphasizeDrawnBushu(LetterPathChecker checker, LetterBushuEntry entry)
+    {
+        Sounds.PlaySoundEffect(SoundEffect.CorrectMiddle);
+        for (int i = 0; i < DrawnPaths.Count; i++)
+            if (Bushu.IsKakuPartOfLetterBushuEntry(checker.GetKakuIndexFromStrokeInex(i) + 1, entry))
+                DrawnPaths[i].BurnEmphasize(bushuColor);
+    }
+
+    void onLetterDrawn()
+    {
+        if (panel != null) panel.IsRewardImageEnabled = !hasMissedTooMuch;
+        recordKanjiLetterResult();
+        if (OnLetterDrawnHandler != null) OnLetterDrawnHandler();
+        else Log.Error("OnLetterEndedHandler is null.");
+    }
+
+    void recordKanjiLetterResult()
+    {
+        Log.Info("missedScore:" + missedScore);
+        if (missedScore <= perfectAnswerMissThreshold) HasPerfectlyAnswered = true;
+        Settings.SetKanjiWeakScore(letterFrame?.LetterToDraw ?? "", WeakScoreFor(missedScore));
+    }
+
+    /// <summary>0 for a clean letter, 1 for one or two misses, 2 for three to five, 3 for six or more.</summary>
+    public static int WeakScoreFor(int missed_score) => missed_score switch
+    {
+        <= 0 => 0,
+        <= 2 => 1,
+        <= 5 => 2,
+        _ => 3,
+    };
+
+    // Modes of the frame.
+
+    public void ShiftToMorphingMode(float duration, bool show_letter)
+    {
+        foreach (var path in DrawnPaths) path.FadeTo(show_letter ? 1 : 0, duration, true);
+    }
+
+    public void StartMorphing(float duration, Action? on_morphing_finished_handler)
+    {
+        if (NextPathDrawer == null) return;
+        int count = DrawnPaths.Count;
+        for (int i = 0; i < count; i++)
+        {
+            int index = count - 1 - i;
+            if (index >= NextPathDrawer.DrawnPaths.Count) continue;
+            DrawnPaths[index].MorphTo(NextPathDrawer.DrawnPaths[index], duration, true, i == 0 ? on_morphing_finished_handler : null);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using QuillMoor.App;
+using QuillMoor.Engine;
+
+namespace QuillMoor.Tests.Engine.Platform;
+
+public class DeepLinkTests
+{
+    [Theory]
+    [InlineData(new[] { "--deep-link", "quillmoor://?key=abc" }, "quillmoor://?key=abc")]
+    [InlineData(new[] { "--scene", "title", "quillmoor://?key=abc" }, "quillmoor://?key=abc")]
+    [InlineData(new[] { "--screenshot", "out.png" }, null)]
+    public void TheCommandLineMayCarryALink(string[] args, string? expected) =>
+        Assert.Equal(expected, AppOptions.Parse(args, out _)!.DeepLink);
+
+    [Fact]
+    public void ADeepLinkOptionWithoutAValueIsAnError()
+    {
+        Assert.Null(AppOptions.Parse(["--deep-link"], out var error));
+        Assert.Contains("--deep-link needs a value", error);
+    }
+
+    [Fact]
+    public void LinksWaitForAHandlerAndMalformedOnesAreDropped()
+    {
+        var inbox = new DeepLinkInbox();
+        inbox.Deliver("quillmoor://?key=1");
+        inbox.Poll();
+        Assert.Equal(1, inbox.PendingCount);
+
+        using var log = new LogCapture();
+        inbox.Deliver(new string('x', DeepLinkInbox.MaxLength + 1));
+        inbox.Deliver("quillmoor://?key=\u0007bell");
+        Assert.Equal(2, log.Count("Deep link dropped"));
+
+        var got = new List<string>();
+        inbox.Handler = got.Add;
+        inbox.Deliver(" quillmoor://?key=2\n");
+        inbox.Poll();
+        Assert.Equal(["quillmoor://?key=1", "quillmoor://?key=2"], got);
+    }
+
+    [Fact]
+    public void ASecondInstanceHandsItsLinkToTheFirst()
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-inst-");
+        var socket = Path.Combine(dir.FullName, "i.sock");
+        try
+        {
+            var inbox = new DeepLinkInbox();
+            using var first = SingleInstance.Start(socket, "", inbox.Deliver);
+            Assert.True(first.IsPrimary);
+            using (var second = SingleInstance.Start(socket, "quillmoor://?key=from-second", _ => { }))
+                Assert.False(second.IsPrimary);
+
+            var got = new List<string>();
+            inbox.Handler = got.Add;
+            for (int i = 0; i < 200 && got.Count == 0; i++) { Thread.Sleep(10); inbox.Poll(); }
+            Assert.Equal(["quillmoor://?key=from-second"], got);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASocketPathTooLongForTheSystemStillLetsTheGameStart()
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-inst-");
+        try
+        {
+            var deep = Path.Combine(dir.FullName, new string('d', 120));
+            Directory.CreateDirectory(deep);
+            using var log = new LogCapture();
+            using var instance = SingleInstance.Start(Path.Combine(deep, "instance.sock"), "", _ => { });
+            Assert.True(instance.IsPrimary);
+            Assert.True(log.Contains("running without it"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASocketLeftByACrashedInstanceIsTakenOver()
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-inst-");
+        var socket = Path.Combine(dir.FullName, "i.sock");
+        try
+        {
+            // A file at the socket's path that nobody answers on, as a killed instance leaves it.
+            File.WriteAllText(socket, "");
+            using var instance = SingleInstance.Start(socket, "", _ => { });
+            Assert.True(instance.IsPrimary);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

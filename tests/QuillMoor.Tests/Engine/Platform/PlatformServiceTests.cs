@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using QuillMoor.Engine;
+using SkiaSharp;
+
+namespace QuillMoor.Tests.Engine.Platform;
+
+public class PlatformServiceTests
+{
+    [Theory]
+    [InlineData("https://example.org/terms?lang=ja", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("mailto:support@example.org", true)]
+    [InlineData("HTTPS://EXAMPLE.ORG/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("studycast://link?key=1", false)]
+    [InlineData("--help", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://", false)]
+    [InlineData("https://example.org/\nrm -rf ~", false)]
+    [InlineData("", false)]
+    public void OnlyWebAndMailAddressesReachTheOpenerAsOneArgument(string url, bool allowed)
+    {
+        var started = new List<ProcessStartInfo>();
+        var opener = new DesktopUrlOpener(new DesktopLauncher(info => { started.Add(info); return true; }));
+        using var log = new LogCapture();
+        Assert.Equal(allowed, opener.Open(url));
+        if (!allowed)
+        {
+            Assert.Empty(started);
+            Assert.True(log.Contains("Refused to open the address"));
+            return;
+        }
+        var info = Assert.Single(started);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(info.ArgumentList));
+        Assert.Equal("", info.Arguments);
+    }
+
+    [Fact]
+    public void AFailingOpenerIsLoggedNotThrown()
+    {
+        var opener = new DesktopUrlOpener(new DesktopLauncher(_ => throw new System.ComponentModel.Win32Exception("no xdg-open")));
+        using var log = new LogCapture();
+        Assert.False(opener.Open("https://example.org"));
+        Assert.True(log.Contains("no xdg-open"));
+    }
+
+    [Fact]
+    public void DesktopShareWritesTheImageAndTextAndOpensTheFolder()
+    {
+        var root = Directory.CreateTempSubdirectory("qm-share-");
+        try
+        {
+            var image = Path.Combine(root.FullName, "QuillMoorSharedImage.png");
+            File.WriteAllBytes(image, [1, 2, 3]);
+            var opened = new List<string>();
+            var share = new DesktopShareService(Path.Combine(root.FullName, "Shared"), new DesktopLauncher(i => { opened.Add(i.ArgumentList[0]); return true; }));
+            (string Result, string Target)? reported = null;
+            share.Share(new ShareRequest(image, "わくわく ふでさき帳!", "わくわく ふでさき帳!\nhttps://example.org/x"), (r, t) => reported = (r, t));
+
+            var folder = share.LastFolder!;
+            Assert.Equal([folder], opened);
+            Assert.Equal(("Saved", folder), reported);
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "QuillMoorSharedImage.png")));
+            Assert.Equal("わくわく ふでさき帳!\nわくわく ふでさき帳!\nhttps://example.org/x\n", File.ReadAllText(Path.Combine(folder, "share.txt")));
+
+            share.Share(new ShareRequest(Path.Combine(root.FullName, "missing.png"), "s", "t"), (r, t) => reported = (r, t));
+            Assert.Equal("Failed", reported!.Value.Result);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void VersionTextIsTheInformationalVersionWithoutTheRevision()
+    {
+        var version = new AssemblyAppVersion(typeof(SceneObject).Assembly).Text;
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        Assert.DoesNotContain("+", version);
+    }
+
+    [Fact]
+    public void CaptureCutsTheRectangleOutOfTheFrameAndRefusesMisses()
+    {
+        using var frame = new SKBitmap(100, 80);
+        using (var canvas = new SKCanvas(frame))
+        {
+            canvas.Clear(SKColors.White);
+            canvas.DrawRect(SKRect.Create(20, 10, 30, 40), new SKPaint { Color = SKColors.Red });
+        }
+        var dir = Directory.CreateTempSubdirectory("qm-capture-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "sub", "cut.png");
+            Assert.True(FrameCapture.SaveRegion(frame, new SKRectI(20, 10, 50, 50), path));
+            using var saved = SKBitmap.Decode(path);
+            Assert.Equal((30, 40), (saved.Width, saved.Height));
+            Assert.Equal(SKColors.Red, saved.GetPixel(0, 0));
+            Assert.Equal(SKColors.Red, saved.GetPixel(29, 39));
+
+            // A rectangle partly outside is cut to the frame; one wholly outside, or no frame, is an error.
+            Assert.True(FrameCapture.SaveRegion(frame, new SKRectI(90, 70, 200, 200), path));
+            using (var edge = SKBitmap.Decode(path)) Assert.Equal((10, 10), (edge.Width, edge.Height));
+            using var log = new LogCapture();
+            Assert.False(FrameCapture.SaveRegion(frame, new SKRectI(200, 200, 300, 300), path));
+            Assert.False(FrameCapture.SaveRegion(null, new SKRectI(0, 0, 10, 10), path));
+            Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using SkiaSharp;
+using QuillMoor.Engine;
+
+namespace QuillMoor.Tests.Window;
+
+/// <summary>
+/// 永 written on the practice screen of the real app with the real pointer. A headless twin of
+/// the screen at the window's size is given the same pointer pixels, so it knows where the judge
+/// expects each next stroke; the app saves its window on F2 after a correct stroke, after a wrong
+/// start and at the end.
+/// </summary>
+[Collection(RealPointerCollection.Name)]
+public class PracticeScreenTests
+{
+    /// <summary>The captures stay here after the run, to be looked at.</summary>
+    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-practice-screen");
+
+    [WindowFact(Tool = "xdotool")]
+    public void Writing_a_letter_with_the_real_pointer_shows_ink_then_the_hint_then_the_correct_circle()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        if (Directory.Exists(captureDir)) Directory.Delete(captureDir, recursive: true);
+        Directory.CreateDirectory(captureDir);
+        var data = Directory.CreateTempSubdirectory("qm-practice-data-").FullName;
+        using var app = new AppProcess("--scene", "practice:永", "--captures", captureDir, "--data-dir", data);
+        var (window, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
+
+        using var twin = new HeadlessHost(w, h);
+        PracticeScene.Build(twin.Scene, "永");
+        var screen = twin.Scene.Root.FindChildOfType<PracticeScene>()!;
+        twin.StepSeconds(1.2f);
+        Thread.Sleep(1500);
+        var frame = screen.Frame!;
+        var checker = frame.LetterPathChecker!;
+
+        void touch(IReadOnlyList<Vector2> world)
+        {
+            var pixels = world.Select(p => twin.Scene.Camera.WorldToScreen(p)).Select(p => (X: (int)MathF.Round(p.X), Y: (int)MathF.Round(p.Y))).ToList();
+            var args = new List<string> { "mousemove", $"{x + pixels[0].X}", $"{y + pixels[0].Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.03" };
+            foreach (var p in pixels.Skip(1)) args.AddRange(["mousemove", $"{x + p.X}", $"{y + p.Y}", "sleep", "0.02"]);
+            args.AddRange(["sleep", "0.03", "mouseup", "1"]);
+            Xdotool.Run(xdotool, [.. args]);
+            twin.Press(new Vector2(pixels[0].X, pixels[0].Y));
+            twin.Step();
+            foreach (var p in pixels.Skip(1))
+            {
+                twin.Move(new Vector2(p.X, p.Y));
+                twin.Step();
+            }
+            twin.Release(new Vector2(pixels[^1].X, pixels[^1].Y));
+            twin.Step();
+        }
+        void capture(float after_seconds)
+        {
+            Thread.Sleep((int)(after_seconds * 1000));
+            Xdotool.Run(xdotool, "key", "--window", window, "F2");
+            twin.StepSeconds(after_seconds);
+            Thread.Sleep(300);
+        }
+        List<Vector2> next() => ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f);
+
+        // 1: the first stroke, written well.
+        var firstStroke = next();
+        touch(firstStroke);
+        Assert.Equal(1, checker.GetCurrentKakuIndex());
+        capture(0.7f);
+
+        // 2: a start in the lower right, far from the second stroke's head: the head dot swells and the stroke is traced.
+        var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.32f, -0.32f) * frame.FrameWidth;
+        touch([wrong, wrong + new Vector2(0.3f, 0)]);
+        Assert.Equal(1, frame.PathDrawer!.MissedScore);
+        capture(0.1f);
+        capture(0.25f);
+
+        var secondLine = ReferenceTouches.NextKakuLine(checker);
+        // 3: the rest of the letter, then the circle once it is drawn in (the frame is stowed from 0.75 s on).
+        while (!checker.HasFinishedAllStrokes()) touch(next());
+        capture(0.6f);
+
+        // The app runs until it is closed; ending it gives its output.
+        var (_, output) = app.WaitForExit(TimeSpan.FromSeconds(1));
+        Directory.Delete(data, recursive: true);
+        var shots = Enumerable.Range(1, 4).Select(i => Path.Combine(captureDir, $"capture-{i}.png")).ToList();
+        Assert.True(shots.All(File.Exists), "missing captures:\n" + output);
+        using var afterStroke = SKBitmap.Decode(shots[0]);
+        using var afterMiss = SKBitmap.Decode(shots[1]);
+        using var tracing = SKBitmap.Decode(shots[2]);
+        using var atEnd = SKBitmap.Decode(shots[3]);
+
+        var frameRect = pixelRect(twin, frame);
+        // The dot of 永 in black ink, near where it was written.
+        var strokeBox = boxAround(twin, firstStroke, 0.25f);
+        Assert.True(count(afterStroke, strokeBox, isInk) > 60, $"only {count(afterStroke, strokeBox, isInk)} ink pixels at the first stroke");
+        Assert.True(count(afterStroke, frameRect, isMark) < 40, "marks showing after a correct stroke");
+        // The hint marks are red-orange, inside the frame: first the head dot, then the traced stroke.
+        Assert.True(count(afterMiss, frameRect, isMark) > 150, $"only {count(afterMiss, frameRect, isMark)} mark pixels after the wrong start");
+        var secondStroke = boxAround(twin, secondLine, 0.3f);
+        Assert.True(count(tracing, secondStroke, isMark) > 150, $"only {count(tracing, secondStroke, isMark)} trace pixels along the second stroke");
+        // The correct circle: a red ring around the frame centre.
+        var ring = ringPixels(atEnd, twin, frame);
+        Assert.True(ring > 0.35, $"only {ring:P0} of the ring is red");
+        Assert.True(count(atEnd, frameRect, isInk) > 2000, "the letter's ink is gone at the end");
+    }
+
+    static SKRectI pixelRect(HeadlessHost twin, LetterFrame frame)
+    {
+        float half = frame.FrameWidth / 2;
+        var centre = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y);
+        var a = twin.Scene.Camera.WorldToScreen(centre + new Vector2(-half, half));
+        var b = twin.Scene.Camera.WorldToScreen(centre + new Vector2(half, -half));
+        return new SKRectI((int)a.X, (int)a.Y, (int)b.X, (int)b.Y);
+    }
+
+    static SKRectI boxAround(HeadlessHost twin, IReadOnlyList<Vector2> line, float margin)
+    {
+        var pixels = line.Select(p => twin.Scene.Camera.WorldToScreen(p)).ToList();
+        float m = margin * twin.Scene.Camera.PixelsPerUnit;
+        return new SKRectI((int)(pixels.Min(p => p.X) - m), (int)(pixels.Min(p => p.Y) - m), (int)(pixels.Max(p => p.X) + m), (int)(pixels.Max(p => p.Y) + m));
+    }
+
+    /// <summary>Share of 72 points on a circle 0.42 of the frame wide around its centre that are red.</summary>
+    static double ringPixels(SKBitmap bitmap, HeadlessHost twin, LetterFrame frame)
+    {
+        var centre = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y);
+        int red = 0;
+        for (int i = 0; i < 72; i++)
+        {
+            float a = i * MathF.PI * 2 / 72;
+            bool any = false;
+            // The ring is drawn by hand: look a little in and out.
+            for (float r = 0.36f; r <= 0.48f && !any; r += 0.02f)
+            {
+                var p = twin.Scene.Camera.WorldToScreen(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * frame.FrameWidth);
+                if (p.X >= 0 && p.Y >= 0 && p.X < bitmap.Width && p.Y < bitmap.Height) any = isMark(bitmap.GetPixel((int)p.X, (int)p.Y));
+            }
+            if (any) red++;
+        }
+        return red / 72.0;
+    }
+
+    static bool isInk(SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 70;
+    static bool isMark(SKColor c) => c.Red > 180 && c.Green < 140 && c.Blue < 130 && c.Red - c.Green > 80;
+
+    static int count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> test)
+    {
+        int n = 0;
+        for (int py = Math.Max(0, area.Top); py < Math.Min(bitmap.Height, area.Bottom); py++)
+            for (int px = Math.Max(0, area.Left); px < Math.Min(bitmap.Width, area.Right); px++)
+                if (test(bitmap.GetPixel(px, py))) n++;
+        return n;
+    }
+}

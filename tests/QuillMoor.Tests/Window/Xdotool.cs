@@ -1,0 +1,26 @@
+using System.Diagnostics;
+
+namespace QuillMoor.Tests.Window;
+
+/// <summary>The X tool that moves the real pointer and presses keys in a real window.</summary>
+static class Xdotool
+{
+    public static string Run(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill();
+        return output;
+    }
+
+    /// <summary>The first visible window of the process and its place on the screen.</summary>
+    public static (string Window, int X, int Y, int Width, int Height) FindWindow(string tool, int pid)
+    {
+        var window = Run(tool, "search", "--sync", "--onlyvisible", "--pid", pid.ToString()).Split('\n')[0].Trim();
+        var geometry = Run(tool, "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (window, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
+    }
+}
