@@ -100,7 +100,8 @@ public class PracticeScreenTests
         // The correct circle: a red ring around the frame centre.
         var ring = ringPixels(atEnd, twin, frame);
         Assert.True(ring > 0.35, $"only {ring:P0} of the ring is red");
-        Assert.True(count(atEnd, frameRect, isInk) > 2000, "the letter's ink is gone at the end");
+        // The radical may still glow then: its orange turns back into the ink colour over 1.7 s.
+        Assert.True(count(atEnd, frameRect, isLetterInk) > 2000, "the letter's ink is gone at the end");
     }
 
     static SKRectI pixelRect(HeadlessHost twin, LetterFrame frame)
@@ -140,6 +141,7 @@ public class PracticeScreenTests
     }
 
     static bool isInk(SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 70;
+    static bool isLetterInk(SKColor c) => isInk(c) || (c.Red > 90 && c.Green > c.Red * 0.38f && c.Blue < c.Green * 0.6f);
     static bool isMark(SKColor c) => c.Red > 180 && c.Green < 140 && c.Blue < 130 && c.Red - c.Green > 80;
 
     static int count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> test)
