@@ -40,9 +40,9 @@ public static class InkSheet
             pens.SetActivePenType(types[i]);
             using var cell = DrawLetter(pens, kanji, CellPixels);
             float x = (i % Columns) * CellPixels, y = (i / Columns) * (CellPixels + LabelPixels);
-            c.DrawImage(cell, x, y + LabelPixels);
+            c.DrawImage(cell, x, y + LabelPixels, SKSamplingOptions.Default);
             using var icon = PenIcons.Draw(pens);
-            c.DrawImage(icon, x + CellPixels - icon.Width - 4, y + LabelPixels + 4);
+            c.DrawImage(icon, x + CellPixels - icon.Width - 4, y + LabelPixels + 4, SKSamplingOptions.Default);
             c.DrawText($"{types[i].Type} ({types[i].Price})", x + 8, y + 17, SKTextAlign.Left, font, label);
         }
         using var image = surface.Snapshot();

@@ -175,8 +175,9 @@ public static class PenArt
             float x0 = i * 64f;
             for (int r = 0; r < 3; r++)
             {
-                using var arc = new SKPath();
-                arc.AddArc(new SKRect(x0 + 8 + r * 8, 18 + r * 8, x0 + 56 - r * 8, 66 - r * 8), 180, 180);
+                using var arcBuilder = new SKPathBuilder();
+                arcBuilder.AddArc(new SKRect(x0 + 8 + r * 8, 18 + r * 8, x0 + 56 - r * 8, 66 - r * 8), 180, 180);
+                using var arc = arcBuilder.Detach();
                 c.DrawPath(arc, wave);
             }
         }
@@ -342,7 +343,7 @@ public static class PenArt
         // Seven pointed lobes, the middle three longest, on a short stem.
         float[] lengths = [40, 52, 58, 52, 40, 26, 26];
         float[] angles = [-90 - 100, -90 - 55, -90, -90 + 55, -90 + 100, 90 - 40, 90 + 40];
-        using var leaf = new SKPath();
+        using var leafBuilder = new SKPathBuilder();
         for (int i = 0; i < 5; i++)
         {
             float a = angles[i] * MathF.PI / 180f, l = lengths[i];
@@ -350,14 +351,15 @@ public static class PenArt
             var tip = new SKPoint(l * MathF.Cos(a), l * MathF.Sin(a) + 8);
             var left = new SKPoint(l * 0.45f * MathF.Cos(a - side * 2), l * 0.45f * MathF.Sin(a - side * 2) + 8);
             var right = new SKPoint(l * 0.45f * MathF.Cos(a + side * 2), l * 0.45f * MathF.Sin(a + side * 2) + 8);
-            if (i == 0) leaf.MoveTo(0, 20);
-            leaf.LineTo(left);
-            leaf.LineTo(tip);
-            leaf.LineTo(right);
+            if (i == 0) leafBuilder.MoveTo(0, 20);
+            leafBuilder.LineTo(left);
+            leafBuilder.LineTo(tip);
+            leafBuilder.LineTo(right);
         }
-        leaf.LineTo(0, 20);
-        leaf.Close();
+        leafBuilder.LineTo(0, 20);
+        leafBuilder.Close();
         using var fill = Fill(color);
+        using var leaf = leafBuilder.Detach();
         c.DrawPath(leaf, fill);
         using var vein = Line(color.Darker(0.25f), 2.5f);
         c.DrawLine(0, 20, 0, 52, vein);
@@ -390,11 +392,12 @@ public static class PenArt
             c.Translate(0, 18);
             c.RotateDegrees(angle);
             c.DrawRoundRect(new SKRect(-11, -62, 11, 0), 11, 11, print);
-            using var tip = new SKPath();
-            tip.MoveTo(-7, -58);
-            tip.LineTo(0, -72);
-            tip.LineTo(7, -58);
-            tip.Close();
+            using var tipBuilder = new SKPathBuilder();
+            tipBuilder.MoveTo(-7, -58);
+            tipBuilder.LineTo(0, -72);
+            tipBuilder.LineTo(7, -58);
+            tipBuilder.Close();
+            using var tip = tipBuilder.Detach();
             c.DrawPath(tip, claw);
             c.Restore();
         }
@@ -402,16 +405,17 @@ public static class PenArt
 
     static SKBitmap Gear(SKColor color, int teeth) => Stamp(c =>
     {
-        using var body = new SKPath();
+        using var bodyBuilder = new SKPathBuilder();
         for (int i = 0; i < teeth * 4; i++)
         {
             float a = i * MathF.PI * 2 / (teeth * 4);
             float r = (i % 4) < 2 ? 54 : 42;
             var p = new SKPoint(r * MathF.Cos(a), r * MathF.Sin(a));
-            if (i == 0) body.MoveTo(p); else body.LineTo(p);
+            if (i == 0) bodyBuilder.MoveTo(p); else bodyBuilder.LineTo(p);
         }
-        body.Close();
-        body.AddCircle(0, 0, 16, SKPathDirection.CounterClockwise);
+        bodyBuilder.Close();
+        bodyBuilder.AddCircle(0, 0, 16, SKPathDirection.CounterClockwise);
+        using var body = bodyBuilder.Detach();
         body.FillType = SKPathFillType.EvenOdd;
         using var fill = Fill(color);
         c.DrawPath(body, fill);
@@ -436,13 +440,14 @@ public static class PenArt
         var orange = new SKColor(0xFF, 0x72, 0x2A);
         using var fill = Fill(orange);
         c.DrawOval(new SKRect(-36, -22, 26, 22), fill);
-        using var tail = new SKPath();
-        tail.MoveTo(20, 0);
-        tail.CubicTo(44, -34, 60, -30, 56, -8);
-        tail.LineTo(48, 0);
-        tail.LineTo(56, 8);
-        tail.CubicTo(60, 30, 44, 34, 20, 0);
+        using var tailBuilder = new SKPathBuilder();
+        tailBuilder.MoveTo(20, 0);
+        tailBuilder.CubicTo(44, -34, 60, -30, 56, -8);
+        tailBuilder.LineTo(48, 0);
+        tailBuilder.LineTo(56, 8);
+        tailBuilder.CubicTo(60, 30, 44, 34, 20, 0);
         using var fin = Fill(orange.WithAlpha(0xC8));
+        using var tail = tailBuilder.Detach();
         c.DrawPath(tail, fin);
         using var eye = Fill(SKColors.White);
         c.DrawCircle(-22, -6, 6, eye);
@@ -480,14 +485,15 @@ public static class PenArt
 
     static SKBitmap SlimeDrop() => Stamp(c =>
     {
-        using var drop = new SKPath();
-        drop.MoveTo(0, -54);
-        drop.CubicTo(22, -24, 44, 0, 44, 20);
-        drop.CubicTo(44, 44, 22, 52, 0, 52);
-        drop.CubicTo(-22, 52, -44, 44, -44, 20);
-        drop.CubicTo(-44, 0, -22, -24, 0, -54);
+        using var dropBuilder = new SKPathBuilder();
+        dropBuilder.MoveTo(0, -54);
+        dropBuilder.CubicTo(22, -24, 44, 0, 44, 20);
+        dropBuilder.CubicTo(44, 44, 22, 52, 0, 52);
+        dropBuilder.CubicTo(-22, 52, -44, 44, -44, 20);
+        dropBuilder.CubicTo(-44, 0, -22, -24, 0, -54);
         var blue = new SKColor(0x3C, 0x9C, 0xF0);
         using var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, -54), new SKPoint(0, 52), [blue.WithAlpha(0xB0), blue], SKShaderTileMode.Clamp) };
+        using var drop = dropBuilder.Detach();
         c.DrawPath(drop, body);
         using var eyes = Fill(new SKColor(0x1E, 0x2A, 0x40));
         c.DrawOval(new SKRect(-18, 12, -8, 26), eyes);

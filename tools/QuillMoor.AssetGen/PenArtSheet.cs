@@ -24,7 +24,7 @@ public static class PenArtSheet
             for (int i = 0; i < tints.Length; i++)
             {
                 using var paint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(tints[i], SKBlendMode.Modulate) };
-                c.DrawBitmap(bitmap, new SKRect(170 + i * 230, y + 6, 170 + i * 230 + 220, y + 61), paint);
+                c.DrawBitmap(bitmap, new SKRect(170 + i * 230, y + 6, 170 + i * 230 + 220, y + 61), SKSamplingOptions.Default, paint);
             }
             y += 76;
         }
@@ -32,7 +32,7 @@ public static class PenArtSheet
         for (int i = 0; i < stamps.Count; i++)
         {
             float x = 10 + (i % 8) * 136, top = y + (i / 8) * 136;
-            c.DrawBitmap(stamps[i].Bitmap, new SKRect(x, top, x + 128, top + 128));
+            c.DrawBitmap(stamps[i].Bitmap, new SKRect(x, top, x + 128, top + 128), SKSamplingOptions.Default);
         }
         foreach (var a in art) a.Bitmap.Dispose();
         using var image = surface.Snapshot();

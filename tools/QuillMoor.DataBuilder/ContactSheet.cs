@@ -49,8 +49,8 @@ public static class ContactSheet
             var letterText = File.ReadAllText(Path.Combine(resourcesRoot, "LetterPaths", letters[i]));
             using var doc = JsonDocument.Parse(letterText);
             int entryCount = doc.RootElement.GetProperty("StrokeEntries").GetArrayLength();
-            canvas.DrawText(letters[i], x0 + 6, y0 + 21, font, text);
-            canvas.DrawText($"{entryCount} entries", x0 + 36, y0 + 19, small, text);
+            canvas.DrawText(letters[i], x0 + 6, y0 + 21, SKTextAlign.Left, font, text);
+            canvas.DrawText($"{entryCount} entries", x0 + 36, y0 + 19, SKTextAlign.Left, small, text);
             drawLetter(canvas, resourcesRoot, doc.RootElement, x0, y0 + labelHeight);
         }
         using var image = surface.Snapshot();
@@ -81,10 +81,11 @@ public static class ContactSheet
                 : name.Contains("naname_left", StringComparison.Ordinal) && !name.Contains("_cont", StringComparison.Ordinal) ? new SKColor(60, 110, 230)
                 : name.Contains("naname_right", StringComparison.Ordinal) && !name.Contains("_cont", StringComparison.Ordinal) ? new SKColor(40, 170, 230)
                 : new SKColor(90, 90, 90);
-            using var path = new SKPath();
-            path.AddPoly(contour.Select(map).ToArray(), close: true);
+            using var pathBuilder = new SKPathBuilder();
+            pathBuilder.AddPoly(contour.Select(map).ToArray(), close: true);
             using var fill = new SKPaint { Color = color.WithAlpha(90), Style = SKPaintStyle.Fill, IsAntialias = true };
             using var edge = new SKPaint { Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = 1, IsAntialias = true };
+            using var path = pathBuilder.Detach();
             canvas.DrawPath(path, fill);
             canvas.DrawPath(path, edge);
             using var line = new SKPaint { Color = SKColors.Black.WithAlpha(160), Style = SKPaintStyle.Stroke, StrokeWidth = 1, IsAntialias = true };

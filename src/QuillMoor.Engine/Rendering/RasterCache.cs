@@ -52,7 +52,7 @@ internal sealed class RasterCache : IDisposable
         paint.Color = SKColors.White.WithAlpha((byte)Math.Clamp(MathF.Round(opacity * 255f), 0, 255));
         canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(image, visible.Left, visible.Top, paint);
+        canvas.DrawImage(image, visible.Left, visible.Top, SKSamplingOptions.Default, paint);
         canvas.Restore();
     }
 

@@ -21,7 +21,10 @@ internal sealed class StripOutline
     Vector2[] sideA = [];
     Vector2[] sideB = [];
 
-    public SKPath Path { get; } = new();
+    readonly SKPathBuilder builder = new();
+
+    /// <summary>The outline of the last <see cref="Build"/>; replaced (and the old one disposed) by the next.</summary>
+    public SKPath Path { get; private set; } = new();
 
     /// <summary>Cumulative length at each position.</summary>
     public float[] Arc { get; private set; } = [];
@@ -35,8 +38,12 @@ internal sealed class StripOutline
         var n = points.Count;
         Count = n;
         EnsureCapacity(n);
-        Path.Rewind();
-        if (n == 0) return;
+        builder.Reset();
+        if (n == 0)
+        {
+            Publish();
+            return;
+        }
 
         Arc[0] = 0;
         for (var i = 1; i < n; i++) Arc[i] = Arc[i - 1] + Vector2.Distance(points[i - 1], points[i]);
@@ -48,6 +55,14 @@ internal sealed class StripOutline
         }
 
         if (!TryOutline(points)) AddUnion(points);
+        Publish();
+    }
+
+    void Publish()
+    {
+        var previous = Path;
+        Path = builder.Detach();
+        previous.Dispose();
     }
 
     void EnsureCapacity(int n)
@@ -107,7 +122,7 @@ internal sealed class StripOutline
             if (j > 0) Join(kept[j], keptRadius[j], sideB[j], sideB[j - 1]);
         }
         ArcAround(kept[0], keptRadius[0], sideB[0], sideA[0]);
-        Path.Close();
+        builder.Close();
         return true;
     }
 
@@ -133,17 +148,17 @@ internal sealed class StripOutline
         var end = MathF.Atan2(to.Y, to.X) * (180f / MathF.PI);
         var sweep = -(((start - end) % 360f + 360f) % 360f);
         if (sweep > -0.01f) { LineTo(centre + radius * to); return; }
-        Path.ArcTo(new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius), start, sweep, false);
+        builder.ArcTo(new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius), start, sweep, false);
     }
 
-    void MoveTo(Vector2 p) => Path.MoveTo(p.X, p.Y);
-    void LineTo(Vector2 p) => Path.LineTo(p.X, p.Y);
+    void MoveTo(Vector2 p) => builder.MoveTo(p.X, p.Y);
+    void LineTo(Vector2 p) => builder.LineTo(p.X, p.Y);
 
     void AddUnion(IReadOnlyList<Vector2> points)
     {
         for (var j = 0; j + 1 < points.Count; j++) AddHull(points[j], points[j + 1], Radius[j], Radius[j + 1]);
         for (var i = 0; i < points.Count; i++)
-            if (Radius[i] > 0f) Path.AddCircle(points[i].X, points[i].Y, Radius[i], SKPathDirection.Clockwise);
+            if (Radius[i] > 0f) builder.AddCircle(points[i].X, points[i].Y, Radius[i], SKPathDirection.Clockwise);
     }
 
     void AddHull(Vector2 p0, Vector2 p1, float r0, float r1)
@@ -173,14 +188,14 @@ internal sealed class StripOutline
         if (MathF.Abs(area) < Epsilon * Epsilon) return;
         if (area > 0)
         {
-            Path.MoveTo(corners[0].X, corners[0].Y);
-            for (var k = 1; k < corners.Length; k++) Path.LineTo(corners[k].X, corners[k].Y);
+            builder.MoveTo(corners[0].X, corners[0].Y);
+            for (var k = 1; k < corners.Length; k++) builder.LineTo(corners[k].X, corners[k].Y);
         }
         else
         {
-            Path.MoveTo(corners[^1].X, corners[^1].Y);
-            for (var k = corners.Length - 2; k >= 0; k--) Path.LineTo(corners[k].X, corners[k].Y);
+            builder.MoveTo(corners[^1].X, corners[^1].Y);
+            for (var k = corners.Length - 2; k >= 0; k--) builder.LineTo(corners[k].X, corners[k].Y);
         }
-        Path.Close();
+        builder.Close();
     }
 }

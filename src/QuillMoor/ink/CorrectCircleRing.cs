@@ -29,7 +29,7 @@ public sealed class CorrectCircleRing : UiDrawable
         float radius = MathF.Min(box.Width, box.Height) * 0.42f;
         float thickness = MathF.Min(box.Width, box.Height) * 0.075f;
         int count = Math.Max(2, (int)(segments * progress));
-        using var path = new SKPath();
+        using var builder = new SKPathBuilder();
         var outer = new SKPoint[count];
         var inner = new SKPoint[count];
         for (int i = 0; i < count; i++)
@@ -46,10 +46,11 @@ public sealed class CorrectCircleRing : UiDrawable
             outer[i] = new SKPoint(centre.X + dir.X * half, centre.Y + dir.Y * half);
             inner[i] = new SKPoint(centre.X - dir.X * half, centre.Y - dir.Y * half);
         }
-        path.MoveTo(outer[0]);
-        for (int i = 1; i < count; i++) path.LineTo(outer[i]);
-        for (int i = count - 1; i >= 0; i--) path.LineTo(inner[i]);
-        path.Close();
+        builder.MoveTo(outer[0]);
+        for (int i = 1; i < count; i++) builder.LineTo(outer[i]);
+        for (int i = count - 1; i >= 0; i--) builder.LineTo(inner[i]);
+        builder.Close();
+        using var path = builder.Detach();
         paint.Color = TintWithOpacity(ui);
         canvas.DrawPath(path, paint);
     }

@@ -37,7 +37,7 @@ public sealed class SoftBackground(string name = "SoftBackground") : Drawable(na
             cached = surface.Snapshot();
             cachedFor = key;
         }
-        canvas.DrawImage(cached, 0, 0);
+        canvas.DrawImage(cached, 0, 0, SKSamplingOptions.Default);
     }
 
     void paintBackdrop(SKCanvas canvas, int w, int h)
