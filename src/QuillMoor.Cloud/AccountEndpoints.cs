@@ -1,0 +1,160 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.WebUtilities;
+
+namespace QuillMoor.Cloud;
+
+/// <summary>
+/// The account calls of the identity toolkit protocol (anonymous sign-up, sign-in and linking with
+/// a Google or Apple ID token, deletion) and the secure-token refresh.
+/// </summary>
+public sealed class AccountEndpoints(CloudOptions options, CloudStore store, TokenService tokens, IdentityProviders providers, ILogger<AccountEndpoints> log)
+{
+    readonly PartitionedRateLimiter<string> signUpLimiter = PartitionedRateLimiter.Create<string, string>(address =>
+        RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = Math.Max(1, options.SignUpsPerMinute),
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        }));
+
+    public void Map(WebApplication app)
+    {
+        app.MapPost("/identitytoolkit.googleapis.com/v1/{action}", handle);
+        app.MapPost("/securetoken.googleapis.com/v1/token", (Delegate)refresh);
+    }
+
+    internal static bool HasValidKey(HttpContext context, CloudOptions options) =>
+        options.ApiKey.Length == 0 || context.Request.Query["key"].ToString() == options.ApiKey;
+
+    static IResult badKey() => ProtocolErrors.Account("API key not valid. Please pass a valid API key.");
+
+    async Task<IResult> handle(HttpContext context, string action)
+    {
+        if (!HasValidKey(context, options)) return badKey();
+        var (outcome, fields) = await RequestBody.ReadFields(context, options.MaxBodyBytes);
+        if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Account("REQUEST_TOO_LARGE", 413);
+        if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Account("INVALID_JSON");
+        return action switch
+        {
+            "accounts:signUp" => signUp(context, fields),
+            "accounts:signInWithIdp" => await signInWithIdp(fields),
+            "accounts:delete" => await delete(fields),
+            _ => ProtocolErrors.Account("UNSUPPORTED_OPERATION", 404),
+        };
+    }
+
+    IResult signUp(HttpContext context, Dictionary<string, string> fields)
+    {
+        if (fields.ContainsKey("email") || fields.ContainsKey("password")) return ProtocolErrors.Account("OPERATION_NOT_ALLOWED");
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+        using var lease = signUpLimiter.AttemptAcquire(address);
+        if (!lease.IsAcquired) return ProtocolErrors.Account("TOO_MANY_ATTEMPTS_TRY_LATER", 429);
+        var uid = TokenService.NewUid();
+        var now = DateTimeOffset.UtcNow;
+        store.CreateUser(uid, now.ToUnixTimeSeconds());
+        var (idToken, refreshToken) = issue(uid, "anonymous", "", now);
+        return Results.Json(new { kind = "identitytoolkit#SignupNewUserResponse", idToken, refreshToken, expiresIn = options.IdTokenSeconds.ToString(), localId = uid });
+    }
+
+    async Task<IResult> signInWithIdp(Dictionary<string, string> fields)
+    {
+        var post = QueryHelpers.ParseQuery(fields.GetValueOrDefault("postBody", ""));
+        var providerId = post["providerId"].ToString();
+        var providerToken = post["id_token"].ToString();
+        if (providerId.Length == 0 || providerToken.Length == 0) return ProtocolErrors.Account("INVALID_IDP_RESPONSE : missing id_token or providerId");
+        var (identity, error) = await providers.Verify(providerId, providerToken);
+        if (identity == null)
+        {
+            log.LogInformation("Refused a {Provider} ID token: {Error}", providerId, error);
+            return ProtocolErrors.Account(error);
+        }
+
+        var now = DateTimeOffset.UtcNow;
+        var owner = store.FindIdentity(providerId, identity.Subject);
+        string uid;
+        var isNewUser = false;
+        if (fields.TryGetValue("idToken", out var currentToken) && currentToken.Length > 0)
+        {
+            // Linking: the identity joins the signed-in account, unless it already has one.
+            var current = await liveUser(currentToken);
+            if (current == null) return ProtocolErrors.Account("INVALID_ID_TOKEN");
+            if (owner != null && owner != current) return ProtocolErrors.Account("FEDERATED_USER_ID_ALREADY_LINKED");
+            if (!store.LinkIdentity(providerId, identity.Subject, current, identity.Email, identity.Name)) return ProtocolErrors.Account("FEDERATED_USER_ID_ALREADY_LINKED");
+            uid = current;
+        }
+        else if (owner != null)
+        {
+            uid = owner;
+        }
+        else
+        {
+            uid = TokenService.NewUid();
+            store.CreateUser(uid, now.ToUnixTimeSeconds());
+            // Two first sign-ins of one identity at once: the loser's fresh account is dropped.
+            if (!store.LinkIdentity(providerId, identity.Subject, uid, identity.Email, identity.Name))
+            {
+                store.DeleteUser(uid, []);
+                uid = store.FindIdentity(providerId, identity.Subject)!;
+            }
+            else isNewUser = true;
+        }
+        var (idToken, refreshToken) = issue(uid, providerId, identity.Email, now);
+        return Results.Json(new
+        {
+            kind = "identitytoolkit#VerifyAssertionResponse",
+            federatedId = identity.Subject,
+            providerId,
+            localId = uid,
+            email = identity.Email,
+            displayName = identity.Name,
+            idToken,
+            refreshToken,
+            expiresIn = options.IdTokenSeconds.ToString(),
+            isNewUser,
+        });
+    }
+
+    async Task<IResult> delete(Dictionary<string, string> fields)
+    {
+        var uid = await liveUser(fields.GetValueOrDefault("idToken", ""));
+        if (uid == null) return ProtocolErrors.Account("INVALID_ID_TOKEN");
+        store.DeleteUser(uid, options.StorageFolders.Select(f => f + "/" + uid));
+        log.LogInformation("Deleted account {Uid}", uid);
+        return Results.Json(new { kind = "identitytoolkit#DeleteAccountResponse" });
+    }
+
+    async Task<IResult> refresh(HttpContext context)
+    {
+        if (!HasValidKey(context, options)) return badKey();
+        var (outcome, fields) = await RequestBody.ReadFields(context, options.MaxBodyBytes);
+        if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Account("REQUEST_TOO_LARGE", 413);
+        if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Account("INVALID_JSON");
+        if (fields.GetValueOrDefault("grant_type") != "refresh_token") return ProtocolErrors.Account("INVALID_GRANT_TYPE");
+        var refreshToken = fields.GetValueOrDefault("refresh_token", "");
+        var uid = refreshToken.Length is > 0 and < 512 ? store.FindLiveRefreshToken(TokenService.Hash(refreshToken)) : null;
+        if (uid == null) return ProtocolErrors.Account("INVALID_REFRESH_TOKEN");
+        var user = store.FindUser(uid);
+        if (user == null) return ProtocolErrors.Account("USER_NOT_FOUND");
+        var idToken = tokens.IssueIdToken(uid, user.Email.Length > 0 ? "federated" : "anonymous", user.Email, DateTimeOffset.UtcNow);
+        var expires = options.IdTokenSeconds.ToString();
+        return Results.Json(new { access_token = idToken, expires_in = expires, token_type = "Bearer", refresh_token = refreshToken, id_token = idToken, user_id = uid, project_id = options.ProjectId });
+    }
+
+    (string IdToken, string RefreshToken) issue(string uid, string provider, string email, DateTimeOffset now)
+    {
+        var refreshToken = TokenService.NewRefreshToken();
+        store.AddRefreshToken(TokenService.Hash(refreshToken), uid, now.ToUnixTimeSeconds());
+        return (tokens.IssueIdToken(uid, provider, email, now), refreshToken);
+    }
+
+    /// <summary>The user of a valid ID token whose account still exists and was not revoked after the token was issued.</summary>
+    async Task<string?> liveUser(string idToken) => await LiveUser(tokens, store, idToken);
+
+    internal static async Task<string?> LiveUser(TokenService tokens, CloudStore store, string idToken)
+    {
+        var checkedToken = await tokens.ValidateIdToken(idToken);
+        if (checkedToken == null) return null;
+        var user = store.FindUser(checkedToken.Value.Uid);
+        return user != null && checkedToken.Value.IssuedAt >= user.ValidSince ? user.Uid : null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Security.Claims;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
+
+namespace QuillMoor.Cloud;
+
+/// <summary>
+/// Issues and checks the server's own tokens: RS256 ID tokens that live an hour, signed with a key
+/// kept in the data folder (created at the first start, shared by instances that share the folder),
+/// and opaque refresh tokens of which only a hash is stored, so a leaked database holds none.
+/// </summary>
+public sealed class TokenService
+{
+    readonly CloudOptions options;
+    readonly RsaSecurityKey signingKey;
+    readonly JsonWebTokenHandler handler = new() { SetDefaultTimesOnTokenCreation = false };
+
+    public TokenService(CloudOptions options)
+    {
+        this.options = options;
+        signingKey = loadOrCreateKey(Path.Combine(options.DataDir, "signing-key.pem"));
+    }
+
+    public RsaSecurityKey SigningKey => signingKey;
+
+    static RsaSecurityKey loadOrCreateKey(string file)
+    {
+        var rsa = RSA.Create();
+        if (!File.Exists(file))
+        {
+            using var fresh = RSA.Create(2048);
+            var temp = file + "." + Guid.NewGuid().ToString("N");
+            File.WriteAllText(temp, fresh.ExportPkcs8PrivateKeyPem());
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            // Another instance may have won the race; its key is the one to use.
+            try { File.Move(temp, file, overwrite: false); }
+            catch (IOException) { File.Delete(temp); }
+        }
+        rsa.ImportFromPem(File.ReadAllText(file));
+        var keyId = Base64UrlEncoder.Encode(SHA256.HashData(rsa.ExportRSAPublicKey()))[..16];
+        return new RsaSecurityKey(rsa) { KeyId = keyId };
+    }
+
+    public string IssueIdToken(string uid, string signInProvider, string email, DateTimeOffset now)
+    {
+        var claims = new Dictionary<string, object>
+        {
+            ["user_id"] = uid,
+            ["auth_time"] = now.ToUnixTimeSeconds(),
+            ["firebase"] = new Dictionary<string, object> { ["sign_in_provider"] = signInProvider },
+        };
+        if (email.Length > 0) claims["email"] = email;
+        return handler.CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = options.Issuer,
+            Audience = options.ProjectId,
+            Subject = new ClaimsIdentity([new Claim("sub", uid)]),
+            IssuedAt = now.UtcDateTime,
+            NotBefore = now.UtcDateTime,
+            Expires = now.AddSeconds(options.IdTokenSeconds).UtcDateTime,
+            Claims = claims,
+            SigningCredentials = new SigningCredentials(signingKey, SecurityAlgorithms.RsaSha256),
+        });
+    }
+
+    /// <summary>The user id and issue time of a valid ID token of this server, or null.</summary>
+    public async Task<(string Uid, long IssuedAt)?> ValidateIdToken(string token)
+    {
+        if (token.Length == 0 || token.Length > 8192) return null;
+        var result = await handler.ValidateTokenAsync(token, new TokenValidationParameters
+        {
+            ValidIssuer = options.Issuer,
+            ValidAudience = options.ProjectId,
+            IssuerSigningKey = signingKey,
+            ValidAlgorithms = [SecurityAlgorithms.RsaSha256],
+            RequireExpirationTime = true,
+            RequireSignedTokens = true,
+            ClockSkew = TimeSpan.FromSeconds(30),
+        });
+        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || jwt.Subject.Length == 0) return null;
+        return (jwt.Subject, new DateTimeOffset(jwt.IssuedAt).ToUnixTimeSeconds());
+    }
+
+    public static string NewRefreshToken() => Base64UrlEncoder.Encode(RandomNumberGenerator.GetBytes(32));
+
+    public static string Hash(string refreshToken) => Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(refreshToken)));
+
+    public static string NewUid() => Base64UrlEncoder.Encode(RandomNumberGenerator.GetBytes(21)).Replace('-', 'x').Replace('_', 'y');
+
+    /// <summary>The public half, as a JSON Web Key Set, for clients that check tokens themselves.</summary>
+    public string PublicKeySet()
+    {
+        var jwk = JsonWebKeyConverter.ConvertFromRSASecurityKey(new RsaSecurityKey(signingKey.Rsa.ExportParameters(false)) { KeyId = signingKey.KeyId });
+        return JsonSerializer.Serialize(new { keys = new[] { new { kty = jwk.Kty, kid = jwk.Kid, use = "sig", alg = "RS256", n = jwk.N, e = jwk.E } } });
+    }
+}
