@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds QuillMoor and runs every test. Installs what the tests need when it is missing (an X
-# server for the window tests, OpenGL drivers) and starts Xvfb when there is no DISPLAY.
+# server for the window tests, OpenGL drivers, PostgreSQL for the cloud server) and starts Xvfb when there is no DISPLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,6 +10,10 @@ if command -v dpkg >/dev/null 2>&1; then
   for p in "${packages[@]}"; do
     dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
   done
+fi
+# The cloud server's tests start a throwaway PostgreSQL cluster of their own (or use QM_TEST_POSTGRES).
+if [ -z "${QM_TEST_POSTGRES:-}" ] && ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+  missing+=(postgresql)
 fi
 if [ ${#missing[@]} -gt 0 ]; then
   if command -v apt-get >/dev/null 2>&1; then

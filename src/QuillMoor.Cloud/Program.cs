@@ -2,7 +2,8 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using QuillMoor.Cloud;
 
-var builder = WebApplication.CreateBuilder(args);
+// Settings files sit next to the program, wherever it is started from.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 builder.Configuration.AddEnvironmentVariables("QM_");
 var options = builder.Configuration.GetSection("Cloud").Get<CloudOptions>() ?? new CloudOptions();
 if (options.DataDir.Length == 0)

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace QuillMoor.Cloud.Tests;
+
+/// <summary>
+/// A real QuillMoor.Cloud process on 127.0.0.1 with a data folder of its own; it can be killed
+/// (SIGKILL) and started again on the same folder and port.
+/// </summary>
+public sealed partial class CloudServerProcess : IDisposable
+{
+    public const string ApiKey = "test-key";
+    public const string ProjectId = "test-project";
+    public const string Bucket = "test-bucket";
+
+    readonly string[] extraArgs;
+    Process? process;
+    int port;
+
+    public string DataDir { get; }
+    public string BaseUrl => $"http://127.0.0.1:{port}";
+
+    [GeneratedRegex(@"listening on http://127\.0\.0\.1:(\d+)")]
+    private static partial Regex listening();
+
+    public CloudServerProcess(IEnumerable<string> settings, string? dataDir = null)
+    {
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("qm-cloud-").FullName;
+        extraArgs = [.. settings];
+        Start();
+    }
+
+    static string serverDll()
+    {
+        // tests/QuillMoor.Cloud.Tests/bin/<config>/net10.0 -> src/QuillMoor.Cloud/bin/<config>/net10.0
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+        var config = here.Parent!.Name;
+        var root = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(root, "src", "QuillMoor.Cloud", "bin", config, "net10.0", "QuillMoor.Cloud.dll");
+    }
+
+    public void Start()
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(serverDll());
+        info.ArgumentList.Add("--urls");
+        info.ArgumentList.Add($"http://127.0.0.1:{port}");
+        foreach (var arg in new[] { $"--Cloud:DataDir={DataDir}", $"--Cloud:ApiKey={ApiKey}", $"--Cloud:ProjectId={ProjectId}", $"--Cloud:Bucket={Bucket}", "--Logging:LogLevel:Default=Warning" }.Concat(extraArgs))
+            info.ArgumentList.Add(arg);
+        process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The cloud server exited before it listened");
+            var m = listening().Match(line);
+            if (!m.Success) continue;
+            port = int.Parse(m.Groups[1].Value);
+            // Keep draining its output so it never blocks on a full pipe.
+            _ = Task.Run(() => { while (process.StandardOutput.ReadLine() != null) { } });
+            return;
+        }
+        throw new TimeoutException("The cloud server did not report its address");
+    }
+
+    /// <summary>SIGKILL: no shutdown code runs.</summary>
+    public void Kill()
+    {
+        if (process is { HasExited: false }) process.Kill(entireProcessTree: true);
+        process?.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process?.Dispose();
+    }
+}

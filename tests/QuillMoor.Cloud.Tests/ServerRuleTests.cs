@@ -1,0 +1,224 @@
+using System.Net;
+using System.Security.Claims;
+using System.Security.Cryptography;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
+
+namespace QuillMoor.Cloud.Tests;
+
+/// <summary>What the server refuses, and that it refuses it with the protocol's error rather than by failing.</summary>
+[Collection(CloudServersCollection.Name)]
+public sealed class ServerRuleTests(CloudServers servers)
+{
+    /// <summary>A token signed with the server's own key, with the given changes, as only someone holding the key could make.</summary>
+    static string serverToken(CloudServerProcess server, string uid, TimeSpan age, string? audience = null, string? issuer = null)
+    {
+        var rsa = RSA.Create();
+        rsa.ImportFromPem(File.ReadAllText(Path.Combine(server.DataDir, "signing-key.pem")));
+        var issued = DateTime.UtcNow - age;
+        return new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = issuer ?? "https://securetoken.google.com/" + CloudServerProcess.ProjectId,
+            Audience = audience ?? CloudServerProcess.ProjectId,
+            Subject = new ClaimsIdentity([new Claim("sub", uid)]),
+            IssuedAt = issued, NotBefore = issued, Expires = issued.AddHours(1),
+            SigningCredentials = new SigningCredentials(new RsaSecurityKey(rsa), SecurityAlgorithms.RsaSha256),
+        });
+    }
+
+    static string tamperedSubject(string token, string otherUid)
+    {
+        var parts = token.Split('.');
+        var payload = System.Text.Json.Nodes.JsonNode.Parse(Base64UrlEncoder.Decode(parts[1]))!;
+        payload["sub"] = otherUid;
+        payload["user_id"] = otherUid;
+        return parts[0] + "." + Base64UrlEncoder.Encode(payload.ToJsonString()) + "." + parts[2];
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task Database_refuses_every_token_and_path_but_the_own_tree(string backend)
+    {
+        var server = servers[backend];
+        using var rest = new RestCalls(server.BaseUrl);
+        var a = await rest.SignUp();
+        var b = await rest.SignUp();
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Put, $"users/{b.Uid}/P_1日_STARS", b.IdToken, "4")).Status);
+
+        var forged = new JsonWebTokenHandler().CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = "https://securetoken.google.com/" + CloudServerProcess.ProjectId, Audience = CloudServerProcess.ProjectId,
+            Subject = new ClaimsIdentity([new Claim("sub", a.Uid)]),
+            SigningCredentials = new SigningCredentials(new RsaSecurityKey(RSA.Create(2048)), SecurityAlgorithms.RsaSha256),
+        });
+        var refused = new (string What, HttpMethod Method, string Path, string Token)[]
+        {
+            ("another user's tree", HttpMethod.Get, $"users/{b.Uid}", a.IdToken),
+            ("another user's key", HttpMethod.Put, $"users/{b.Uid}/P_1日_STARS", a.IdToken),
+            ("all users", HttpMethod.Get, "users", a.IdToken),
+            ("the root", HttpMethod.Get, "", a.IdToken),
+            ("outside users", HttpMethod.Put, $"config/{a.Uid}", a.IdToken),
+            ("no token", HttpMethod.Get, $"users/{a.Uid}", ""),
+            ("a forged token", HttpMethod.Get, $"users/{a.Uid}", forged),
+            ("a tampered token", HttpMethod.Get, $"users/{b.Uid}", tamperedSubject(a.IdToken, b.Uid)),
+            ("an expired token", HttpMethod.Get, $"users/{a.Uid}", serverToken(server, a.Uid, TimeSpan.FromHours(2))),
+            ("another project's token", HttpMethod.Get, $"users/{a.Uid}", serverToken(server, a.Uid, TimeSpan.Zero, audience: "other-project")),
+            ("another issuer's token", HttpMethod.Get, $"users/{a.Uid}", serverToken(server, a.Uid, TimeSpan.Zero, issuer: "https://elsewhere.test")),
+        };
+        foreach (var (what, method, path, token) in refused)
+        {
+            var answer = await rest.Db(method, path, token, method == HttpMethod.Put ? "1" : null);
+            Assert.True(answer.Status == HttpStatusCode.Unauthorized && answer.Error == "Permission denied", $"{what}: {answer.Status} {answer.Body}");
+        }
+        Assert.Equal("4", (await rest.Db(HttpMethod.Get, $"users/{b.Uid}/P_1日_STARS", b.IdToken)).Body);
+        // A token made with the right key passes; the refusals above were about the token, not the key.
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Get, $"users/{a.Uid}", serverToken(server, a.Uid, TimeSpan.Zero))).Status);
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task Deleting_an_account_revokes_its_tokens_and_removes_its_data(string backend)
+    {
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var a = await rest.SignUp();
+        await rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "1");
+        var refreshed = await rest.Send(HttpMethod.Post, $"/securetoken.googleapis.com/v1/token?key={CloudServerProcess.ApiKey}",
+            $"grant_type=refresh_token&refresh_token={a.RefreshToken}", contentType: "application/x-www-form-urlencoded");
+        var freshToken = refreshed.Json!["id_token"]!.GetValue<string>();
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Get, $"users/{a.Uid}/K", freshToken)).Status);
+
+        Assert.Equal(HttpStatusCode.OK, (await rest.Account("delete", $$"""{"idToken":"{{a.IdToken}}"}""")).Status);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await rest.Db(HttpMethod.Get, $"users/{a.Uid}/K", freshToken)).Status);
+        var again = await rest.Send(HttpMethod.Post, $"/securetoken.googleapis.com/v1/token?key={CloudServerProcess.ApiKey}",
+            $$"""{"grant_type":"refresh_token","refresh_token":"{{a.RefreshToken}}"}""");
+        Assert.Equal("INVALID_REFRESH_TOKEN", again.Error);
+        Assert.Equal("INVALID_ID_TOKEN", (await rest.Account("delete", $$"""{"idToken":"{{a.IdToken}}"}""")).Error);
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task Storage_serves_only_the_own_folder(string backend)
+    {
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var a = await rest.SignUp();
+        var b = await rest.SignUp();
+        var auth = "Firebase " + a.IdToken;
+        string upload(string name) => $"/v0/b/{CloudServerProcess.Bucket}/o?name={Uri.EscapeDataString(name)}";
+        string item(string name, string bucket = CloudServerProcess.Bucket) => $"/v0/b/{bucket}/o/{Uri.EscapeDataString(name)}?alt=media";
+
+        Assert.Equal(HttpStatusCode.OK, (await rest.Send(HttpMethod.Post, upload($"IDs/{a.Uid}/study_cast_id.txt"), "key-a", auth, "text/plain")).Status);
+        Assert.Equal("key-a", (await rest.Send(HttpMethod.Get, item($"IDs/{a.Uid}/study_cast_id.txt"), authorization: auth)).Body);
+
+        var refused = new (string Path, HttpStatusCode Status)[]
+        {
+            ($"IDs/{b.Uid}/study_cast_id.txt", HttpStatusCode.Forbidden),
+            ($"IDs/{a.Uid}/../{b.Uid}/study_cast_id.txt", HttpStatusCode.Forbidden),
+            ($"IDs/{a.Uid}/..", HttpStatusCode.Forbidden),
+            ($"Other/{a.Uid}/study_cast_id.txt", HttpStatusCode.Forbidden),
+            ($"IDs/{a.Uid}/deeper/file.txt", HttpStatusCode.Forbidden),
+            ($"IDs/{a.Uid}", HttpStatusCode.Forbidden),
+        };
+        foreach (var (path, status) in refused)
+        {
+            var put = await rest.Send(HttpMethod.Post, upload(path), "x", auth, "text/plain");
+            var get = await rest.Send(HttpMethod.Get, item(path), authorization: auth);
+            Assert.True(put.Status == status && get.Status == status, $"{path}: upload {put.Status}, download {get.Status}");
+        }
+        Assert.Equal(HttpStatusCode.Unauthorized, (await rest.Send(HttpMethod.Get, item($"IDs/{a.Uid}/study_cast_id.txt"))).Status);
+        Assert.Equal(HttpStatusCode.NotFound, (await rest.Send(HttpMethod.Get, item($"IDs/{a.Uid}/study_cast_id.txt", "other-bucket"), authorization: auth)).Status);
+        Assert.Equal(HttpStatusCode.NoContent, (await rest.Send(HttpMethod.Delete, item($"IDs/{a.Uid}/study_cast_id.txt"), authorization: auth)).Status);
+        Assert.Equal(HttpStatusCode.NotFound, (await rest.Send(HttpMethod.Get, item($"IDs/{a.Uid}/study_cast_id.txt"), authorization: auth)).Status);
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task Malformed_and_oversized_requests_get_errors_and_the_server_keeps_serving(string backend)
+    {
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var a = await rest.SignUp();
+        var bad = new (string What, Func<Task<RestCalls.Answer>> Call, HttpStatusCode Status)[]
+        {
+            ("broken JSON", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "{\"a\":"), HttpStatusCode.BadRequest),
+            ("a reserved key", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, """{"a.b":1}"""), HttpStatusCode.BadRequest),
+            ("an update that is no object", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, "3"), HttpStatusCode.BadRequest),
+            ("a body over the limit", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "\"" + new string('x', 1 << 21) + "\""), HttpStatusCode.RequestEntityTooLarge),
+            ("an account call over the limit", () => rest.Account("signUp", "{\"x\":\"" + new string('x', 1 << 21) + "\"}"), HttpStatusCode.RequestEntityTooLarge),
+            ("an account call that is no JSON", () => rest.Account("signUp", "not json"), HttpStatusCode.BadRequest),
+            ("a wrong API key", () => rest.Account("signUp", "{}", key: "wrong"), HttpStatusCode.BadRequest),
+            ("an unknown provider", () => rest.SignInWithIdp("example.com", "x"), HttpStatusCode.BadRequest),
+            ("a provider token that is no JWT", () => rest.SignInWithIdp("google.com", "not-a-token"), HttpStatusCode.BadRequest),
+        };
+        foreach (var (what, call, status) in bad)
+        {
+            var answer = await call();
+            Assert.True(answer.Status == status && answer.Error.Length > 0, $"{what}: {answer.Status} {answer.Body}");
+        }
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "5")).Status);
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task Identity_tokens_are_checked_against_the_providers_keys_and_link_once(string backend)
+    {
+        var provider = servers.Provider;
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var subject = "sub-" + Guid.NewGuid().ToString("N");
+        var good = provider.MintIdToken(subject, "kid@example.test", TestOpenIdProvider.GoogleClient);
+
+        foreach (var (what, token) in new[]
+        {
+            ("another app's token", provider.MintIdToken(subject, "e", "someone-else")),
+            ("another issuer", provider.MintIdToken(subject, "e", TestOpenIdProvider.GoogleClient, issuer: "https://elsewhere.test")),
+            ("an expired token", provider.MintIdToken(subject, "e", TestOpenIdProvider.GoogleClient, age: TimeSpan.FromHours(3))),
+            ("an unknown key", provider.MintIdToken(subject, "e", TestOpenIdProvider.GoogleClient, signWith: new RsaSecurityKey(RSA.Create(2048)) { KeyId = "test-key-1" })),
+            ("an Apple token offered as Google's", provider.MintIdToken(subject, "e", TestOpenIdProvider.AppleClient)),
+        })
+        {
+            var answer = await rest.SignInWithIdp("google.com", token);
+            Assert.True(answer.Status == HttpStatusCode.BadRequest && answer.Error.StartsWith("INVALID_IDP_RESPONSE"), $"{what}: {answer.Body}");
+        }
+
+        var anonymous = await rest.SignUp();
+        var linked = RestCalls.SessionOf(await rest.SignInWithIdp("google.com", good, anonymous.IdToken));
+        Assert.Equal(anonymous.Uid, linked.Uid);
+
+        var other = await rest.SignUp();
+        Assert.Equal("FEDERATED_USER_ID_ALREADY_LINKED", (await rest.SignInWithIdp("google.com", good, other.IdToken)).Error);
+        var direct = await rest.SignInWithIdp("google.com", good);
+        Assert.Equal(anonymous.Uid, RestCalls.SessionOf(direct).Uid);
+        Assert.Equal("kid@example.test", direct.Json!["email"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task The_tree_takes_updates_replacements_and_deletions_like_the_realtime_database(string backend)
+    {
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var a = await rest.SignUp();
+        var root = $"users/{a.Uid}";
+        await rest.Db(HttpMethod.Patch, root, a.IdToken, """{"P_1日_STARS":3,"P_1_NAME":"はな","sync/date":"2024_03_05_17_30_09","old":{"x":1,"y":2}}""");
+        await rest.Db(HttpMethod.Patch, root, a.IdToken, """{"P_1_NAME":null,"old":{"z":3}}""");
+        await rest.Db(HttpMethod.Put, $"{root}/P_1日_STARS/nested", a.IdToken, "7");
+        var tree = (await rest.Db(HttpMethod.Get, root, a.IdToken)).Json!;
+        Assert.Equal("""{"P_1日_STARS":{"nested":7},"old":{"z":3},"sync":{"date":"2024_03_05_17_30_09"}}""",
+            System.Text.Json.JsonSerializer.Serialize(sortedKeys(tree), new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        Assert.Equal("\"2024_03_05_17_30_09\"", (await rest.Db(HttpMethod.Get, $"{root}/sync/date", a.IdToken)).Body);
+        await rest.Db(HttpMethod.Delete, root, a.IdToken);
+        Assert.Equal("null", (await rest.Db(HttpMethod.Get, root, a.IdToken)).Body);
+    }
+
+    static SortedDictionary<string, object?> sortedKeys(System.Text.Json.Nodes.JsonNode node) =>
+        new(node.AsObject().ToDictionary(p => p.Key, p => p.Value is System.Text.Json.Nodes.JsonObject ? (object?)sortedKeys(p.Value) : p.Value!.GetValue<System.Text.Json.JsonElement>()), StringComparer.Ordinal);
+
+    [Fact]
+    public async Task Anonymous_sign_up_is_limited_per_address()
+    {
+        using var server = new CloudServerProcess(["--Cloud:SignUpsPerMinute=3"]);
+        using var rest = new RestCalls(server.BaseUrl);
+        for (var i = 0; i < 3; i++) await rest.SignUp();
+        var fourth = await rest.Account("signUp", "{}");
+        Assert.Equal((HttpStatusCode)429, fourth.Status);
+        Assert.Equal("TOO_MANY_ATTEMPTS_TRY_LATER", fourth.Error);
+    }
+}
