@@ -5,13 +5,14 @@ namespace QuillMoor.Tests.Assets;
 
 public class GeneratedAssetTests
 {
-    public static TheoryData<string> Generators => new() { "Sounds", "PenTextures", "PenIcons" };
+    public static TheoryData<string> Generators => new() { "Sounds", "PenTextures", "PenIcons", "UiImages" };
 
     static IReadOnlyList<string> Generate(string folder, string output) => folder switch
     {
         "Sounds" => SoundEffectClips.WriteAll(output),
         "PenTextures" => PenArt.WriteAll(output),
         "PenIcons" => PenIcons.WriteAll(output),
+        "UiImages" => SoundButtonArt.WriteAll(output),
         _ => throw new ArgumentException(folder),
     };
 
