@@ -18,6 +18,11 @@ public interface IPreferencesStore
     bool HasInt(string key);
     /// <summary>Whether the key holds a text (false for an integer or an absent key).</summary>
     bool HasString(string key);
+    /// <summary>
+    /// Reads the integer (0 when absent), applies the change and stores the result as one atomic
+    /// step, also against other processes on the same store: no concurrent update is lost.
+    /// </summary>
+    int UpdateInt(string key, Func<int, int> change);
     /// <summary>Every key whose name starts with the prefix.</summary>
     IReadOnlyList<string> KeysWithPrefix(string prefix);
     /// <summary>
@@ -25,4 +30,6 @@ public interface IPreferencesStore
     /// writes cost one commit. Reads inside see the writes made so far.
     /// </summary>
     void Batch(Action writes);
+    /// <summary>Why writes do not reach lasting storage just now, in plain words; null when they do.</summary>
+    string? Problem => null;
 }

@@ -14,6 +14,12 @@ public sealed class MemoryPreferencesStore : IPreferencesStore
     public bool HasString(string key) => texts.ContainsKey(key);
     public void SetInt(string key, int value) { texts.Remove(key); ints[key] = value; }
     public void SetString(string key, string value) { ints.Remove(key); texts[key] = value ?? ""; }
+    public int UpdateInt(string key, Func<int, int> change)
+    {
+        var value = change(GetInt(key));
+        SetInt(key, value);
+        return value;
+    }
     public IReadOnlyList<string> KeysWithPrefix(string prefix) =>
         ints.Keys.Concat(texts.Keys).Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
     public void Batch(Action writes) => writes();

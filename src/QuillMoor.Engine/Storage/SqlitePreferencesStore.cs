@@ -4,67 +4,156 @@ namespace QuillMoor.Engine;
 
 /// <summary>
 /// The preferences store in one SQLite file (WAL, full sync): each write is durable when the call
-/// returns. A file that cannot be opened as a sound database is moved aside, kept for recovery,
-/// and a fresh one is used.
+/// returns. Only a file that SQLite itself reports as damaged, or that holds a table of another
+/// shape, is moved aside (kept for recovery) and replaced by a fresh one. A healthy file that
+/// cannot be used for a passing reason is never replaced: a lock held elsewhere or a file that
+/// cannot be read at all ends the open with <see cref="PreferencesUnavailableException"/> after a
+/// short wait; a file that can be read but not written is read as it is, and the writes are kept
+/// in memory (see <see cref="Problem"/>) and carried to the file as soon as it takes them.
 /// </summary>
 public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 {
     const string IntKind = "i";
     const string TextKind = "t";
+    /// <summary>How long a lock held by another process is waited for before the store gives up on it.</summary>
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+    const long RetryDiskMilliseconds = 5000;
 
-    readonly SqliteConnection connection;
+    SqliteConnection connection;
     // One connection and its prepared commands serve every caller; one thread at a time.
     readonly object gate = new();
     SqliteTransaction? batch;
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    // Writes the file did not take, newest value per key (null: deleted); empty while the file takes writes.
+    readonly Dictionary<string, Row?> pending = new(StringComparer.Ordinal);
+    long lastDiskAttempt;
+
+    readonly record struct Row(string Kind, long Int, string Text);
 
     public string FilePath { get; }
+
+    /// <summary>Why the writes are kept in memory only, in plain words; null while they reach the file.</summary>
+    public string? Problem { get; private set; }
 
     public SqlitePreferencesStore(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        connection = TryOpen(FilePath) ?? OpenAfterMovingAside(FilePath);
+        connection = Open(FilePath);
     }
 
     /// <summary>The store's default file: "prefs.db" in the user's data folder.</summary>
     public static string DefaultFilePath() => Path.Combine(PlatformFolders.DataFolder(), "prefs.db");
 
-    static SqliteConnection? TryOpen(string path)
+    // Opening.
+
+    /// <summary>What SQLite says of a file that cannot be used: damaged (or not ours) files alone may be replaced.</summary>
+    static bool isDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+
+    sealed class ForeignDatabaseException(string message) : Exception(message);
+
+    SqliteConnection Open(string path)
     {
-        SqliteConnection? c = null;
         try
         {
-            c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-            c.Open();
-            // Checked before anything is written, so that a file moved aside keeps its bytes.
-            using (var check = c.CreateCommand())
+            return OpenReadWrite(path);
+        }
+        catch (Exception e) when (e is ForeignDatabaseException || e is SqliteException s && isDamage(s))
+        {
+            Log.Error($"Preferences database {path} is damaged: {e.Message}");
+            MoveAside(path);
+            return OpenReadWrite(path);
+        }
+        catch (SqliteException e)
+        {
+            // A lock held elsewhere blocks reading as well; anything else may still leave the file readable.
+            var readOnly = e.SqliteErrorCode is 5 or 6 ? null : TryOpenReadOnly(path);
+            if (readOnly == null)
             {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new SqliteException($"quick_check: {result}", 11);
-                check.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs';";
-                if (Convert.ToInt64(check.ExecuteScalar()) > 0)
-                {
-                    // A table of another shape would fail at the first read; find out now.
-                    check.CommandText = "SELECT key, kind, int_value, text_value FROM prefs LIMIT 1;";
-                    check.ExecuteScalar();
-                }
+                var reason = e.SqliteErrorCode is 5 or 6 ? "another program holds it locked" : $"it cannot be opened ({e.Message})";
+                Log.Error($"Preferences database {path} is healthy as far as is known but unusable: {reason}; it is left untouched");
+                throw new PreferencesUnavailableException(path, reason, e);
             }
+            enterMemoryMode($"the file cannot be written ({e.Message})");
+            return readOnly;
+        }
+    }
+
+    static SqliteConnection OpenReadWrite(string path)
+    {
+        var c = Connect(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate });
+        try
+        {
+            // Checked before anything is written, so that a file moved aside keeps its bytes.
+            checkReadable(c);
             Exec(c, "PRAGMA journal_mode=WAL;");
             Exec(c, "PRAGMA synchronous=FULL;");
             Exec(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
             return c;
         }
-        catch (SqliteException e)
+        catch
         {
-            Log.Error($"Preferences database {path} is unreadable: {e.Message}");
-            c?.Dispose();
-            return null;
+            c.Dispose();
+            throw;
         }
     }
 
-    static SqliteConnection OpenAfterMovingAside(string path)
+    /// <summary>The file as it stands, for reading only: through its journal when SQLite may read that, else as a frozen file when it has none.</summary>
+    static SqliteConnection? TryOpenReadOnly(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var uri = new Uri(path).AbsoluteUri;
+        string[] sources = File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0 ? [uri + "?mode=ro"] : [uri + "?mode=ro", uri + "?immutable=1"];
+        foreach (var source in sources)
+        {
+            SqliteConnection? c = null;
+            try
+            {
+                c = Connect(new SqliteConnectionStringBuilder { DataSource = source });
+                checkReadable(c);
+                using var probe = c.CreateCommand();
+                probe.CommandText = "SELECT count(*) FROM prefs;";
+                probe.ExecuteScalar();
+                return c;
+            }
+            catch (Exception e) when (e is SqliteException or ForeignDatabaseException)
+            {
+                c?.Dispose();
+            }
+        }
+        return null;
+    }
+
+    static SqliteConnection Connect(SqliteConnectionStringBuilder builder)
+    {
+        builder.Pooling = false;
+        builder.DefaultTimeout = (int)LockWait.TotalSeconds;
+        var c = new SqliteConnection(builder.ToString());
+        c.Open();
+        return c;
+    }
+
+    static void checkReadable(SqliteConnection c)
+    {
+        using var check = c.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        var result = check.ExecuteScalar() as string;
+        if (result != "ok") throw new SqliteException($"quick_check: {result}", 11);
+        check.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs';";
+        if (Convert.ToInt64(check.ExecuteScalar()) == 0) return;
+        try
+        {
+            // A table of another shape would fail at the first read; find out now.
+            check.CommandText = "SELECT key, kind, int_value, text_value FROM prefs LIMIT 1;";
+            check.ExecuteScalar();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == 1) // SQLITE_ERROR: no such column
+        {
+            throw new ForeignDatabaseException($"its prefs table is not the game's ({e.Message})");
+        }
+    }
+
+    static void MoveAside(string path)
     {
         string[] suffixes = ["", "-wal", "-shm"];
         var stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
@@ -77,7 +166,6 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             File.Move(path + suffix, aside + suffix);
         }
         Log.Error($"Preferences database moved aside to {aside}; starting with a fresh one");
-        return TryOpen(path) ?? throw new InvalidOperationException($"Cannot create the preferences database {path}");
     }
 
     static void Exec(SqliteConnection c, string sql)
@@ -85,6 +173,91 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    // Writes that the file does not take.
+
+    /// <summary>Whether a failed write is one the file may take later (locked, read-only, full), so the game plays on in memory.</summary>
+    static bool isPassing(SqliteException e) => e.SqliteErrorCode is 3 or 5 or 6 or 8 or 10 or 13 or 14; // PERM BUSY LOCKED READONLY IOERR FULL CANTOPEN
+
+    void enterMemoryMode(string reason)
+    {
+        Problem = reason;
+        lastDiskAttempt = Environment.TickCount64;
+        Log.Error($"Preferences database {FilePath}: {reason}; the game plays on and keeps its changes in memory until the file takes them");
+    }
+
+    /// <summary>Tries at once to carry the writes kept in memory to the file; whether every write now reaches it.</summary>
+    public bool WritePendingChanges()
+    {
+        lock (gate)
+        {
+            if (Problem != null && batch == null) tryReturnToDisk(force: true);
+            return Problem == null;
+        }
+    }
+
+    /// <summary>Carries the writes kept in memory to the file once it takes writes again (tried at most every few seconds).</summary>
+    void tryReturnToDisk(bool force = false)
+    {
+        if (!force && Environment.TickCount64 - lastDiskAttempt < RetryDiskMilliseconds) return;
+        lastDiskAttempt = Environment.TickCount64;
+        SqliteConnection? fresh = null;
+        try
+        {
+            fresh = OpenReadWrite(FilePath);
+            using (var tx = fresh.BeginTransaction())
+            {
+                foreach (var (key, row) in pending)
+                {
+                    using var cmd = fresh.CreateCommand();
+                    cmd.Transaction = tx;
+                    cmd.CommandText = row == null
+                        ? "DELETE FROM prefs WHERE key = $key;"
+                        : "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, $kind, $i, $t) ON CONFLICT(key) DO UPDATE SET kind=$kind, int_value=$i, text_value=$t;";
+                    cmd.Parameters.AddWithValue("$key", key);
+                    if (row is { } r)
+                    {
+                        cmd.Parameters.AddWithValue("$kind", r.Kind);
+                        cmd.Parameters.AddWithValue("$i", r.Kind == IntKind ? r.Int : DBNull.Value);
+                        cmd.Parameters.AddWithValue("$t", r.Kind == TextKind ? r.Text : DBNull.Value);
+                    }
+                    cmd.ExecuteNonQuery();
+                }
+                tx.Commit();
+            }
+        }
+        catch (Exception e) when (e is SqliteException or ForeignDatabaseException)
+        {
+            fresh?.Dispose();
+            return;
+        }
+        foreach (var cmd in prepared.Values) cmd.Dispose();
+        prepared.Clear();
+        connection.Dispose();
+        connection = fresh;
+        Log.Info($"Preferences database {FilePath} takes writes again; {pending.Count} changes kept in memory were written to it");
+        pending.Clear();
+        Problem = null;
+    }
+
+    /// <summary>One write: to the file while it takes writes, else kept in memory. Inside a batch a failure goes to the batch.</summary>
+    void write(string key, Row? row, Func<SqliteCommand> toDisk)
+    {
+        if (Problem != null) tryReturnToDisk();
+        if (Problem == null)
+        {
+            try
+            {
+                toDisk().ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException e) when (batch == null && isPassing(e))
+            {
+                enterMemoryMode($"a write failed ({e.Message})");
+            }
+        }
+        pending[key] = row;
     }
 
     // Statements are prepared once and reused: a migration runs tens of thousands of them.
@@ -104,12 +277,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         return cmd;
     }
 
-    (string Kind, long Int, string Text)? Read(string key)
+    Row? Read(string key)
     {
+        if (pending.TryGetValue(key, out var kept)) return kept;
         var cmd = Command("SELECT kind, int_value, text_value FROM prefs WHERE key = $key;", key);
         using var reader = cmd.ExecuteReader();
         if (!reader.Read()) return null;
-        return (reader.GetString(0), reader.IsDBNull(1) ? 0 : reader.GetInt64(1), reader.IsDBNull(2) ? "" : reader.GetString(2));
+        return new Row(reader.GetString(0), reader.IsDBNull(1) ? 0 : reader.GetInt64(1), reader.IsDBNull(2) ? "" : reader.GetString(2));
     }
 
     public bool HasKey(string key) { lock (gate) return Read(key) != null; }
@@ -121,21 +295,37 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     public void DeleteKey(string key)
     {
-        lock (gate) Command("DELETE FROM prefs WHERE key = $key;", key).ExecuteNonQuery();
+        lock (gate) write(key, null, () => Command("DELETE FROM prefs WHERE key = $key;", key));
     }
 
     public void SetInt(string key, int value)
     {
         lock (gate)
-            Command("INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 'i', $v, NULL) ON CONFLICT(key) DO UPDATE SET kind='i', int_value=$v, text_value=NULL;", key, value)
-                .ExecuteNonQuery();
+            write(key, new Row(IntKind, value, ""), () =>
+                Command("INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 'i', $v, NULL) ON CONFLICT(key) DO UPDATE SET kind='i', int_value=$v, text_value=NULL;", key, value));
     }
 
     public void SetString(string key, string value)
     {
+        value ??= "";
         lock (gate)
-            Command("INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 't', NULL, $v) ON CONFLICT(key) DO UPDATE SET kind='t', int_value=NULL, text_value=$v;", key, value ?? "")
-                .ExecuteNonQuery();
+            write(key, new Row(TextKind, 0, value), () =>
+                Command("INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 't', NULL, $v) ON CONFLICT(key) DO UPDATE SET kind='t', int_value=NULL, text_value=$v;", key, value));
+    }
+
+    /// <summary>Read and written inside one immediate transaction: another process's update waits for it, so no change is lost.</summary>
+    public int UpdateInt(string key, Func<int, int> change)
+    {
+        lock (gate)
+        {
+            int result = 0;
+            Batch(() =>
+            {
+                result = change(GetInt(key));
+                SetInt(key, result);
+            });
+            return result;
+        }
     }
 
     public IReadOnlyList<string> KeysWithPrefix(string prefix)
@@ -143,10 +333,16 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         lock (gate)
         {
             var cmd = Command("SELECT key FROM prefs WHERE substr(key, 1, length($key)) = $key ORDER BY key;", prefix);
-            using var reader = cmd.ExecuteReader();
-            var keys = new List<string>();
-            while (reader.Read()) keys.Add(reader.GetString(0));
-            return keys;
+            var keys = new SortedSet<string>(StringComparer.Ordinal);
+            using (var reader = cmd.ExecuteReader())
+                while (reader.Read()) keys.Add(reader.GetString(0));
+            foreach (var (key, row) in pending)
+            {
+                if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                if (row == null) keys.Remove(key);
+                else keys.Add(key);
+            }
+            return keys.ToList();
         }
     }
 
@@ -155,25 +351,39 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     {
         lock (gate)
         {
-            if (batch != null)
+            if (batch != null || Problem != null)
             {
-                writes();
-                return;
+                if (Problem != null) tryReturnToDisk();
+                if (batch != null || Problem != null)
+                {
+                    writes();
+                    return;
+                }
             }
-            batch = connection.BeginTransaction();
             try
             {
+                batch = connection.BeginTransaction();
                 writes();
                 batch.Commit();
             }
+            catch (SqliteException e) when (isPassing(e))
+            {
+                batch?.Rollback();
+                batch?.Dispose();
+                batch = null;
+                // The file refused the batch as a whole; the same writes are kept in memory instead.
+                enterMemoryMode($"a write failed ({e.Message})");
+                writes();
+                return;
+            }
             catch
             {
-                batch.Rollback();
+                batch?.Rollback();
                 throw;
             }
             finally
             {
-                batch.Dispose();
+                batch?.Dispose();
                 batch = null;
             }
         }
@@ -183,9 +393,17 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     {
         lock (gate)
         {
+            if (pending.Count > 0) Log.Error($"Preferences database {FilePath} closed with {pending.Count} changes it never took");
             foreach (var cmd in prepared.Values) cmd.Dispose();
             prepared.Clear();
             connection.Dispose();
         }
     }
+}
+
+/// <summary>The preferences file exists but cannot be used now (locked elsewhere, unreadable); it was left untouched.</summary>
+public sealed class PreferencesUnavailableException(string path, string reason, Exception inner)
+    : Exception($"The saved progress in {path} cannot be opened: {reason}", inner)
+{
+    public string Reason { get; } = reason;
 }

@@ -224,6 +224,7 @@ public class MigrationTests : IDisposable
         public string GetString(string key) => inner.GetString(key);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
         public void SetString(string key, string value) => inner.SetString(key, value);
+        public int UpdateInt(string key, Func<int, int> change) => inner.UpdateInt(key, change);
         public bool HasInt(string key) => inner.HasInt(key);
         public bool HasString(string key) => inner.HasString(key);
         public IReadOnlyList<string> KeysWithPrefix(string prefix) => inner.KeysWithPrefix(prefix);
