@@ -25,6 +25,14 @@ public sealed class CloudCache(IPreferencesStore store, ICloudDatabase database)
         Database.WriteInt(key, value);
     }
 
+    /// <summary>The cached value is changed atomically in the device store; the database gets the result.</summary>
+    public int CloudUpdateInt(string key, Func<int, int> change)
+    {
+        var value = store.UpdateInt(CacheKey(key), change);
+        Database.WriteInt(key, value);
+        return value;
+    }
+
     public void CloudSetString(string key, string value)
     {
         store.SetString(CacheKey(key), value);

@@ -37,6 +37,10 @@ public sealed class PlayerPrefBridge(IPreferencesStore store, CloudCache cloud, 
         else store.SetInt(key, value);
     }
 
+    /// <summary>A read, change and write of a counter as one step of the store, so that no concurrent addition is lost.</summary>
+    public int UpdateInt(string key, Func<int, int> change) =>
+        shouldUseCloudStorage() ? cloud.CloudUpdateInt(key, change) : store.UpdateInt(key, change);
+
     public void SetString(string key, string value)
     {
         if (shouldUseCloudStorage()) cloud.CloudSetString(key, value);

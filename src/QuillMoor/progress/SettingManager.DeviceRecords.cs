@@ -38,10 +38,10 @@ public sealed partial class SettingManager
     public void SetIsSetUpFlag(bool done) => PlayerPrefBridge.SetInt(IS_SET_UP_KEY, done ? 1 : 0);
 
     public int GetAppStartCounter() => store.GetInt(APP_START_COUNTER_KEY);
-    public void IncrementAppStartCounter() => store.SetInt(APP_START_COUNTER_KEY, GetAppStartCounter() + 1);
+    public void IncrementAppStartCounter() => store.UpdateInt(APP_START_COUNTER_KEY, n => n + 1);
 
     public int GetReviewSuggestCounter() => store.GetInt(REVIEW_SUGGEST_COUNTER_KEY);
-    public void IncrementReviewSuggestCounter() => store.SetInt(REVIEW_SUGGEST_COUNTER_KEY, GetReviewSuggestCounter() + 1);
+    public void IncrementReviewSuggestCounter() => store.UpdateInt(REVIEW_SUGGEST_COUNTER_KEY, n => n + 1);
 
     public bool GetNoMoreReviewSuggestFlag() => store.GetInt(NO_MORE_REVIEW_SUGGEST_FLAG_KEY) == 1;
     public void SetNoMoreReviewSuggestFlag(bool flag) => store.SetInt(NO_MORE_REVIEW_SUGGEST_FLAG_KEY, flag ? 1 : 0);
@@ -87,7 +87,7 @@ public sealed partial class SettingManager
     });
 
     public int GetInterstitialFireCounter() => store.GetInt(COURSE_CLEARED_D_OPENED_COUNTER_KEY);
-    public void IncrementInterstitialFireCounter() => store.SetInt(COURSE_CLEARED_D_OPENED_COUNTER_KEY, GetInterstitialFireCounter() + 1);
+    public void IncrementInterstitialFireCounter() => store.UpdateInt(COURSE_CLEARED_D_OPENED_COUNTER_KEY, n => n + 1);
     public void ClearInterstitialFireCounter() => store.SetInt(COURSE_CLEARED_D_OPENED_COUNTER_KEY, 0);
 
     public int GetInterstitialAdInterval() =>

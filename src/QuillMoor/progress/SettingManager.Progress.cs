@@ -29,8 +29,9 @@ public sealed partial class SettingManager
 
     public void IncrementNumKanjiStars(string kanji)
     {
-        var count = GetCurrentPlayersNumKanjiStars(kanji);
-        setNumKanjiStars(kanji, count < param.NumMaxMasteredStarsPerLetter ? count + 1 : count);
+        var max = param.NumMaxMasteredStarsPerLetter;
+        PlayerPrefBridge.UpdateInt(ProgressKeys.Stars(activePlayer(), kanji), count => count < max ? count + 1 : count);
+        IsCardRecordRelatedDataUpdated = true;
     }
 
     internal void setNumKanjiStars(string kanji, int n)
@@ -56,16 +57,17 @@ public sealed partial class SettingManager
     // Total stars.
 
     public int GetTotalStars() => PlayerPrefBridge.GetInt(ProgressKeys.TotalStars(activePlayer()));
-    public void AddTotalStars(int n) => setTotalStars(GetTotalStars() + n);
+    public void AddTotalStars(int n) => PlayerPrefBridge.UpdateInt(ProgressKeys.TotalStars(activePlayer()), total => total + n);
     /// <summary>No lower bound: callers check the balance before paying.</summary>
-    public void PayStars(int n) => setTotalStars(GetTotalStars() - n);
+    public void PayStars(int n) => PlayerPrefBridge.UpdateInt(ProgressKeys.TotalStars(activePlayer()), total => total - n);
     internal void setTotalStars(int n) => PlayerPrefBridge.SetInt(ProgressKeys.TotalStars(activePlayer()), n);
 
     // Course cleared counts.
 
     public int GetCourseClearedCount(CourseParam course_param) => PlayerPrefBridge.GetInt(ProgressKeys.CourseClearedCount(activePlayer(), course_param));
     public void SetCourseClearedCount(CourseParam course_param, int count) => PlayerPrefBridge.SetInt(ProgressKeys.CourseClearedCount(activePlayer(), course_param), count);
-    public void IncrementCourseClearedCount(CourseParam course_param) => SetCourseClearedCount(course_param, GetCourseClearedCount(course_param) + 1);
+    public void IncrementCourseClearedCount(CourseParam course_param) =>
+        PlayerPrefBridge.UpdateInt(ProgressKeys.CourseClearedCount(activePlayer(), course_param), count => count + 1);
 
     // Last place in course selection (device keys).
 

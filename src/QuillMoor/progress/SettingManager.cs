@@ -45,6 +45,9 @@ public sealed partial class SettingManager
 
     public PlayerPrefBridge PlayerPrefBridge { get; }
 
+    /// <summary>Why the player's progress is kept in memory only just now (the save cannot be written), for the main panel to tell; null when it is saved.</summary>
+    public string? StoreProblem => store.Problem;
+
     /// <summary>Set by every change of stars, weak scores, the active player or the whole data set; cleared by the card viewer.</summary>
     public bool IsCardRecordRelatedDataUpdated;
 
@@ -73,7 +76,8 @@ public sealed partial class SettingManager
         ApplyCurrentVolume();
     }
 
-    static SettingManager CreateDefault() =>
+    /// <summary>Settings on the player's store in the data folder; throws <see cref="PreferencesUnavailableException"/> when that store cannot be opened now.</summary>
+    public static SettingManager CreateDefault() =>
         new(new SqlitePreferencesStore(SqlitePreferencesStore.DefaultFilePath()), SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, SystemLanguage.Detect());
 
     static SettingListTable loadSettingList(ResourceLoader resources)
