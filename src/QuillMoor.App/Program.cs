@@ -5,6 +5,12 @@ namespace QuillMoor.App;
 
 public static class Program
 {
+    // Exit codes besides 0 (done) and 2 (a wrong command line).
+    public const int ExitScreenshotFailed = 1;
+    public const int ExitFolderUnusable = 3;
+    public const int ExitStoreUnavailable = 4;
+    public const int ExitAlreadyRunning = 5;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -21,17 +27,13 @@ public static class Program
             return 0;
         }
         if (options.DataDir != null) PlatformFolders.OverrideRoot = Path.GetFullPath(options.DataDir);
-        Log.OpenFile(Path.Combine(PlatformFolders.StateFolder(), "quillmoor.log"));
-
-        // One game at a time: a second start hands its deep link to the running game and ends.
-        var playing = options.ScreenshotPath == null && options.SceneName == SceneCatalog.DefaultName;
-        using var instance = playing ? SingleInstance.Start(SingleInstance.DefaultSocketPath(), options.DeepLink ?? "", PlatformServices.DeepLinks.Deliver) : null;
-        if (instance is { IsPrimary: false })
+        if (PlatformFolders.CheckWritable() is { } folderProblem)
         {
-            Log.Info("The game is already running; the start was handed to it");
-            return 0;
+            var where = options.DataDir != null ? $"--data-dir {options.DataDir}" : "The user's data folder";
+            Console.Error.WriteLine($"{where} cannot hold the game's data: {folderProblem}");
+            return ExitFolderUnusable;
         }
-        if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
+        Log.OpenFile(Path.Combine(PlatformFolders.StateFolder(), "quillmoor.log"));
 
         var sceneEntry = SceneCatalog.Find(options.SceneName);
         if (sceneEntry == null)
@@ -39,6 +41,37 @@ public static class Program
             Log.Error($"No scene named {options.SceneName}; --scene list shows the names");
             return 2;
         }
+
+        // One game per data folder: a second start hands its deep link to the running game and ends.
+        // Developer screens never open the player's store, so they need no turn.
+        var usesPlayerStore = !sceneEntry.IsDeveloperScreen;
+        using var instance = usesPlayerStore
+            ? SingleInstance.Start(SingleInstance.SocketPathFor(PlatformFolders.DataFolder()), options.DeepLink ?? "", PlatformServices.DeepLinks.Deliver)
+            : null;
+        if (instance is { IsPrimary: false })
+        {
+            if (options.ScreenshotPath != null)
+            {
+                Log.Error("The game already runs on this data folder; no screenshot was taken");
+                return ExitAlreadyRunning;
+            }
+            Log.Info("The game is already running; the start was handed to it");
+            return 0;
+        }
+        if (usesPlayerStore)
+        {
+            try
+            {
+                SettingManager.Instance = SettingManager.CreateDefault();
+            }
+            catch (PreferencesUnavailableException e)
+            {
+                Log.Error($"{e.Message}. The game did not start, so the saved progress stays as it is; close whatever holds the file and start again.");
+                return ExitStoreUnavailable;
+            }
+        }
+        if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
+
         var scene = new Scene();
         sceneEntry.Build(scene);
 
@@ -50,6 +83,7 @@ public static class Program
             return HeadlessScreenshot(scene, options.ScreenshotPath, options.ScreenshotFrames);
         }
         var captures = 0;
+        var screenshotSaved = false;
         host.Run(frames =>
         {
             if (frames == 1) Log.Info($"First frame drawn after {MillisecondsSinceStart()} ms");
@@ -59,17 +93,23 @@ public static class Program
                 if (host.SaveFrame(capture)) Log.Info($"Capture saved to {capture}");
             }
             if (options.ScreenshotPath == null || frames < options.ScreenshotFrames) return true;
-            if (host.SaveFrame(options.ScreenshotPath)) Log.Info($"Screenshot saved to {options.ScreenshotPath}");
+            screenshotSaved = host.SaveFrame(options.ScreenshotPath);
+            if (screenshotSaved) Log.Info($"Screenshot saved to {options.ScreenshotPath}");
+            else Log.Error($"The screenshot could not be written to {options.ScreenshotPath}");
             return false;
         });
-        return 0;
+        return options.ScreenshotPath == null || screenshotSaved ? 0 : ExitScreenshotFailed;
     }
 
     static int HeadlessScreenshot(Scene scene, string path, int frames)
     {
         using var headless = new HeadlessHost(720, 1280, scene: scene);
         headless.Step(frames);
-        if (!headless.SaveFrame(path)) return 1;
+        if (!headless.SaveFrame(path))
+        {
+            Log.Error($"The screenshot could not be written to {path}");
+            return ExitScreenshotFailed;
+        }
         Log.Info($"Screenshot saved to {path}");
         return 0;
     }

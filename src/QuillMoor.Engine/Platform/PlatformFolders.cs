@@ -12,6 +12,28 @@ public static class PlatformFolders
 
     public static string StateFolder() => Folder("XDG_STATE_HOME", Path.Combine(".local", "state"), Environment.SpecialFolder.LocalApplicationData, "state");
 
+    /// <summary>
+    /// Makes the data and state folders and checks that files can be written there; null when they
+    /// can, else why not in plain words (a file in the way, a folder that is not writable).
+    /// </summary>
+    public static string? CheckWritable()
+    {
+        try
+        {
+            foreach (var dir in new[] { DataFolder(), StateFolder() })
+            {
+                var probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}");
+                File.WriteAllBytes(probe, []);
+                File.Delete(probe);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
     public static string TemporaryFolder()
     {
         var dir = Path.Combine(OverrideRoot ?? Path.GetTempPath(), OverrideRoot == null ? AppFolderName : "tmp");

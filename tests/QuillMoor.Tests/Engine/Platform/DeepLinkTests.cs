@@ -99,4 +99,52 @@ public class DeepLinkTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void Starts_on_one_data_folder_exclude_each_other_and_other_folders_do_not()
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-inst-");
+        try
+        {
+            var inbox = new DeepLinkInbox();
+            var shared = SingleInstance.SocketPathFor(Path.Combine(dir.FullName, "a"));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "a"));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "b"));
+            using var first = SingleInstance.Start(shared, "", inbox.Deliver);
+            using (var other = SingleInstance.Start(SingleInstance.SocketPathFor(Path.Combine(dir.FullName, "b")), "", _ => { }))
+                Assert.True(other.IsPrimary);
+            // A socket file removed under the running game must not let a second one in.
+            File.Delete(shared);
+            using (var second = SingleInstance.Start(shared, "quillmoor://?key=late", _ => { }))
+                Assert.False(second.IsPrimary);
+            Assert.True(first.IsPrimary);
+
+            // Once the first has ended, the next start runs.
+            first.Dispose();
+            using var next = SingleInstance.Start(shared, "", _ => { });
+            Assert.True(next.IsPrimary);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_flood_of_links_keeps_a_bounded_inbox_and_only_links_are_queued()
+    {
+        var inbox = new DeepLinkInbox();
+        using var log = new LogCapture();
+        foreach (var notALink in new[] { "hello", "quillmoor:?key=1", "://?key=1", "-x", "quillmoor//?key=1" }) inbox.Deliver(notALink);
+        Assert.Equal(0, inbox.PendingCount);
+        for (int i = 0; i < 10_000; i++) inbox.Deliver($"quillmoor://?key={i}");
+        Assert.Equal(DeepLinkInbox.MaxPending, inbox.PendingCount);
+        var got = new List<string>();
+        inbox.Handler = got.Add;
+        inbox.Poll();
+        Assert.Equal("quillmoor://?key=0", got[0]);
+        inbox.Deliver("quillmoor://?key=after");
+        inbox.Poll();
+        Assert.Equal("quillmoor://?key=after", got[^1]);
+    }
 }

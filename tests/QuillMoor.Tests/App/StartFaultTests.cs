@@ -1,0 +1,67 @@
+using QuillMoor.Engine;
+using QuillMoor.Tests.Window;
+
+namespace QuillMoor.Tests.App;
+
+/// <summary>Starts of the real app that cannot go ahead end with one clear message and their own exit code.</summary>
+public class StartFaultTests
+{
+    [Theory]
+    [InlineData("/dev/null")]
+    [InlineData("/proc/self")]
+    [InlineData("a file")]
+    public void A_data_folder_that_cannot_hold_the_data_ends_the_start_with_a_message(string dataDir)
+    {
+        using var run = new RunFolder();
+        if (dataDir == "a file")
+        {
+            dataDir = Path.Combine(run.Path, "not-a-folder");
+            File.WriteAllText(dataDir, "");
+        }
+        using var app = new AppProcess("--data-dir", dataDir, "--screenshot", Path.Combine(run.Path, "x.png"));
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(exitCode == QuillMoor.App.Program.ExitFolderUnusable, $"exit {exitCode}:\n{output}");
+        Assert.Contains("cannot hold the game's data", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_a_failed_run()
+    {
+        using var run = new RunFolder();
+        var blocker = Path.Combine(run.Path, "a-file");
+        File.WriteAllText(blocker, "");
+        using var app = new AppProcess("--scene", "ink-sampler", "--screenshot", Path.Combine(blocker, "x.png"),
+            "--data-dir", Path.Combine(run.Path, "data"));
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(exitCode == QuillMoor.App.Program.ExitScreenshotFailed, $"exit {exitCode}:\n{output}");
+        Assert.Contains("could not be written", output);
+    }
+
+    [Fact]
+    public void A_store_locked_by_another_program_stops_the_start_and_keeps_the_file()
+    {
+        using var run = new RunFolder();
+        var data = Path.Combine(run.Path, "data");
+        var db = Path.Combine(data, "data", "prefs.db");
+        using (var store = new SqlitePreferencesStore(db)) store.SetInt("P_1_TOTAL_STARS", 9);
+        using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+        holder.Open();
+        using (var hold = holder.CreateCommand())
+        {
+            hold.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET int_value = int_value;";
+            hold.ExecuteNonQuery();
+        }
+        using var app = new AppProcess("--data-dir", data, "--screenshot", Path.Combine(run.Path, "x.png"));
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(exitCode == QuillMoor.App.Program.ExitStoreUnavailable, $"exit {exitCode}:\n{output}");
+        Assert.Contains("did not start", output);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(db)!, "prefs.db.corrupt-*"));
+    }
+}
+
+sealed class RunFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("qm-start-").FullName;
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}
