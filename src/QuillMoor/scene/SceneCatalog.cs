@@ -2,11 +2,14 @@ using QuillMoor.Engine;
 
 namespace QuillMoor;
 
-/// <summary>A screen or component that can be opened alone: `--scene NAME`.</summary>
-public sealed record SceneEntry(string Name, string Description, Action<Scene> Build);
+/// <summary>
+/// A screen or component that can be opened alone: `--scene NAME`. A developer screen plays on
+/// settings of its own in memory and never opens the player's store.
+/// </summary>
+public sealed record SceneEntry(string Name, string Description, Action<Scene> Build, bool IsDeveloperScreen = false);
 
 /// <summary>A family of screens opened with an argument: `--scene NAME:ARGUMENT`.</summary>
-public sealed record SceneFamily(string Name, string Description, Action<Scene, string> Build);
+public sealed record SceneFamily(string Name, string Description, Action<Scene, string> Build, bool IsDeveloperScreen = false);
 
 /// <summary>
 /// Every screen and component the app can open by name. The title screen is the default; each
@@ -19,29 +22,44 @@ public static class SceneCatalog
     static readonly List<SceneEntry> entries =
     [
         new(DefaultName, "the title screen", TitleScreen.Build),
-        new("practice", "the practice screen with its first kanji", PracticeScene.Build),
-        new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build),
-        new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build),
+        new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
+        new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),
+        new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build, IsDeveloperScreen: true),
     ];
 
     static readonly List<SceneFamily> families =
     [
-        new("practice", "the practice screen for one kanji: practice:<kanji>", PracticeScene.Build),
-        new("morph", "three written attempts of a kanji morphing into each other: morph:<kanji>", MorphScene.Build),
-        new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build),
+        new("practice", "the practice screen for one kanji: practice:<kanji>", PracticeScene.Build, IsDeveloperScreen: true),
+        new("morph", "three written attempts of a kanji morphing into each other: morph:<kanji>", MorphScene.Build, IsDeveloperScreen: true),
+        new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build, IsDeveloperScreen: true),
     ];
 
     public static IReadOnlyList<SceneEntry> Entries => entries;
     public static IReadOnlyList<SceneFamily> Families => families;
 
+    /// <summary>The screen of a name; building a developer screen first puts the scene's settings in memory.</summary>
     public static SceneEntry? Find(string name)
+    {
+        var entry = findEntry(name);
+        if (entry is not { IsDeveloperScreen: true }) return entry;
+        return entry with
+        {
+            Build = scene =>
+            {
+                PrivateSettings.Install();
+                entry.Build(scene);
+            },
+        };
+    }
+
+    static SceneEntry? findEntry(string name)
     {
         if (entries.FirstOrDefault(e => e.Name == name) is { } exact) return exact;
         int colon = name.IndexOf(':');
         if (colon <= 0) return null;
         var argument = name[(colon + 1)..];
         return families.FirstOrDefault(f => f.Name == name[..colon]) is { } family
-            ? new SceneEntry(name, family.Description, scene => family.Build(scene, argument))
+            ? new SceneEntry(name, family.Description, scene => family.Build(scene, argument), family.IsDeveloperScreen)
             : null;
     }
 }

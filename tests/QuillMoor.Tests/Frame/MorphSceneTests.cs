@@ -2,6 +2,7 @@ using QuillMoor.Engine;
 
 namespace QuillMoor.Tests.Frame;
 
+[Collection(QuillMoor.Tests.Progress.SingletonCollection.Name)]
 public class MorphSceneTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using QuillMoor.Engine;
 namespace QuillMoor.Tests.Frame;
 
 /// <summary>The practice screen in the headless host, written with a scripted mouse.</summary>
+[Collection(QuillMoor.Tests.Progress.SingletonCollection.Name)]
 public class PracticeSceneTests
 {
     static (HeadlessHost Host, PracticeScene Screen) open(string name)
@@ -131,5 +132,26 @@ public class PracticeSceneTests
         using var _ = host;
         Assert.Equal(letter, screen.Letter);
         Assert.Equal(letter, screen.Frame!.LetterToDraw);
+    }
+
+    [Fact]
+    public void Stars_and_pens_of_the_practice_screen_stay_out_of_the_players_save()
+    {
+        var world = new QuillMoor.Tests.Progress.ProgressTestWorld();
+        var saved = world.Store.KeysWithPrefix("").ToDictionary(k => k, k => (world.Store.GetInt(k), world.Store.GetString(k)));
+        var (host, screen) = open("practice:川");
+        using var _ = host;
+        var frame = screen.Frame!;
+        for (int kaku = 0; kaku < 3; kaku++)
+            host.DragWorld(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(frame.LetterPathChecker!), 0.06f));
+        host.StepSeconds(3f);
+        host.KeyDown(Key.P);
+        host.Step();
+        host.KeyUp(Key.P);
+        host.Step();
+
+        Assert.Equal(1, SettingManager.Instance.GetTotalStars());   // earned, on the screen's own settings
+        Assert.NotSame(world.Settings, SettingManager.Instance);
+        Assert.Equal(saved, world.Store.KeysWithPrefix("").ToDictionary(k => k, k => (world.Store.GetInt(k), world.Store.GetString(k))));
     }
 }
