@@ -32,5 +32,6 @@ public static class DataBuild
         });
         foreach (var letter in letters) LetterFileWriter.Write(letter!, resourcesRoot);
         TableBuild.Run(kanji, sources.Select(s => s!).ToList(), resourcesRoot);
+        CourseListBuild.Run(resourcesRoot);
     }
 }

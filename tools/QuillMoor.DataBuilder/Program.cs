@@ -2,6 +2,7 @@ namespace QuillMoor.DataBuilder;
 
 /// <summary>
 /// Command line: "build [data folder] [resources folder]" rebuilds every derived resource;
+/// "course-lists [resources folder]" rebuilds the default course list from the grade table;
 /// "sheet [output folder] [letters per grade]" draws one contact sheet per grade.
 /// </summary>
 public static class Program
@@ -14,6 +15,9 @@ public static class Program
         {
             case "build":
                 DataBuild.Run(args.Length > 1 ? args[1] : Path.Combine(repo, "data"), args.Length > 2 ? args[2] : Path.Combine(repo, "resources"));
+                return 0;
+            case "course-lists":
+                CourseListBuild.Run(args.Length > 1 ? args[1] : Path.Combine(repo, "resources"));
                 return 0;
             case "sheet":
                 ContactSheet.DrawGrades(Path.Combine(repo, "resources"),
