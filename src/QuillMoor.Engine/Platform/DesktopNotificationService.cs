@@ -1,0 +1,163 @@
+using System.Text.Json;
+
+namespace QuillMoor.Engine;
+
+/// <summary>A reminder waiting to be shown, kept on disk so that it outlives the game.</summary>
+public sealed record PendingReminder(DateTime FireTime, string Title, string Text, string IntentData, bool TimerScheduled);
+
+/// <summary>
+/// Local notifications on the desktop. A scheduled reminder is written to the state folder and
+/// handed to a systemd user timer that runs the game's `--remind` command at its time, so it fires
+/// while the game is closed; where no user systemd exists it is shown at the next start instead.
+/// The notification itself goes to the desktop's notification service over D-Bus.
+/// </summary>
+public sealed class DesktopNotificationService : INotificationService
+{
+    public const string PendingFileName = "pending_reminder.json";
+    public const string ShownFileName = "shown_reminders.txt";
+    public const string TimerUnitName = "quillmoor-reminder";
+
+    readonly string folder;
+    readonly SystemdUserTimer timer;
+    readonly Func<IReadOnlyList<string>> remindCommand;
+    readonly string? busAddress;
+
+    /// <param name="remindCommand">The program and arguments that run `--remind` for this data folder.</param>
+    public DesktopNotificationService(string stateFolder, SystemdUserTimer timer, Func<IReadOnlyList<string>> remindCommand, string? busAddress = null)
+    {
+        folder = stateFolder;
+        this.timer = timer;
+        this.remindCommand = remindCommand;
+        this.busAddress = busAddress;
+    }
+
+    public string PendingPath => Path.Combine(folder, PendingFileName);
+    string ShownPath => Path.Combine(folder, ShownFileName);
+
+    public string? LastOpenedIntent { get; private set; }
+
+    /// <summary>The game was opened from a reminder carrying this intent data.</summary>
+    public void OpenedFromReminder(string intentData) => LastOpenedIntent = intentData;
+
+    public void RegisterChannel(NotificationChannel channel) => Log.Info($"Notification channel registered: {channel.Id} ({channel.Name})");
+
+    public void Schedule(LocalNotification notification)
+    {
+        var command = remindCommand();
+        var scheduled = timer.Schedule(notification.FireTime, command[0], command.Skip(1).ToList(), notification.Title);
+        Write(new PendingReminder(notification.FireTime, notification.Title, notification.Text, notification.IntentData, scheduled));
+        Log.Info($"Reminder scheduled for {notification.FireTime:yyyy-MM-dd HH:mm:ss}" + (scheduled ? "" : " (shown at the next start)"));
+    }
+
+    public void CancelAll()
+    {
+        timer.Remove();
+        TryDelete(PendingPath);
+        var shown = ReadShown();
+        TryDelete(ShownPath);
+        if (shown.Count > 0) _ = CloseShownAsync(shown);
+    }
+
+    async Task CloseShownAsync(IReadOnlyList<uint> ids)
+    {
+        using var bus = await FreedesktopNotifications.ConnectAsync(busAddress);
+        if (bus == null) return;
+        foreach (var id in ids) await bus.CloseAsync(id);
+    }
+
+    /// <summary>The reminder on disk, or null when there is none or it cannot be read (logged).</summary>
+    public PendingReminder? ReadPending()
+    {
+        if (!File.Exists(PendingPath)) return null;
+        try
+        {
+            var reminder = JsonSerializer.Deserialize<PendingReminder>(File.ReadAllText(PendingPath));
+            if (reminder is { Title: not null, Text: not null, IntentData: not null }) return reminder;
+            Log.Error($"Pending reminder ignored: {PendingPath} is incomplete");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Pending reminder ignored: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Shows the reminder that is due (the timer's `--remind` run, or the next start where no timer
+    /// could be set) and forgets it. Returns the shown notification's id, or null.
+    /// </summary>
+    public async Task<(uint Id, PendingReminder Reminder, FreedesktopNotifications Bus)?> ShowDueAsync(DateTime now, string appName, string iconPath, string actionLabel)
+    {
+        var reminder = ReadPending();
+        if (reminder == null || reminder.FireTime > now) return null;
+        TryDelete(PendingPath);
+        timer.Remove();
+        var bus = await FreedesktopNotifications.ConnectAsync(busAddress);
+        if (bus == null) return null;
+        var id = await bus.NotifyAsync(appName, iconPath, reminder.Title, reminder.Text, actionLabel);
+        if (id == null)
+        {
+            bus.Dispose();
+            return null;
+        }
+        AppendShown(id.Value);
+        Log.Info($"Reminder shown: {reminder.Title} / {reminder.Text}");
+        return (id.Value, reminder, bus);
+    }
+
+    /// <summary>True when a reminder is waiting that no timer will show: the fallback at start.</summary>
+    public bool HasUntimedDueReminder(DateTime now) => ReadPending() is { TimerScheduled: false } r && r.FireTime <= now;
+
+    void Write(PendingReminder reminder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var temp = PendingPath + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(reminder));
+            File.Move(temp, PendingPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Reminder not saved: {e.Message}");
+        }
+    }
+
+    List<uint> ReadShown()
+    {
+        try
+        {
+            if (!File.Exists(ShownPath)) return [];
+            return File.ReadAllLines(ShownPath).Select(l => uint.TryParse(l, out var id) ? id : 0u).Where(id => id != 0).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Shown reminders not read: {e.Message}");
+            return [];
+        }
+    }
+
+    void AppendShown(uint id)
+    {
+        try
+        {
+            File.AppendAllText(ShownPath, id + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Shown reminder not recorded: {e.Message}");
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path} not removed: {e.Message}");
+        }
+    }
+}

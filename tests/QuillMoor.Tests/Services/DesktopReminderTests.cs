@@ -1,0 +1,113 @@
+using QuillMoor.Engine;
+
+namespace QuillMoor.Tests.Services;
+
+/// <summary>Reminders on a real session bus and a user timer whose systemctl is a recording script.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class DesktopReminderTests : IDisposable
+{
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("qm-reminders");
+    string State => Path.Combine(root.FullName, "state");
+    string Units => Path.Combine(root.FullName, "systemd", "user");
+    string SystemctlLog => Path.Combine(root.FullName, "systemctl.log");
+
+    public void Dispose() => root.Delete(recursive: true);
+
+    string FakeSystemctl(int exitCode)
+    {
+        var path = Path.Combine(root.FullName, "systemctl");
+        File.WriteAllText(path, $"#!/bin/sh\necho \"$@\" >> '{SystemctlLog}'\nexit {exitCode}\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    DesktopNotificationService Service(int systemctlExit, string? bus = null) =>
+        new(State, new SystemdUserTimer(DesktopNotificationService.TimerUnitName, Units, FakeSystemctl(systemctlExit)),
+            () => ["/opt/quill moor/QuillMoor.App", "--remind", "--data-dir", "/home/kid/100% fun"], bus);
+
+    static LocalNotification Reminder(DateTime at) => new(NotificationManager.CHANNEL_ID, "Today's kanji", "[Grade 1 Stage 2] 日, 月", at, 1, "1,1");
+
+    [Fact]
+    public void A_scheduled_reminder_gets_a_user_timer_that_runs_the_remind_command_and_cancelling_removes_it()
+    {
+        var service = Service(systemctlExit: 0);
+        service.Schedule(Reminder(new DateTime(2026, 12, 24, 7, 30, 0)));
+
+        var timer = File.ReadAllText(Path.Combine(Units, "quillmoor-reminder.timer"));
+        var unit = File.ReadAllText(Path.Combine(Units, "quillmoor-reminder.service"));
+        Assert.Contains("OnCalendar=2026-12-24 07:30:00", timer);
+        // Every word quoted and systemd's own expansions escaped: no word is split or expanded.
+        Assert.Contains("ExecStart=\"/opt/quill moor/QuillMoor.App\" \"--remind\" \"--data-dir\" \"/home/kid/100%% fun\"", unit);
+        Assert.Contains("--user start quillmoor-reminder.timer", File.ReadAllText(SystemctlLog));
+        Assert.True(service.ReadPending()!.TimerScheduled);
+
+        service.CancelAll();
+        Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.timer")));
+        Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.service")));
+        Assert.Null(service.ReadPending());
+        Assert.Contains("--user stop quillmoor-reminder.timer", File.ReadAllText(SystemctlLog));
+    }
+
+    [Fact]
+    public void Without_user_systemd_the_reminder_waits_for_the_next_start()
+    {
+        var service = Service(systemctlExit: 1);
+        var at = new DateTime(2026, 12, 24, 7, 30, 0);
+        service.Schedule(Reminder(at));
+
+        Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.timer")));
+        Assert.False(service.HasUntimedDueReminder(at.AddMinutes(-1)));
+        Assert.True(service.HasUntimedDueReminder(at.AddMinutes(1)));
+    }
+
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("{\"FireTime\":\"2026-12-24T07:30:00\",\"Title\":null}")]
+    [InlineData("null")]
+    public void A_damaged_pending_reminder_is_ignored(string content)
+    {
+        Directory.CreateDirectory(State);
+        File.WriteAllText(Path.Combine(State, DesktopNotificationService.PendingFileName), content);
+        using var log = new LogCapture();
+        Assert.Null(Service(0).ReadPending());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public async Task A_due_reminder_is_posted_on_the_session_bus_and_its_click_is_reported()
+    {
+        await using var bus = await PrivateSessionBus.StartAsync();
+        var service = Service(0, bus.Address);
+        var at = new DateTime(2026, 12, 24, 7, 30, 0);
+        service.Schedule(Reminder(at));
+
+        Assert.Null(await service.ShowDueAsync(at.AddSeconds(-1), "QuillMoor", "/icons/quillmoor.png", "Practise"));
+        var shown = await service.ShowDueAsync(at, "QuillMoor", "/icons/quillmoor.png", "Practise");
+        Assert.NotNull(shown);
+        using var connection = shown.Value.Bus;
+
+        var posted = Assert.Single(bus.Service.PostedNotifications);
+        Assert.Equal(("QuillMoor", "/icons/quillmoor.png", "Today's kanji", "[Grade 1 Stage 2] 日, 月"), (posted.AppName, posted.Icon, posted.Title, posted.Text));
+        Assert.Equal(["default", "Practise"], posted.Actions);
+        Assert.Equal("1,1", shown.Value.Reminder.IntentData);
+        Assert.Null(service.ReadPending());
+
+        var choice = connection.WaitForChoiceAsync(posted.Id, TimeSpan.FromSeconds(20));
+        await Task.Delay(200);
+        bus.Service.Click(posted.Id);
+        Assert.Equal("default", await choice);
+
+        // Coming back to the game removes the reminder it showed.
+        service.CancelAll();
+        for (var i = 0; i < 100 && bus.Service.Closed.Count == 0; i++) await Task.Delay(50);
+        Assert.Equal([posted.Id], bus.Service.Closed);
+    }
+
+    [Fact]
+    public async Task Without_a_session_bus_nothing_is_posted_and_nothing_throws()
+    {
+        using var log = new LogCapture();
+        Assert.Null(await FreedesktopNotifications.ConnectAsync("unix:path=" + Path.Combine(root.FullName, "no-bus")));
+        Assert.True(log.Contains("session bus"));
+    }
+}
