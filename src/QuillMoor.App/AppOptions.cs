@@ -5,16 +5,17 @@ namespace QuillMoor.App;
 /// <summary>
 /// The command line: --screenshot FILE (after --frames N, 6 by default), --scene NAME (or list),
 /// --data-dir DIR, --captures DIR (F2 saves the window there as capture-N.png), and a deep link
-/// (--deep-link URL, or the URL alone).
+/// (--deep-link URL, or the URL alone); --remind shows the due study reminder and exits.
 /// </summary>
-public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null)
+public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null, bool Remind = false)
 {
-    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--deep-link URL | URL]";
+    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--deep-link URL | URL] [--remind]";
     const int DefaultScreenshotFrames = 6;
 
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         string? screenshot = null, dataDir = null, deepLink = null, captures = null;
+        var remind = false;
         var scene = SceneCatalog.DefaultName;
         var frames = DefaultScreenshotFrames;
         error = null;
@@ -25,6 +26,11 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
             if (!name.StartsWith('-') && name.Contains("://", StringComparison.Ordinal))
             {
                 deepLink = name;
+                continue;
+            }
+            if (name == "--remind")
+            {
+                remind = true;
                 continue;
             }
             if (name is not ("--screenshot" or "--frames" or "--scene" or "--data-dir" or "--deep-link" or "--captures"))
@@ -51,6 +57,6 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 default: dataDir = value; break;
             }
         }
-        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures);
+        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures, remind);
     }
 }

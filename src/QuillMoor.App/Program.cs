@@ -34,6 +34,7 @@ public static class Program
             return ExitFolderUnusable;
         }
         Log.OpenFile(Path.Combine(PlatformFolders.StateFolder(), "quillmoor.log"));
+        if (options.Remind) return RemindCommand.Run();
 
         var sceneEntry = SceneCatalog.Find(options.SceneName);
         if (sceneEntry == null)

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace QuillMoor.Engine;
 
 /// <summary>A reminder waiting to be shown, kept on disk so that it outlives the game.</summary>
-public sealed record PendingReminder(DateTime FireTime, string Title, string Text, string IntentData, bool TimerScheduled);
+public sealed record PendingReminder(DateTime FireTime, string Title, string Text, string IntentData, string ActionLabel, bool TimerScheduled);
 
 /// <summary>
 /// Local notifications on the desktop. A scheduled reminder is written to the state folder and
@@ -31,6 +31,16 @@ public sealed class DesktopNotificationService : INotificationService
         this.busAddress = busAddress;
     }
 
+    /// <summary>The reminders of the game's data folder; its timer runs this same program with --remind.</summary>
+    public static DesktopNotificationService ForThisGame()
+    {
+        // A data folder of its own (--data-dir) gets a timer of its own.
+        var unit = PlatformFolders.OverrideRoot is { } root
+            ? TimerUnitName + "-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..8]
+            : TimerUnitName;
+        return new(PlatformFolders.StateFolder(), new SystemdUserTimer(unit, SystemdUserTimer.DefaultUnitFolder()), () => GameCommand.With("--remind"));
+    }
+
     public string PendingPath => Path.Combine(folder, PendingFileName);
     string ShownPath => Path.Combine(folder, ShownFileName);
 
@@ -45,7 +55,7 @@ public sealed class DesktopNotificationService : INotificationService
     {
         var command = remindCommand();
         var scheduled = timer.Schedule(notification.FireTime, command[0], command.Skip(1).ToList(), notification.Title);
-        Write(new PendingReminder(notification.FireTime, notification.Title, notification.Text, notification.IntentData, scheduled));
+        Write(new PendingReminder(notification.FireTime, notification.Title, notification.Text, notification.IntentData, notification.ActionLabel, scheduled));
         Log.Info($"Reminder scheduled for {notification.FireTime:yyyy-MM-dd HH:mm:ss}" + (scheduled ? "" : " (shown at the next start)"));
     }
 
@@ -72,7 +82,7 @@ public sealed class DesktopNotificationService : INotificationService
         try
         {
             var reminder = JsonSerializer.Deserialize<PendingReminder>(File.ReadAllText(PendingPath));
-            if (reminder is { Title: not null, Text: not null, IntentData: not null }) return reminder;
+            if (reminder is { Title: not null, Text: not null, IntentData: not null }) return reminder with { ActionLabel = reminder.ActionLabel ?? "" };
             Log.Error($"Pending reminder ignored: {PendingPath} is incomplete");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -86,7 +96,7 @@ public sealed class DesktopNotificationService : INotificationService
     /// Shows the reminder that is due (the timer's `--remind` run, or the next start where no timer
     /// could be set) and forgets it. Returns the shown notification's id, or null.
     /// </summary>
-    public async Task<(uint Id, PendingReminder Reminder, FreedesktopNotifications Bus)?> ShowDueAsync(DateTime now, string appName, string iconPath, string actionLabel)
+    public async Task<(uint Id, PendingReminder Reminder, FreedesktopNotifications Bus)?> ShowDueAsync(DateTime now, string appName, string iconPath)
     {
         var reminder = ReadPending();
         if (reminder == null || reminder.FireTime > now) return null;
@@ -94,7 +104,7 @@ public sealed class DesktopNotificationService : INotificationService
         timer.Remove();
         var bus = await FreedesktopNotifications.ConnectAsync(busAddress);
         if (bus == null) return null;
-        var id = await bus.NotifyAsync(appName, iconPath, reminder.Title, reminder.Text, actionLabel);
+        var id = await bus.NotifyAsync(appName, iconPath, reminder.Title, reminder.Text, reminder.ActionLabel);
         if (id == null)
         {
             bus.Dispose();

@@ -15,6 +15,8 @@ public sealed class FreedesktopNotifications : IDisposable
     public const string DefaultAction = "default";
 
     readonly DBusConnection connection;
+    readonly Dictionary<uint, TaskCompletionSource<string?>> outcomes = new();
+    readonly List<IDisposable> watches = new();
 
     FreedesktopNotifications(DBusConnection connection) => this.connection = connection;
 
@@ -31,7 +33,9 @@ public sealed class FreedesktopNotifications : IDisposable
         try
         {
             await connection.ConnectAsync();
-            return new FreedesktopNotifications(connection);
+            var notifications = new FreedesktopNotifications(connection);
+            await notifications.watchAsync();
+            return notifications;
         }
         catch (Exception e)
         {
@@ -102,16 +106,35 @@ public sealed class FreedesktopNotifications : IDisposable
     /// </summary>
     public async Task<string?> WaitForChoiceAsync(uint id, TimeSpan timeout)
     {
-        var choice = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var invoked = await connection.WatchSignalAsync(Service, ObjectPath, Interface, "ActionInvoked",
-            static (Message m, object? _) => { var r = m.GetBodyReader(); return (r.ReadUInt32(), r.ReadString()); },
-            n => { if (n.HasValue && n.Value.Item1 == id) choice.TrySetResult(n.Value.Item2); }, ObserverFlags.None);
-        using var closed = await connection.WatchSignalAsync(Service, ObjectPath, Interface, "NotificationClosed",
-            static (Message m, object? _) => m.GetBodyReader().ReadUInt32(),
-            n => { if (n.HasValue && n.Value == id) choice.TrySetResult(null); }, ObserverFlags.None);
-        var finished = await Task.WhenAny(choice.Task, Task.Delay(timeout));
-        return finished == choice.Task ? choice.Task.Result : null;
+        var choice = outcome(id).Task;
+        var finished = await Task.WhenAny(choice, Task.Delay(timeout));
+        return finished == choice ? choice.Result : null;
     }
 
-    public void Dispose() => connection.Dispose();
+    // Signals are watched from the moment of connecting, so a choice made before anyone waits for it is kept.
+    TaskCompletionSource<string?> outcome(uint id)
+    {
+        lock (outcomes)
+        {
+            if (!outcomes.TryGetValue(id, out var source))
+                outcomes[id] = source = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            return source;
+        }
+    }
+
+    async Task watchAsync()
+    {
+        watches.Add(await connection.WatchSignalAsync(Service, ObjectPath, Interface, "ActionInvoked",
+            static (Message m, object? _) => { var r = m.GetBodyReader(); return (r.ReadUInt32(), r.ReadString()); },
+            n => { if (n.HasValue) outcome(n.Value.Item1).TrySetResult(n.Value.Item2); }, ObserverFlags.None));
+        watches.Add(await connection.WatchSignalAsync(Service, ObjectPath, Interface, "NotificationClosed",
+            static (Message m, object? _) => m.GetBodyReader().ReadUInt32(),
+            n => { if (n.HasValue) outcome(n.Value).TrySetResult(null); }, ObserverFlags.None));
+    }
+
+    public void Dispose()
+    {
+        foreach (var watch in watches) watch.Dispose();
+        connection.Dispose();
+    }
 }

@@ -2,7 +2,7 @@ namespace QuillMoor.Engine;
 
 /// <summary>A local notification to show at a time, carrying intent data back when it is tapped.</summary>
 public sealed record LocalNotification(string ChannelId, string Title, string Text, DateTime FireTime, int Badge, string IntentData,
-    string SmallIcon = "icon_small", string LargeIcon = "icon_large");
+    string SmallIcon = "icon_small", string LargeIcon = "icon_large", string ActionLabel = "");
 
 /// <summary>A notification channel: the group the player can switch on and off.</summary>
 public sealed record NotificationChannel(string Id, string Name, string Description, int Importance);

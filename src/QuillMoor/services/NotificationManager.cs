@@ -85,8 +85,9 @@ public sealed class NotificationManager
     public void scheduleNextCourseSuggestionNotification(int interval)
     {
         getNotificationParam(out var courseParam, out var courseExplanation);
-        var title = MenuStringManager.Instance.GetString("TODAYS_KANJI");
-        notifications.Schedule(new LocalNotification(CHANNEL_ID, title, courseExplanation, clock.Now.AddSeconds(interval), 1, courseParam));
+        var strings = MenuStringManager.Instance;
+        notifications.Schedule(new LocalNotification(CHANNEL_ID, strings.GetString("TODAYS_KANJI"), courseExplanation, clock.Now.AddSeconds(interval), 1, courseParam,
+            ActionLabel: strings.GetString("REMINDER_OPEN_COURSE")));
         settings.SetNotificationSentFlag(true);
     }
 

@@ -25,7 +25,7 @@ public class DesktopReminderTests : IDisposable
         new(State, new SystemdUserTimer(DesktopNotificationService.TimerUnitName, Units, FakeSystemctl(systemctlExit)),
             () => ["/opt/quill moor/QuillMoor.App", "--remind", "--data-dir", "/home/kid/100% fun"], bus);
 
-    static LocalNotification Reminder(DateTime at) => new(NotificationManager.CHANNEL_ID, "Today's kanji", "[Grade 1 Stage 2] 日, 月", at, 1, "1,1");
+    static LocalNotification Reminder(DateTime at) => new(NotificationManager.CHANNEL_ID, "Today's kanji", "[Grade 1 Stage 2] 日, 月", at, 1, "1,1", ActionLabel: "Practise");
 
     [Fact]
     public void A_scheduled_reminder_gets_a_user_timer_that_runs_the_remind_command_and_cancelling_removes_it()
@@ -81,8 +81,8 @@ public class DesktopReminderTests : IDisposable
         var at = new DateTime(2026, 12, 24, 7, 30, 0);
         service.Schedule(Reminder(at));
 
-        Assert.Null(await service.ShowDueAsync(at.AddSeconds(-1), "QuillMoor", "/icons/quillmoor.png", "Practise"));
-        var shown = await service.ShowDueAsync(at, "QuillMoor", "/icons/quillmoor.png", "Practise");
+        Assert.Null(await service.ShowDueAsync(at.AddSeconds(-1), "QuillMoor", "/icons/quillmoor.png"));
+        var shown = await service.ShowDueAsync(at, "QuillMoor", "/icons/quillmoor.png");
         Assert.NotNull(shown);
         using var connection = shown.Value.Bus;
 
@@ -93,7 +93,6 @@ public class DesktopReminderTests : IDisposable
         Assert.Null(service.ReadPending());
 
         var choice = connection.WaitForChoiceAsync(posted.Id, TimeSpan.FromSeconds(20));
-        await Task.Delay(200);
         bus.Service.Click(posted.Id);
         Assert.Equal("default", await choice);
 
@@ -109,5 +108,49 @@ public class DesktopReminderTests : IDisposable
         using var log = new LogCapture();
         Assert.Null(await FreedesktopNotifications.ConnectAsync("unix:path=" + Path.Combine(root.FullName, "no-bus")));
         Assert.True(log.Contains("session bus"));
+    }
+}
+
+/// <summary>The game's own --remind command, as the reminder timer runs it, against a real session bus.</summary>
+public class RemindCommandTests : IDisposable
+{
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("qm-remind");
+
+    public void Dispose() => root.Delete(recursive: true);
+
+    [Fact]
+    public async Task The_remind_command_posts_the_due_reminder_and_ends_when_it_is_dismissed()
+    {
+        await using var bus = await PrivateSessionBus.StartAsync();
+        var state = Path.Combine(root.FullName, "state");
+        Directory.CreateDirectory(state);
+        File.WriteAllText(Path.Combine(state, DesktopNotificationService.PendingFileName),
+            System.Text.Json.JsonSerializer.Serialize(new PendingReminder(DateTime.Now.AddMinutes(-1), "きょうの かん字", "[1ねんせい ステージ 2] 日, 月", "1,1", "れんしゅうする", true)));
+        var environment = new Dictionary<string, string>
+        {
+            ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+            ["XDG_CONFIG_HOME"] = Path.Combine(root.FullName, "config"),
+        };
+        using var app = new Window.AppProcess(environment, "--remind", "--data-dir", root.FullName);
+
+        for (var i = 0; i < 300 && bus.Service.PostedNotifications.Count == 0; i++) await Task.Delay(50);
+        var posted = Assert.Single(bus.Service.PostedNotifications);
+        Assert.Equal(("きょうの かん字", "[1ねんせい ステージ 2] 日, 月"), (posted.Title, posted.Text));
+        Assert.Equal(["default", "れんしゅうする"], posted.Actions);
+
+        bus.Service.Dismiss(posted.Id);
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Reminder posted after", output);
+        Assert.False(File.Exists(Path.Combine(state, DesktopNotificationService.PendingFileName)));
+    }
+
+    [Fact]
+    public void With_no_reminder_due_the_command_ends_at_once()
+    {
+        using var app = new Window.AppProcess("--remind", "--data-dir", root.FullName);
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("No reminder to show", output);
     }
 }

@@ -105,4 +105,14 @@ sealed class NotificationServiceStandIn(DBusConnection connection) : IPathMethod
         writer.WriteString(action);
         connection.TrySendMessage(writer.CreateMessage());
     }
+
+    /// <summary>The player closes the notification without choosing it (reason 2: dismissed).</summary>
+    public void Dismiss(uint id)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, Path, "org.freedesktop.Notifications", "NotificationClosed", "uu");
+        writer.WriteUInt32(id);
+        writer.WriteUInt32(2);
+        connection.TrySendMessage(writer.CreateMessage());
+    }
 }

@@ -8,9 +8,13 @@ public sealed class AppProcess : IDisposable
     readonly Process process;
     readonly Task<string> stdout, stderr;
 
-    public AppProcess(params string[] args)
+    public AppProcess(params string[] args) : this(new Dictionary<string, string>(), args) { }
+
+    /// <summary>The app with these environment variables set (or replaced) for it.</summary>
+    public AppProcess(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuillMoor.App.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         process = Process.Start(start)!;

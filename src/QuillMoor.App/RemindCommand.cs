@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using QuillMoor.Engine;
+
+namespace QuillMoor.App;
+
+/// <summary>
+/// `--remind`: run by the reminder timer while the game may be closed. Posts the due reminder to
+/// the desktop and, when the player chooses it, opens the game at its course (a running game gets
+/// the link through the single-instance socket). Ends when the reminder is chosen or dismissed.
+/// </summary>
+static class RemindCommand
+{
+    static readonly TimeSpan LongestWait = TimeSpan.FromHours(12);
+
+    public static int Run()
+    {
+        var started = Stopwatch.StartNew();
+        var reminders = DesktopNotificationService.ForThisGame();
+        var shown = reminders.ShowDueAsync(DateTime.Now, GameInfo.Title, GameIcon.Path()).GetAwaiter().GetResult();
+        if (shown is not { } posted)
+        {
+            Log.Info("No reminder to show");
+            return 0;
+        }
+        Log.Info($"Reminder posted after {started.ElapsedMilliseconds} ms");
+        using var bus = posted.Bus;
+        var choice = bus.WaitForChoiceAsync(posted.Id, LongestWait).GetAwaiter().GetResult();
+        if (choice != FreedesktopNotifications.DefaultAction) return 0;
+        var command = GameCommand.With(DeepLink.ForReminder(posted.Reminder.IntentData));
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
+        foreach (var argument in command.Skip(1)) start.ArgumentList.Add(argument);
+        try
+        {
+            using var game = Process.Start(start);
+            Log.Info("The game was opened from the reminder");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error($"The game could not be opened from the reminder: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+}
+
+/// <summary>The game's icon as a file for the desktop (notifications), or "" when it is missing.</summary>
+static class GameIcon
+{
+    public const string ResourceName = "UiImages/AppIcon.png";
+
+    public static string Path() => ResourceLoader.Default.Resolve(ResourceName) ?? "";
+}
