@@ -71,6 +71,9 @@ public static class Program
                 return ExitStoreUnavailable;
             }
         }
+        // The player's own game (not a test's data folder) opens the game's links.
+        if (usesPlayerStore && options.DataDir == null && options.ScreenshotPath == null)
+            new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With());
         if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
 
         var scene = new Scene();

@@ -20,8 +20,8 @@ public static class PlatformServices
 
     /// <summary>
     /// The desktop's services for a windowed run: SDL text input, sound and clipboard, the
-    /// system's opener for addresses, and shares saved under the data folder. The window host
-    /// passes its text input and screen capture.
+    /// system's opener for addresses, shares saved under the data folder, and reminders through
+    /// the desktop's notifications. The window host passes its text input and screen capture.
     /// </summary>
     public static void UseDesktop(ITextInputService textInput, IScreenCapture screenCapture)
     {
@@ -32,5 +32,6 @@ public static class PlatformServices
         Urls = new DesktopUrlOpener(launcher);
         Clipboard = new SdlClipboard();
         Share = new DesktopShareService(Path.Combine(PlatformFolders.DataFolder(), "Shared"), launcher);
+        Notifications = DesktopNotificationService.ForThisGame();
     }
 }
