@@ -107,7 +107,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             Scene.Pointer.BeginFrame();
             Scene.Keyboard.BeginFrame();
             PollEvents();
-            if (closeRequested) break;
+            if (closeRequested || Scene.IsQuitRequested) break;
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
             last = now;
@@ -115,6 +115,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             DrawFrame();
             frames++;
             if (afterFrame != null && !afterFrame(frames)) break;
+            if (Scene.IsQuitRequested) break;
             PaceFrame(clock, now);
         }
     }
@@ -141,6 +142,9 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         int w, h;
         SDL_GetWindowSizeInPixels(window, &w, &h);
         Scene.Camera.Resize(w, h);
+        // SDL tells the desktop's scale, not inches; 96 pixels an inch is what a scale of 1 stands for.
+        var scale = SDL_GetDisplayContentScale(SDL_GetDisplayForWindow(window));
+        Scene.Camera.DotsPerInch = scale > 0 ? 96f * scale : float.NaN;
     }
 
     /// <summary>Window pixels per window coordinate (2 on a doubled HiDPI screen).</summary>

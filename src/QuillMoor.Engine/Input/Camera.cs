@@ -13,6 +13,9 @@ public sealed class Camera
     public int PixelWidth { get; private set; } = 720;
     public int PixelHeight { get; private set; } = 1280;
 
+    /// <summary>The screen's density in pixels per inch as the host reports it; NaN when it cannot tell.</summary>
+    public float DotsPerInch { get; set; } = float.NaN;
+
     public void Resize(int pixelWidth, int pixelHeight)
     {
         PixelWidth = Math.Max(1, pixelWidth);

@@ -24,6 +24,10 @@ public sealed class Scene
     /// <summary>Pointer routing to UI, keyboard focus and the back controls.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>Set when the game asks to end; the host stops after the frame.</summary>
+    public bool IsQuitRequested { get; private set; }
+    public void RequestQuit() => IsQuitRequested = true;
+
     /// <summary>Adds an object (and its subtree) under the parent, or under the root.</summary>
     public T Add<T>(T obj, SceneObject? parent = null) where T : SceneObject
     {

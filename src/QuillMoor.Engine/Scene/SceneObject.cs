@@ -148,6 +148,14 @@ public class SceneObject
         foreach (var child in children.ToArray()) child.JoinScene(scene);
     }
 
+    /// <summary>Moves the object to the end of its parent's children, so it draws and is hit after its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
     public bool IsDescendantOf(SceneObject other)
     {
         for (var p = Parent; p != null; p = p.Parent) if (p == other) return true;

@@ -17,6 +17,7 @@ public sealed class UiLabel(string name = "Label") : UiDrawable(name)
     VerticalAlign vertical = VerticalAlign.Middle;
     TextLayout? layout;
     float middleShift;
+    float wrapWidth;
 
     public string Text { get => text; set { if (text != value) { text = value ?? ""; Invalidate(); } } }
     /// <summary>Font size in canvas units.</summary>
@@ -26,6 +27,8 @@ public sealed class UiLabel(string name = "Label") : UiDrawable(name)
     public bool RichTextEnabled { get => rich; set { if (rich != value) { rich = value; Invalidate(); } } }
     public HorizontalAlign HorizontalAlign { get => horizontal; set { if (horizontal != value) { horizontal = value; Invalidate(); } } }
     public VerticalAlign VerticalAlign { get => vertical; set { if (vertical != value) { vertical = value; Invalidate(); } } }
+    /// <summary>Canvas units a line of plain text may span before it breaks (0: never breaks); text with tags is not wrapped.</summary>
+    public float WrapWidth { get => wrapWidth; set { if (wrapWidth != value) { wrapWidth = value; Invalidate(); } } }
 
     /// <summary>The laid out text's box in canvas units, around the anchor point the alignment picks.</summary>
     public SKRect TextBounds => Layout().Bounds;
@@ -33,7 +36,8 @@ public sealed class UiLabel(string name = "Label") : UiDrawable(name)
     TextLayout Layout()
     {
         if (layout != null) return layout;
-        layout = TextLayout.Build(rich ? RichText.Parse(text) : [new TextRun(text, false, null, null)], fontSize, bold, horizontal, vertical);
+        var shown = wrapWidth > 0 && (!rich || !text.Contains('<')) ? TextWrap.Wrap(text, fontSize, bold, wrapWidth) : text;
+        layout = TextLayout.Build(rich ? RichText.Parse(shown) : [new TextRun(shown, false, null, null)], fontSize, bold, horizontal, vertical);
         // The layout centres the line box, whose baseline sits a full ascent down; a button's
         // caption looks centred when the glyphs' ascent-to-descent span is, so move it up by the difference.
         using var font = new SKFont((bold ? Fonts.SemiBold : Fonts.Regular).Typeface, fontSize);
