@@ -20,4 +20,11 @@ public sealed class TextTranslator(Action<string> writeText, string key = "") : 
     }
 
     public void SetTextString(string text) => writeText(text);
+
+    /// <summary>A translator that fills the label with the key's text now and at every language change; add it under the label.</summary>
+    public static TextTranslator For(UiLabel label, string key)
+    {
+        label.Text = MenuStringManager.Instance.GetString(key);
+        return new TextTranslator(text => label.Text = text, key);
+    }
 }

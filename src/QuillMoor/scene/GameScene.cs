@@ -1,0 +1,36 @@
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The game itself: the scene singletons wired to one another, the canvas with the five panels
+/// and the dialog layer above them, and the shared confirmation. The main panel runs the start-up.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "main";
+
+    public static void Build(Scene scene) => Build(scene, SystemClock.Instance);
+
+    public static void Build(Scene scene, IClock clock)
+    {
+        wireSingletons();
+        var root = scene.Add(new SceneObject("GameScene"));
+        var canvas = root.AddChild(new ShellCanvas());
+        var manager = root.AddChild(new PanelManager(canvas));
+        ConfirmDialogManager.Instance = new ConfirmDialogManager(new ConfirmDialog());
+        manager.AddPanels(new MainPanel(clock), new SettingPanel(), new CourseSelectPanel(), new CardViewerPanel(), new QuestionPanel());
+        // Added last: the shared confirmation opens over every other dialog.
+        manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
+    }
+
+    /// <summary>What follows a change elsewhere: the star counters and the pen follow the player.</summary>
+    static void wireSingletons()
+    {
+        var settings = SettingManager.Instance;
+        TotalStarDisplayManager.Instance = new TotalStarDisplayManager();
+        settings.OnTotalStarsChanged = TotalStarDisplayManager.Instance.UpdateDisplay;
+        settings.OnActivePenChanged = PenManager.Instance.LoadActivePen;
+        _ = SoundEffectManager.Instance;
+    }
+}

@@ -1,0 +1,45 @@
+using SkiaSharp;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The look of the panels, dialogs and buttons: a warm paper backdrop, cream cards with a soft
+/// brown ink, and bright candy-coloured buttons. Sizes are canvas units (720 x 1280 reference).
+/// </summary>
+public static class ShellLooks
+{
+    public static readonly SKColor Paper = new(0xFF, 0xF6, 0xE6);
+    public static readonly SKColor PaperDeep = new(0xFF, 0xE9, 0xC8);
+    public static readonly SKColor Card = new(0xFF, 0xFD, 0xF7);
+    public static readonly SKColor CardEdge = new(0xF0, 0xC8, 0x96);
+    public static readonly SKColor Ink = new(0x4A, 0x33, 0x28);
+    public static readonly SKColor SoftInk = new(0x8A, 0x6A, 0x55);
+    public static readonly SKColor Accent = new(0xEE, 0x78, 0x3C);
+    public static readonly SKColor Shade = new(0x3A, 0x24, 0x18, 0x88);
+    public static readonly SKColor StarGold = new(0xFF, 0xC2, 0x2E);
+    public static readonly SKColor StarEdge = new(0xE0, 0x8A, 0x10);
+    public static readonly SKColor Focus = new(0x3C, 0x8C, 0xE8);
+
+    public static readonly SKColor YesFace = new(0xFF, 0xB8, 0x4A);
+    public static readonly SKColor NoFace = new(0xD8, 0xE6, 0xF0);
+    public static readonly SKColor LaterFace = new(0xE6, 0xDD, 0xF2);
+    public static readonly SKColor PlainFace = new(0xFF, 0xE2, 0xA8);
+
+    /// <summary>The six grade buttons: a colour each, first grade first.</summary>
+    public static readonly SKColor[] GradeFaces =
+    [
+        new(0xFF, 0x9A, 0x8A), new(0xFF, 0xB8, 0x5C), new(0xF6, 0xD8, 0x4C),
+        new(0x8C, 0xD8, 0x7A), new(0x6C, 0xC4, 0xF0), new(0xB4, 0x9C, 0xF0),
+    ];
+
+    /// <summary>A button face colour darkened for its 3D side.</summary>
+    public static SKColor SideOf(SKColor face) => new((byte)(face.Red * 0.78f), (byte)(face.Green * 0.72f), (byte)(face.Blue * 0.7f));
+
+    public const float PanelSlideSeconds = 0.3f;
+    public const float DialogAppearSeconds = 0.2f;
+    public const float DialogDisappearSeconds = 0.15f;
+    public const float DialogCardWidth = 620;
+    public const float DialogCornerRadius = 36;
+    public const float ButtonFontSize = 38;
+    public const float TitleFontSize = 52;
+}

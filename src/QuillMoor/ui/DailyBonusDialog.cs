@@ -1,0 +1,50 @@
+using System.Numerics;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The daily bonus: a thank-you for coming back with the stars it gives. Once it has appeared the
+/// stars go to the player and every star counter hops; it goes by itself after a few seconds.
+/// </summary>
+public sealed class DailyBonusDialog : Dialog
+{
+    public const float DisplaySeconds = 3f;
+    const string hideCall = "HideBonus";
+
+    readonly UiLabel starLine;
+    DailyBonus bonus;
+
+    public DailyBonusDialog() : base("DailyBonusDialog", new Vector2(ShellLooks.DialogCardWidth, 420))
+    {
+        AddMessage(bottomInset: 200, fontSize: 40);
+        var star = Card.AddChild(new UiRect("BonusStar") { SizeDelta = new Vector2(120, 120), AnchoredPosition = new Vector2(-70, -100) });
+        star.AddChild(new StarShape { Color = ShellLooks.StarGold });
+        var line = Card.AddChild(new UiRect("StarLine") { SizeDelta = new Vector2(200, 100), AnchoredPosition = new Vector2(75, -100) });
+        starLine = line.AddChild(new UiLabel("StarLineText") { FontSize = 64, Color = ShellLooks.Accent, Bold = true });
+    }
+
+    public int StarsGiven => bonus.Stars;
+
+    public void Show(DailyBonus dailyBonus)
+    {
+        bonus = dailyBonus;
+        SetMessageText(bonus.Message(Menu));
+        starLine.Text = bonus.StarLine();
+        Open();
+    }
+
+    public override void OnDialogOpened()
+    {
+        base.OnDialogOpened();
+        SettingManager.Instance.AddTotalStars(bonus.Stars);
+        TotalStarDisplayManager.Instance.UpdateDisplayWithAnimation();
+        Schedule(hideCall, DisplaySeconds, Close);
+    }
+
+    public override void Close()
+    {
+        CancelScheduled(hideCall);
+        base.Close();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using SkiaSharp;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>The answer buttons along the bottom of a dialog card, centred in a row.</summary>
+public static class DialogButtons
+{
+    public static readonly Vector2 Size = new(176, 96);
+    const float gap = 22;
+    const float bottom = 40;
+
+    public static PushButton Add(UiRect card, string name, string captionKey, SKColor face)
+    {
+        var button = card.AddChild(PushButton.Create(name, captionKey, face, Size, is3d: true));
+        button.AnchorMin = button.AnchorMax = new Vector2(0.5f, 0);
+        button.Pivot = new Vector2(0.5f, 0);
+        button.AnchoredPosition = new Vector2(0, bottom);
+        return button;
+    }
+
+    /// <summary>Centres the shown buttons side by side, in the given order.</summary>
+    public static void LayOut(params PushButton[] buttons)
+    {
+        var shown = buttons.Where(b => b.ActiveSelf).ToList();
+        var total = shown.Count * Size.X + Math.Max(0, shown.Count - 1) * gap;
+        var x = -total / 2 + Size.X / 2;
+        foreach (var button in shown)
+        {
+            button.AnchoredPosition = new Vector2(x, bottom);
+            x += Size.X + gap;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using QuillMoor.Engine;
+using QuillMoor.Tests.Progress;
+
+namespace QuillMoor.Tests.Shell;
+
+/// <summary>Push buttons, the star counters and the texts of the game scene.</summary>
+[Collection(SingletonCollection.Name)]
+public class ButtonAndStarTests
+{
+    [Fact]
+    public void A_3d_button_sinks_while_pressed_and_comes_back_on_release()
+    {
+        using var world = new ShellWorld();
+        var button = world.Main.GradeButtons[0];
+        var contents = button.Contents!;
+        var rest = contents.AnchoredPosition;
+        var centre = button.LocalToScreenPoint(Vector2.Zero);
+        world.Host.Press(centre);
+        world.Host.Step();
+        Assert.Equal(rest.Y - button.Size.Y * button.CaptionShiftHeight, contents.AnchoredPosition.Y, 3);
+        world.Host.Release(centre + new Vector2(0, 400));
+        world.Host.Step();
+        Assert.Equal(rest, contents.AnchoredPosition);
+    }
+
+    [Fact]
+    public void With_the_sound_off_no_button_makes_a_sound()
+    {
+        using var world = new ShellWorld();
+        world.Click(world.Main.GradeButtons[1]);
+        Assert.NotEmpty(world.Sounds.Played);
+
+        world.Settings.SetValue("SOUND", "OFF");
+        var before = world.Sounds.Played.Count;
+        world.Settle();
+        world.PressKey(Key.Escape);
+        world.Settle();
+        world.Click(world.Panels.CourseSelectPanel.FindDescendant("BackButton") as UiRect ?? throw new InvalidOperationException());
+        world.Click(world.Main.SettingsButton);
+        Assert.Equal(before, world.Sounds.Played.Count);
+    }
+
+    [Fact]
+    public void A_grade_button_opens_course_selection_for_its_grade_titled_with_the_grade()
+    {
+        using var world = new ShellWorld();
+        world.Click(world.Main.GradeButtons[3]);
+        world.Settle();
+        var courses = world.Panels.CourseSelectPanel;
+        Assert.Same(courses, world.Panels.GetActivePanel());
+        Assert.Equal(Grade.Fourth, courses.CourseGrade);
+        Assert.Equal(world.Progress.Menu.GetString("FOURTH_GRADE"), courses.Title);
+    }
+
+    [Fact]
+    public void A_disabled_button_is_grey_ignores_clicks_and_keeps_its_colour_for_later()
+    {
+        using var world = new ShellWorld();
+        var button = world.Main.SettingsButton;
+        var face = button.TargetGraphic!.Color;
+        button.DisableInteraction();
+        Assert.True(button.TargetGraphic.Color.Red < face.Red);
+        world.Click(button);
+        world.Settle();
+        Assert.Same(world.Main, world.Panels.GetActivePanel());
+        button.DisableInteraction();
+        button.EnableInteraction();
+        Assert.Equal(face, button.TargetGraphic.Color);
+    }
+
+    [Fact]
+    public void Star_counters_follow_the_active_player_and_the_pen_is_reloaded_on_a_switch()
+    {
+        using var world = new ShellWorld();
+        world.Settings.AddTotalStars(7);
+        TotalStarDisplayManager.Instance.UpdateDisplay();
+        Assert.Equal("7", world.Main.StarDisplay.Text);
+        var pen = PenManager.Instance.GetPenTypeList().First(p => p.Type != PenManager.DEFAULT_PEN_TYPE_NAME);
+        PenManager.Instance.SetActivePenType(pen);
+
+        world.Settings.SetValue("PLAYER", "P_2");
+        Assert.Equal("0", world.Main.StarDisplay.Text);
+        Assert.Equal(PenManager.DEFAULT_PEN_TYPE_NAME, PenManager.Instance.GetActivePenType().Type);
+
+        world.Settings.SetValue("PLAYER", "P_1<NAME>");
+        Assert.Equal("7", world.Main.StarDisplay.Text);
+        Assert.Equal(pen.Type, PenManager.Instance.GetActivePenType().Type);
+    }
+
+    [Fact]
+    public void Every_text_of_the_game_scene_has_both_languages()
+    {
+        using var world = new ShellWorld();
+        var entries = world.Progress.Menu.menuStringTable.MenuStringEntries.GroupBy(e => e.Key).ToDictionary(g => g.Key, g => g.Last());
+        var keys = world.Host.Scene.Root.Descendants().OfType<TextTranslator>().Select(t => t.Key).Where(k => k.Length > 0).Distinct().ToList();
+        Assert.NotEmpty(keys);
+        var missing = keys.Where(k => !entries.TryGetValue(k, out var e) || string.IsNullOrWhiteSpace(e.en) || string.IsNullOrWhiteSpace(e.jp)).ToList();
+        Assert.True(missing.Count == 0, "without both texts: " + string.Join(", ", missing));
+    }
+}
