@@ -12,16 +12,16 @@ public sealed record SceneEntry(string Name, string Description, Action<Scene> B
 public sealed record SceneFamily(string Name, string Description, Action<Scene, string> Build, bool IsDeveloperScreen = false);
 
 /// <summary>
-/// Every screen and component the app can open by name. The title screen is the default; each
+/// Every screen and component the app can open by name. The game is the default; each
 /// screen or component that can stand alone adds its entry here.
 /// </summary>
 public static class SceneCatalog
 {
-    public const string DefaultName = "title";
+    public const string DefaultName = GameScene.Name;
 
     static readonly List<SceneEntry> entries =
     [
-        new(DefaultName, "the title screen", TitleScreen.Build),
+        new(DefaultName, "the game: the main panel and every screen reached from it", GameScene.Build),
         new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
         new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),
         new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build, IsDeveloperScreen: true),

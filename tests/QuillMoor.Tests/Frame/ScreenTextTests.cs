@@ -25,7 +25,7 @@ public class ScreenTextTests
         .ToList();
 
     [Theory]
-    [InlineData("title", "Start")]
+    [InlineData("main", "Settings")]
     [InlineData("practice:川", "Erase")]
     [InlineData("morph:木", "Watch your three tries change")]
     public void Texts_follow_the_language_setting(string screen, string englishText)

@@ -7,7 +7,7 @@ public class DeepLinkTests
 {
     [Theory]
     [InlineData(new[] { "--deep-link", "quillmoor://?key=abc" }, "quillmoor://?key=abc")]
-    [InlineData(new[] { "--scene", "title", "quillmoor://?key=abc" }, "quillmoor://?key=abc")]
+    [InlineData(new[] { "--scene", "main", "quillmoor://?key=abc" }, "quillmoor://?key=abc")]
     [InlineData(new[] { "--screenshot", "out.png" }, null)]
     public void TheCommandLineMayCarryALink(string[] args, string? expected) =>
         Assert.Equal(expected, AppOptions.Parse(args, out _)!.DeepLink);
