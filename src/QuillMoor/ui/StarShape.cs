@@ -25,15 +25,15 @@ public sealed class StarShape(string name = "Star") : UiDrawable(name)
 
     static SKPath Path(float cx, float cy, float radius)
     {
-        var path = new SKPath();
+        using var builder = new SKPathBuilder();
         for (var i = 0; i < 10; i++)
         {
             var angle = -MathF.PI / 2 + i * MathF.PI / 5;
             var r = (i % 2 == 0 ? 0.92f : 0.46f) * radius;
             var p = new SKPoint(cx + r * MathF.Cos(angle), cy + r * MathF.Sin(angle));
-            if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            if (i == 0) builder.MoveTo(p); else builder.LineTo(p);
         }
-        path.Close();
-        return path;
+        builder.Close();
+        return builder.Detach();
     }
 }
