@@ -31,6 +31,15 @@ public class ScreenTextTests
     public void Texts_follow_the_language_setting(string screen, string englishText)
     {
         var world = new ProgressTestWorld(Language.En);
+        // The game's start-up classifies the screen; later tests must not inherit that.
+        var param = ParamTable.Instance;
+        ParamTable.Instance = world.Param;
+        try { checkLanguages(world, screen, englishText); }
+        finally { ParamTable.Instance = param; }
+    }
+
+    static void checkLanguages(ProgressTestWorld world, string screen, string englishText)
+    {
         using var host = new HeadlessHost();
         SceneCatalog.Find(screen)!.Build(host.Scene);
         host.StepSeconds(1f);

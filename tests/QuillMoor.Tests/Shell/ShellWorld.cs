@@ -11,6 +11,11 @@ sealed class ShellWorld : IDisposable
     public readonly HeadlessHost Host;
     public readonly SilentSoundPlayer Sounds = new();
 
+    // Put back when the world goes: the start-up classifies the screen, which later tests must not inherit.
+    readonly ParamTable previousParam = ParamTable.Instance;
+    readonly PenManager previousPens = PenManager.Instance;
+    readonly SoundEffectManager previousSounds = SoundEffectManager.Instance;
+
     public ShellWorld(Language systemLanguage = Language.En, bool setUp = true, int width = 720, int height = 1280)
     {
         Progress = new ProgressTestWorld(systemLanguage);
@@ -56,5 +61,11 @@ sealed class ShellWorld : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ParamTable.Instance = previousParam;
+        PenManager.Instance = previousPens;
+        SoundEffectManager.Instance = previousSounds;
+    }
 }
