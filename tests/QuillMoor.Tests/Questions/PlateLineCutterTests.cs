@@ -1,6 +1,5 @@
-using QuillMoor.ContentChecker;
 
-namespace QuillMoor.Tests.Content;
+namespace QuillMoor.Tests.Questions;
 
 public class PlateLineCutterTests
 {

@@ -1,4 +1,4 @@
-namespace QuillMoor.ContentChecker;
+namespace QuillMoor;
 
 /// <summary>
 /// Cuts a converted question string into the question plate's lines: at most three lines of twelve
