@@ -397,6 +397,19 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     public void HideHint() => LetterPathChecker?.HideAllStrokeShape();
 
+    /// <summary>
+    /// The region (view coordinates) of the counted stroke the judge expects next, widened by a
+    /// margin for its ink and marks; null before a letter is set. Hint bubbles keep clear of it.
+    /// </summary>
+    public SKRect? CurrentStrokeBounds()
+    {
+        if (LetterPathChecker is not { } checker || checker.StrokePathCheckers.Count == 0) return null;
+        var line = ReferenceTouches.NextKakuLine(checker);
+        if (line.Count == 0) return null;
+        float margin = 0.06f * FrameWidth;
+        return new SKRect(line.Min(p => p.X) - margin, line.Min(p => p.Y) - margin, line.Max(p => p.X) + margin, line.Max(p => p.Y) + margin);
+    }
+
     public void EraseDrawnLetter() => PathDrawer?.ResetAllDraw();
 
     public bool IsMasteredStarEarned() => PathDrawer?.HasPerfectlyAnswered ?? false;

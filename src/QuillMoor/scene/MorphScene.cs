@@ -147,9 +147,8 @@ public sealed class MorphScene : SceneObject, IQuestionPanel
     public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type)
     {
         hintMessage?.Destroy();
-        var camera = Scene?.Camera ?? new Camera();
-        var at = new Vector2(relative_position.X * camera.ViewWidth, relative_position.Y * Camera.ViewHeight);
-        hintMessage = AddChild(new HintMessage(MenuStringManager.Instance.GetString(message_key), at, type));
+        hintMessage = AddChild(new HintMessage());
+        hintMessage.Open(message_key, relative_position, type, 1.5f, false, false, 400, 120);
     }
 
     public void ShowHintSuggestion() { }

@@ -318,14 +318,11 @@ public sealed class PracticeScene : SceneObject, IQuestionPanel
 
     // IQuestionPanel.
 
-    public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type) =>
-        showBubble(MenuStringManager.Instance.GetString(message_key), relative_position, type);
-
-    void showBubble(string text, Vector2 relative_position, HintMessage.FrameType type)
+    public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type)
     {
-        if (frame == null) return;
         hintMessage?.Destroy();
-        hintMessage = AddChild(new HintMessage(text, new Vector2(relative_position.X * frame.ScreenWidth, relative_position.Y * frame.ScreenHeight), type));
+        hintMessage = AddChild(new HintMessage { KeepClearOf = type == HintMessage.FrameType.BottomCorner ? frame?.CurrentStrokeBounds() : null });
+        hintMessage.Open(message_key, relative_position, type, 1.5f, false, false, 400, 120);
     }
 
     /// <summary>The hint button bounces three times to draw the eye.</summary>

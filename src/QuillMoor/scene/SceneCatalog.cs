@@ -32,6 +32,7 @@ public static class SceneCatalog
         new("practice", "the practice screen for one kanji: practice:<kanji>", PracticeScene.Build, IsDeveloperScreen: true),
         new("morph", "three written attempts of a kanji morphing into each other: morph:<kanji>", MorphScene.Build, IsDeveloperScreen: true),
         new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build, IsDeveloperScreen: true),
+        new("plate", "the question plate of sentence N with frames on its blanks: plate:<N>, plate:t<N> for its training row (Left, Right, Space, Enter, H)", PlateScene.Build, IsDeveloperScreen: true),
     ];
 
     public static IReadOnlyList<SceneEntry> Entries => entries;
