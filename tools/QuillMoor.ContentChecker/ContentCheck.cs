@@ -43,6 +43,10 @@ public sealed class ContentCheck
         check.findings.InsertRange(0, sourceFindings);
         check.compareBuilt(paths.MainQuestionFile, QuestionFileBuilder.BuildText(QuestionFileBuilder.MainName, main));
         check.compareBuilt(paths.AdditionalQuestionFile, QuestionFileBuilder.BuildText(QuestionFileBuilder.AdditionalName, additional));
+        var pictureRows = PictureBuild.Rows(paths, check.findings);
+        PictureBuild.Check(paths, pictureRows, check.findings);
+        foreach (var (relative, text) in PictureBuild.BuildFiles(pictureRows))
+            check.compareBuilt(Path.Combine(paths.ResourcesFolder, relative), text, "pictures");
         return check;
     }
 
@@ -50,11 +54,11 @@ public sealed class ContentCheck
 
     void gap(string where, string message) => findings.Add(new Finding(Severity.Gap, where, message));
 
-    void compareBuilt(string path, string built)
+    void compareBuilt(string path, string built, string command = "build")
     {
         var name = Path.GetFileName(path);
-        if (!File.Exists(path)) findings.Add(new Finding(Severity.Error, name, "not built yet; run the build command"));
-        else if (File.ReadAllText(path) != built) findings.Add(new Finding(Severity.Error, name, "differs from the sentence sources; run the build command"));
+        if (!File.Exists(path)) findings.Add(new Finding(Severity.Error, name, $"not built yet; run the {command} command"));
+        else if (File.ReadAllText(path) != built) findings.Add(new Finding(Severity.Error, name, $"differs from the sentence sources; run the {command} command"));
     }
 
     void checkRows(List<SentenceRow> rows)

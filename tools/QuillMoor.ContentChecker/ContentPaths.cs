@@ -10,6 +10,10 @@ public sealed record ContentPaths(string RepoRoot)
     public string AdditionalQuestionFile => Path.Combine(QuestionsFolder, "question_sentences_additional.json");
     public string GradeTableFile => Path.Combine(QuestionsFolder, "kanji_grade.json");
     public string ReadingTableFile => Path.Combine(QuestionsFolder, "kanji_yomigana.json");
+    /// <summary>Scene rows of the pictures that belong to no sentence (the training picture, the grade pictures).</summary>
+    public string OtherPicturesFile => Path.Combine(SentencesFolder, "pictures.tsv");
+    public string SceneWordsFile => Path.Combine(RepoRoot, "tools", "QuillMoor.ContentChecker", "Pictures", "scene_words.tsv");
+    public string MotifFolder => Path.Combine(ResourcesFolder, RewardPictures.MotifFolder);
 
     /// <summary>KANJIDIC2 from the repository's data folder, else from a shared copy beside the repository or one of its parents.</summary>
     public string KanjiDictionaryFile

@@ -5,14 +5,18 @@ namespace QuillMoor.ContentChecker;
 /// <summary>
 /// The content tool. "build" assembles the question files from tools/sentences/*.tsv; "check" checks
 /// the sources and writes content_check.txt and kanji_usage.txt. Exit code 1 when there are errors.
+/// "pictures" builds the picture scene files from the scene columns, "scenes" proposes a scene for
+/// every row without one, "motifs FOLDER" copies the used SVGs from an unpacked fluentui-emoji
+/// package's icons/flat, "picture-sheet FOLDER [PREFIX] [STEP]" draws contact sheets.
 /// </summary>
 public static class Program
 {
-    const string usage = "usage: QuillMoor.ContentChecker build|check [--repo DIR] [--out DIR]";
+    const string usage = "usage: QuillMoor.ContentChecker build|check|pictures|scenes [--repo DIR] [--out DIR] | motifs FLAT_SVG_FOLDER | picture-sheet OUT_FOLDER [PREFIX] [STEP]";
+    static readonly string[] commands = ["build", "check", "pictures", "scenes", "motifs", "picture-sheet"];
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("build" or "check"))
+        if (args.Length == 0 || !commands.Contains(args[0]))
         {
             Console.Error.WriteLine(usage);
             return 2;
@@ -26,13 +30,50 @@ public static class Program
         }
         try
         {
-            return args[0] == "build" ? build(paths) : check(paths, option(args, "--out") ?? Path.Combine(paths.RepoRoot, "artifacts", "content"));
+            return args[0] switch
+            {
+                "build" => build(paths),
+                "pictures" => report(PictureBuild.Write(paths), $"wrote the picture scenes under {paths.ResourcesFolder}"),
+                "scenes" => report([], $"proposed scenes for {PictureBuild.SuggestMissing(paths)} rows"),
+                "motifs" when args.Length > 1 => motifs(paths, args[1]),
+                "picture-sheet" when args.Length > 1 => sheet(paths, args),
+                "check" => check(paths, option(args, "--out") ?? Path.Combine(paths.RepoRoot, "artifacts", "content")),
+                _ => usageError(),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or InvalidDataException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
+    }
+
+    static int usageError()
+    {
+        Console.Error.WriteLine(usage);
+        return 2;
+    }
+
+    static int report(List<Finding> findings, string done)
+    {
+        foreach (var finding in findings) Console.WriteLine(finding);
+        if (findings.Any(f => f.Severity == Severity.Error)) return 1;
+        Console.WriteLine(done);
+        return 0;
+    }
+
+    static int motifs(ContentPaths paths, string flat_folder)
+    {
+        var findings = new List<Finding>();
+        var copied = PictureBuild.CopyMotifs(paths, flat_folder, findings);
+        return report(findings, $"copied {copied.Count} motifs into {paths.MotifFolder}");
+    }
+
+    static int sheet(ContentPaths paths, string[] args)
+    {
+        var step = args.Length > 3 && int.TryParse(args[3], out var s) ? s : 1;
+        foreach (var page in PictureSheet.Write(paths, args[1], args.Length > 2 ? args[2] : "", step)) Console.WriteLine(page);
+        return 0;
     }
 
     static int build(ContentPaths paths)
