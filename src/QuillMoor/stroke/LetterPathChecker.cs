@@ -15,6 +15,15 @@ public sealed partial class LetterPathChecker : SceneObject
     public const string StrokeFolder = "LetterPaths/Strokes/";
     /// <summary>Every centre line needs this many points: the direction tests read points 0 to 4 and the last five.</summary>
     public const int MinCenterPoints = 5;
+    /// <summary>Most centre points a stroke file may hold: the reference strokes have at most about 80, and the judge's set-up grows with the square of the count.</summary>
+    public const int MaxCenterPoints = 1000;
+    /// <summary>Most outline points a stroke file may hold (the reference outlines have at most about 180).</summary>
+    public const int MaxContourPoints = 4000;
+    /// <summary>Largest coordinate, offset or design-box half size in letter units (the reference letters use about 5,500).</summary>
+    public const float MaxCoordinate = 1e6f;
+    /// <summary>Smallest and largest size of an entry's scale on either axis: a flattened stroke cannot be judged.</summary>
+    public const float MinScale = 1e-3f, MaxScale = 1e3f;
+    const float maxRotationDegrees = 3600;
     const float startPosThresholdRatio = 0.15f;
     const float unsetExtreme = 9999.9f;
 
@@ -104,20 +113,42 @@ public sealed partial class LetterPathChecker : SceneObject
         var letter = text == null ? null : LetterFileJson.ParseLetter(text, LetterFolder + letter_name);
         if (letter == null) return refuse(letter_name, "its letter file is missing or unreadable");
         if (letter.StrokeEntries.Count == 0) return refuse(letter_name, "it has no stroke entries");
-        if (VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
-            return refuse(letter_name, "its design box has no size");
+        if (!isSane(letter.Corner) || VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
+            return refuse(letter_name, $"its design box has no size or one out of range (corner {letter.Corner})");
         foreach (var entry in letter.StrokeEntries)
         {
+            if (placementProblem(entry) is { } problem) return refuse(letter_name, $"entry {entry.Name}: {problem}");
             if (shapes.ContainsKey(entry.Name)) continue;
             var shapeText = Resources.LoadText(StrokeFolder + entry.Name);
             var shape = shapeText == null ? null : LetterFileJson.ParseStroke(shapeText, StrokeFolder + entry.Name);
             if (shape == null) return refuse(letter_name, $"stroke file {entry.Name} is missing or unreadable");
             if (shape.Center.Count < MinCenterPoints)
                 return refuse(letter_name, $"stroke {entry.Name} has {shape.Center.Count} centre points, fewer than {MinCenterPoints}");
+            if (shape.Center.Count > MaxCenterPoints || shape.Contour.Count > MaxContourPoints)
+                return refuse(letter_name, $"stroke {entry.Name} has {shape.Center.Count} centre and {shape.Contour.Count} outline points, more than {MaxCenterPoints} and {MaxContourPoints}");
+            if (!shape.Center.All(isSane) || !shape.Contour.All(isSane))
+                return refuse(letter_name, $"stroke {entry.Name} has a point that is not a finite number within {MaxCoordinate}");
             shapes[entry.Name] = shape;
         }
         return letter;
     }
+
+    static bool isSane(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && MathF.Abs(v.X) <= MaxCoordinate && MathF.Abs(v.Y) <= MaxCoordinate;
+
+    static string? placementProblem(StrokePathEntry entry)
+    {
+        if (!isSane(entry.Offset)) return $"offset {entry.Offset} is not a finite number within {MaxCoordinate}";
+        var scale = new Vector2(MathF.Abs(entry.Scale.X), MathF.Abs(entry.Scale.Y));
+        if (!(scale.X >= MinScale && scale.X <= MaxScale && scale.Y >= MinScale && scale.Y <= MaxScale))
+            return $"scale {entry.Scale} is outside {MinScale} to {MaxScale}";
+        if (!(MathF.Abs(entry.Rotation) <= maxRotationDegrees)) return $"rotation {entry.Rotation} is not a finite angle";
+        return null;
+    }
+
+    /// <summary>Whether a text names a letter that has a letter file: one character, and no path.</summary>
+    public static bool HasLetterFile(ResourceLoader resources, string letter) =>
+        new System.Globalization.StringInfo(letter).LengthInTextElements == 1 && !letter.Contains('/') && !letter.Contains('\\') &&
+        resources.Exists(LetterFolder + letter);
 
     static LetterPathData? refuse(string letter_name, string reason)
     {
