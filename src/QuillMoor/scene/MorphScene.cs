@@ -34,7 +34,7 @@ public sealed class MorphScene : SceneObject, IQuestionPanel
 
     public static void Build(Scene scene, string letter)
     {
-        if (!ResourceLoader.Default.Exists(LetterPathChecker.LetterFolder + letter))
+        if (!LetterPathChecker.HasLetterFile(ResourceLoader.Default, letter))
         {
             Log.Error($"No letter {letter} to morph; {DefaultLetter} is shown instead");
             letter = DefaultLetter;
@@ -67,7 +67,11 @@ public sealed class MorphScene : SceneObject, IQuestionPanel
         while (true)
         {
             HasChainFinished = false;
-            writeAttempts();
+            if (!writeAttempts())
+            {
+                Log.Error($"The letter {letter} cannot be written; nothing to morph");
+                yield break;
+            }
             yield return Wait.Seconds(showAttemptsSeconds);
             for (int i = 0; i < frames.Count; i++)
             {
@@ -86,7 +90,7 @@ public sealed class MorphScene : SceneObject, IQuestionPanel
     }
 
     /// <summary>Three frames on their blanks, each written through its own input driver with a differently shaped hand.</summary>
-    void writeAttempts()
+    bool writeAttempts()
     {
         foreach (var old in frames) old.Destroy();
         frames.Clear();
@@ -102,12 +106,17 @@ public sealed class MorphScene : SceneObject, IQuestionPanel
             frame.Setup(new Vector2(x, plateRelativeY), plateRelativeSize, true);
             frame.SetLetter(letter);
             frame.PathDrawer!.OnLetterDrawnHandler = () => { };
-            frame.LetterPathChecker!.SetLetter(letter);
+            if (!frame.LetterPathChecker!.SetLetter(letter))
+            {
+                frame.Destroy();
+                return false;
+            }
             frame.EnableDrawing();
             write(frame, i);
             frame.DisableDrawing();
             frames.Add(frame);
         }
+        return true;
     }
 
     /// <summary>Each attempt leans and stretches its strokes its own way; a stroke the judge refuses is written again along the reference.</summary>

@@ -27,6 +27,11 @@ public sealed class PenGallery : SceneObject
 
     public static void Build(Scene scene, string letter)
     {
+        if (!LetterPathChecker.HasLetterFile(ResourceLoader.Default, letter))
+        {
+            Log.Error($"No letter {letter} for the pens; {DefaultLetter} is written instead");
+            letter = DefaultLetter;
+        }
         scene.Add(new SolidRect("Paper") { Size = new Vector2(40, 20), Color = new SKColor(0xFD, 0xF8, 0xEC), Layer = -10 });
         scene.Add(new PenGallery(letter));
     }

@@ -157,8 +157,7 @@ public sealed class PracticeScene : SceneObject, IQuestionPanel
         openFrame(chosen);
     }
 
-    static bool isWritable(string text) =>
-        new StringInfo(text).LengthInTextElements == 1 && ResourceLoader.Default.Exists(LetterPathChecker.LetterFolder + text);
+    static bool isWritable(string text) => LetterPathChecker.HasLetterFile(ResourceLoader.Default, text);
 
     void openFrame(string new_letter)
     {

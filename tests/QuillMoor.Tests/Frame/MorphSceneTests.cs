@@ -34,4 +34,21 @@ public class MorphSceneTests
         Assert.NotNull(screen.FindChildOfType<HintMessage>());
         Assert.Equal(0, screen.Frames[0].PathDrawer!.DrawnPaths[0].CurrentRelativeOpacity);
     }
+
+    [Theory]
+    [InlineData("morph:Strokes/04e00_01_0_yoko", MorphScene.DefaultLetter)]
+    [InlineData("morph:xyz", MorphScene.DefaultLetter)]
+    [InlineData("morph:", MorphScene.DefaultLetter)]
+    [InlineData("morph:川川", MorphScene.DefaultLetter)]
+    [InlineData("pens:Strokes/04e00_01_0_yoko", PenGallery.DefaultLetter)]
+    public void A_scene_argument_that_is_no_known_letter_falls_back_with_a_message(string name, string shown)
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        SceneCatalog.Find(name)!.Build(host.Scene);
+        host.StepSeconds(1f);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(shown + " is"));
+        if (host.Scene.Root.FindChildOfType<MorphScene>() is { } morph)
+            Assert.All(morph.Frames, f => Assert.Equal(shown, f.LetterToDraw));
+    }
 }
