@@ -31,13 +31,25 @@ public sealed class PenManager
     public PenManager(SettingManager settings, ResourceLoader resources)
     {
         this.settings = settings;
-        penTypeTable = resources.LoadJson<PenTypeTable>(PEN_TYPES_RESOURCE) ?? new PenTypeTable();
+        penTypeTable = readPenTypes(resources);
         if (penTypeTable.PenTypeEntries.Count == 0) Log.Error($"No pens in {PEN_TYPES_RESOURCE}; only the default pen is available");
         foreach (var (type, template) in PenLooks.All) TextureTemplateDictionary[type] = template;
         foreach (var entry in penTypeTable.PenTypeEntries)
             if (!TextureTemplateDictionary.ContainsKey(entry.Type)) Log.Error($"Pen type without a look: {entry.Type}; it draws as the default pen");
         activePenType = defaultEntry();
         LoadActivePen();
+    }
+
+    /// <summary>The pen list without empty entries or entries without a type, each dropped with a logged error.</summary>
+    static PenTypeTable readPenTypes(ResourceLoader resources)
+    {
+        var table = resources.LoadJson<PenTypeTable>(PEN_TYPES_RESOURCE) ?? new PenTypeTable();
+        var listed = table.PenTypeEntries ?? [];
+        table.PenTypeEntries = listed.Where(e => e is { Type.Length: > 0 }).ToList();
+        foreach (var entry in table.PenTypeEntries) entry.Icon ??= "";
+        if (table.PenTypeEntries.Count < listed.Count)
+            Log.Error($"Pen list {PEN_TYPES_RESOURCE}: {listed.Count - table.PenTypeEntries.Count} entries without a pen type are skipped");
+        return table;
     }
 
     public List<PenTypeEntry> GetPenTypeList() => new(penTypeTable.PenTypeEntries);

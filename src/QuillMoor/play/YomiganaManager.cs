@@ -26,6 +26,19 @@ public sealed class YomiganaManager
     {
         // A missing or broken table is logged by the loader; an empty one keeps answering "-".
         table = loader.LoadJson<YomiganaTable>(TableResource) ?? new YomiganaTable();
+        var listed = table.LetterYomiganaEntries?.Count ?? 0;
+        table.LetterYomiganaEntries = (table.LetterYomiganaEntries ?? []).Where(e => e != null).ToList();
+        var nullReadings = 0;
+        foreach (var entry in table.LetterYomiganaEntries)
+        {
+            entry.Letter ??= "";
+            var readings = entry.YomiEntries?.Count ?? 0;
+            entry.YomiEntries = (entry.YomiEntries ?? []).Where(y => y is { yomi: not null }).ToList();
+            nullReadings += readings - entry.YomiEntries.Count;
+        }
+        var nullEntries = listed - table.LetterYomiganaEntries.Count;
+        if (nullEntries > 0 || nullReadings > 0)
+            Log.Error($"Reading table {TableResource}: {nullEntries} empty kanji entries and {nullReadings} empty readings are skipped");
     }
 
     /// <summary>Elementary readings of the type joined by ", ", or "-" when there are none.</summary>
