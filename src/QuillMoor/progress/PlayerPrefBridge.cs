@@ -10,6 +10,8 @@ namespace QuillMoor;
 public sealed class PlayerPrefBridge(IPreferencesStore store, CloudCache cloud, ParamTable param)
 {
     public const string SIGN_IN_W_ID_KEY = "SIGN_IN_W_ID";
+    /// <summary>Longest text carried to the cloud copy: every synced text (settings, names, courses) is far shorter, and a huge one would slow each sync.</summary>
+    public const int MaxSyncedTextLength = 1024;
 
     bool isQuickMode;
 
@@ -82,6 +84,8 @@ public sealed class PlayerPrefBridge(IPreferencesStore store, CloudCache cloud, 
     {
         var db = cloud.Database;
         if (!db.DoesSnapshotValueExist(key)) store.DeleteKey(target);
+        else if (isText && db.GetSnapshotStringValue(key) is { Length: > MaxSyncedTextLength } huge)
+            Log.Error($"Cloud value {key} holds {huge.Length} characters, more than {MaxSyncedTextLength}; it is not carried to this device");
         else if (isText) store.SetString(target, db.GetSnapshotStringValue(key));
         else store.SetInt(target, db.GetSnapshotIntValue(key));
     }
@@ -98,6 +102,11 @@ public sealed class PlayerPrefBridge(IPreferencesStore store, CloudCache cloud, 
         if (isText)
         {
             var text = store.GetString(key);
+            if (text.Length > MaxSyncedTextLength)
+            {
+                Log.Error($"Preference {key} holds {text.Length} characters, more than {MaxSyncedTextLength}; it is not carried to the cloud copy");
+                return;
+            }
             exists = text.Length > 0 || store.HasKey(key);
             if (exists && (text.Length > 0 || store.HasString(key)))
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using QuillMoor.Engine;
 
 namespace QuillMoor;
 
@@ -93,8 +94,17 @@ public sealed partial class SettingManager
     public bool IsMyCourseFull(Grade grade) => myCourseSlots().All(n => isCourseUsed(grade, n));
 
     /// <summary>Puts the course in the lowest free slot and returns it, or −1 when every slot is taken.</summary>
+    /// <summary>Longest text a course of the player's own may hold (a course has at most a few kanji).</summary>
+    public const int MaxCourseTextLength = 64;
+
     public int AddMyCourse(Grade grade, string letters)
     {
+        if (letters.Length > MaxCourseTextLength)
+        {
+            Log.Error($"A course of {letters.Length} characters was cut to {MaxCourseTextLength}");
+            letters = letters[..MaxCourseTextLength];
+            if (char.IsHighSurrogate(letters[^1])) letters = letters[..^1];
+        }
         foreach (var n in myCourseSlots())
         {
             if (isCourseUsed(grade, n)) continue;

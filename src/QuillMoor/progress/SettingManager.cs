@@ -145,10 +145,18 @@ public sealed partial class SettingManager
         return choices.Count > 0 && !choices.Contains(value);
     }
 
+    /// <summary>Longest text a setting may hold: the choices are short names, and every setting is carried at each sync.</summary>
+    public const int MaxSettingTextLength = 64;
+
     public void SetValue(string key, string value)
     {
         key = removeHyperText(key);
         value = removeHyperText(value);
+        if (value.Length > MaxSettingTextLength)
+        {
+            Log.Error($"Setting {key} refused a value of {value.Length} characters (at most {MaxSettingTextLength}); it keeps its value");
+            return;
+        }
         PlayerPrefBridge.SetString(key, value);
         switch (key)
         {
