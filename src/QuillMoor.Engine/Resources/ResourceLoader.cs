@@ -5,7 +5,8 @@ namespace QuillMoor.Engine;
 /// <summary>
 /// Resolves resource names such as "LetterPaths/川" or "UiMenu/menu_strings" to files under the
 /// resources folder. A name is tried as it stands, then with the usual extensions. A missing
-/// name is logged and reads as null; nothing throws.
+/// name is logged and reads as null; nothing throws. A symbolic link is followed only while it
+/// stays inside the resources folder: a name never reaches another file of the machine.
 /// </summary>
 public sealed class ResourceLoader
 {
@@ -15,9 +16,15 @@ public sealed class ResourceLoader
 
     public string Root { get; }
 
-    public ResourceLoader(string root) => Root = Path.GetFullPath(root);
+    public ResourceLoader(string root)
+    {
+        Root = Path.GetFullPath(root);
+        realRoot = new Lazy<string?>(() => RealPath(Root));
+    }
 
-    /// <summary>The file behind a name, or null when no file has it.</summary>
+    readonly Lazy<string?> realRoot;
+
+    /// <summary>The file behind a name, or null when no file has it (or it lies outside the resources folder).</summary>
     public string? Resolve(string name)
     {
         if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
@@ -25,9 +32,35 @@ public sealed class ResourceLoader
         foreach (var ext in extensions)
         {
             var path = Path.Combine(Root, name + ext);
-            if (File.Exists(path)) return path;
+            if (!File.Exists(path)) continue;
+            if (isInsideRoot(path)) return path;
+            Log.Error($"Resource {name} refused: it links to a file outside the resources folder");
+            return null;
         }
         return null;
+    }
+
+    bool isInsideRoot(string path)
+    {
+        if (realRoot.Value is not { } root || RealPath(path) is not { } real) return false;
+        return real.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The path with every symbolic link on the way resolved, as the system does when it opens the file; null for a loop.</summary>
+    public static string? RealPath(string path, int depth = 0)
+    {
+        if (depth > 32) return null;
+        var full = Path.GetFullPath(path);
+        var current = Path.GetPathRoot(full)!;
+        foreach (var part in full[current.Length..].Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            if (new FileInfo(current).LinkTarget is not { } target) continue;
+            var resolved = RealPath(Path.Combine(Path.GetDirectoryName(current)!, target), depth + 1);
+            if (resolved == null) return null;
+            current = resolved;
+        }
+        return current;
     }
 
     public bool Exists(string name) => Resolve(name) != null;
