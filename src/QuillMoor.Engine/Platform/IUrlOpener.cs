@@ -33,7 +33,23 @@ public static class UrlPolicy
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
         if (!schemes.Contains(parsed.Scheme, StringComparer.OrdinalIgnoreCase)) return false;
         if (parsed.Scheme != "mailto" && string.IsNullOrEmpty(parsed.Host)) return false;
+        if (parsed.Scheme == "mailto" && !hasOnlyMailFields(parsed)) return false;
         uri = parsed;
+        return true;
+    }
+
+    static readonly string[] mailFields = ["to", "subject", "body"];
+
+    /// <summary>A mail link may fill in the recipient, subject and body; others (attach, attachment) could hand a local file to the mail program.</summary>
+    static bool hasOnlyMailFields(Uri mail)
+    {
+        var query = mail.Query.TrimStart('?');
+        if (query.Length == 0) return true;
+        foreach (var field in query.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = Uri.UnescapeDataString(field.Split('=')[0]).Trim();
+            if (!mailFields.Contains(name, StringComparer.OrdinalIgnoreCase)) return false;
+        }
         return true;
     }
 }
