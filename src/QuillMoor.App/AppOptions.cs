@@ -5,16 +5,17 @@ namespace QuillMoor.App;
 /// <summary>
 /// The command line: --screenshot FILE (after --frames N, 6 by default), --scene NAME (or list),
 /// --data-dir DIR, --captures DIR (F2 saves the window there as capture-N.png), and a deep link
-/// (--deep-link URL, or the URL alone); --remind shows the due study reminder and exits.
+/// (--deep-link URL, or the URL alone); --remind shows the due study reminder and exits; --cloud URL
+/// uses the project's own cloud server in place of the configured backend.
 /// </summary>
-public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null, bool Remind = false)
+public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null, bool Remind = false, string? CloudServer = null)
 {
-    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--deep-link URL | URL] [--remind]";
+    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--cloud URL] [--deep-link URL | URL] [--remind]";
     const int DefaultScreenshotFrames = 6;
 
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        string? screenshot = null, dataDir = null, deepLink = null, captures = null;
+        string? screenshot = null, dataDir = null, deepLink = null, captures = null, cloud = null;
         var remind = false;
         var scene = SceneCatalog.DefaultName;
         var frames = DefaultScreenshotFrames;
@@ -33,7 +34,7 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 remind = true;
                 continue;
             }
-            if (name is not ("--screenshot" or "--frames" or "--scene" or "--data-dir" or "--deep-link" or "--captures"))
+            if (name is not ("--screenshot" or "--frames" or "--scene" or "--data-dir" or "--deep-link" or "--captures" or "--cloud"))
             {
                 error = $"unknown argument: {name}";
                 return null;
@@ -50,6 +51,10 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 case "--scene": scene = value; break;
                 case "--deep-link": deepLink = value; break;
                 case "--captures": captures = value; break;
+                case "--cloud" when Uri.TryCreate(value, UriKind.Absolute, out var cloudUri) && cloudUri.Scheme is "http" or "https": cloud = value; break;
+                case "--cloud":
+                    error = $"--cloud needs an http or https address, not {value}";
+                    return null;
                 case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0: frames = n; break;
                 case "--frames":
                     error = $"--frames needs a positive whole number, not {value}";
@@ -57,6 +62,6 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 default: dataDir = value; break;
             }
         }
-        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures, remind);
+        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures, remind, cloud);
     }
 }

@@ -78,6 +78,9 @@ public static class Program
 
         var scene = new Scene();
         sceneEntry.Build(scene);
+        CloudServices.ServerOverride = options.CloudServer;
+        // The account and sync belong to the game itself, not to the screens opened alone.
+        if (usesPlayerStore) addCloud(scene);
 
         using var host = SdlHost.Open(GameInfo.Title, scene);
         if (host == null)
@@ -103,6 +106,13 @@ public static class Program
             return false;
         });
         return options.ScreenshotPath == null || screenshotSaved ? 0 : ExitScreenshotFailed;
+    }
+
+    static void addCloud(Scene scene)
+    {
+        var settings = SettingManager.Instance;
+        CloudServices.AddTo(scene, settings, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls, CloudUserSession.DefaultFile(),
+            ParamTable.Instance, SystemClock.Instance, MenuStringManager.Instance.GetString("SIGN_IN_BROWSER_DONE"));
     }
 
     static int HeadlessScreenshot(Scene scene, string path, int frames)

@@ -45,6 +45,9 @@ public sealed partial class SettingManager
 
     public PlayerPrefBridge PlayerPrefBridge { get; }
 
+    /// <summary>The device store under the bridge; device keys such as the cloud's own records live there directly.</summary>
+    public IPreferencesStore Store => store;
+
     /// <summary>Why the player's progress is kept in memory only just now (the save cannot be written), for the main panel to tell; null when it is saved.</summary>
     public string? StoreProblem => store.Problem;
 

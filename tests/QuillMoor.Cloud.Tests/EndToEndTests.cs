@@ -1,0 +1,135 @@
+using System.Net;
+using QuillMoor.Engine;
+
+namespace QuillMoor.Cloud.Tests;
+
+/// <summary>The game's real cloud code against a real server process, through the test provider's sign-in.</summary>
+[Collection(CloudServersCollection.Name)]
+public sealed class EndToEndTests(CloudServers servers)
+{
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task Progress_follows_a_Google_identity_to_a_second_device_and_sign_out_with_deletion_removes_it(string backend)
+    {
+        var server = servers[backend];
+        servers.Provider.NextSubject = "parent-" + Guid.NewGuid().ToString("N");
+        using var rest = new RestCalls(server.BaseUrl);
+
+        using var first = new GameClient(server.BaseUrl, servers.Provider);
+        first.SignInAnonymously();
+        var anonymousUid = first.Auth.GetUid();
+        for (var i = 0; i < 3; i++) first.Settings.IncrementNumKanjiStars("日");
+        first.Settings.AddTotalStars(7);
+        first.Settings.SetActifePenType("FUDE_GOLD");
+        first.Settings.SetPenDialogEverUsed();
+
+        Assert.True(first.SignInWithGoogle());
+        Assert.Equal(anonymousUid, first.Auth.GetUid());
+        Assert.Equal(SignInWithIdType.Google, first.Auth.GetSignInWithIdType());
+        Assert.Equal("parent@example.test", first.Auth.GetEmail());
+        first.SettleWrites();
+        var tree = (await rest.Db(HttpMethod.Get, $"users/{anonymousUid}", first.Cloud.Session!.User!.IdToken)).Json!;
+        Assert.Equal(3, (int)tree["P_1日_STARS"]!);
+        Assert.Equal(7, (int)tree["P_1_TOTAL_STARS"]!);
+        Assert.Equal("FUDE_GOLD", (string)tree["P_1ACTIVE_PEN_TYPE"]!);
+        Assert.Equal(first.Store.GetString(FirebaseDatabaseManager.DIRTY_FLAG_DATE_KEY), (string)tree["sync"]!["date"]!);
+
+        using var second = new GameClient(server.BaseUrl, servers.Provider);
+        second.SignInAnonymously();
+        Assert.NotEqual(anonymousUid, second.Auth.GetUid());
+        Assert.True(second.SignInWithGoogle());
+        Assert.Equal(anonymousUid, second.Auth.GetUid());
+        Assert.Equal(3, second.Settings.GetCurrentPlayersNumKanjiStars("日"));
+        Assert.Equal(7, second.Settings.GetTotalStars());
+        Assert.True(second.Settings.HasPenDialogEverUsed());
+        Assert.Equal("FUDE_GOLD", second.Store.GetString(CloudCache.CacheKey("P_1ACTIVE_PEN_TYPE")));
+
+        // Played on the second device: the first sees it at its next start's sync check.
+        second.Settings.IncrementNumKanjiStars("日");
+        second.SettleWrites();
+
+        var oldToken = second.Cloud.Session!.User!.IdToken;
+        bool? signedOut = null;
+        second.Auth.OnAnonymousSignInSucceededHandler = () => signedOut = true;
+        second.Auth.OnAnonymousSignInFailedHandler = () => signedOut = false;
+        second.Cloud.Database.CloudDeleteAll();
+        second.Auth.SignOut(true);
+        second.StepUntil(() => signedOut != null, "the sign-out");
+        Assert.True(signedOut);
+        Assert.NotEqual(anonymousUid, second.Auth.GetUid());
+        Assert.False(second.Auth.IsSignedInWithId());
+        Assert.Equal(0, second.Settings.GetCurrentPlayersNumKanjiStars("日"));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await rest.Db(HttpMethod.Get, $"users/{anonymousUid}", oldToken)).Status);
+        var again = RestCalls.SessionOf(await rest.SignInWithIdp("google.com", servers.Provider.MintIdToken(servers.Provider.NextSubject, "e", TestOpenIdProvider.GoogleClient)));
+        Assert.NotEqual(anonymousUid, again.Uid);
+        Assert.Equal("null", (await rest.Db(HttpMethod.Get, $"users/{again.Uid}", again.IdToken)).Body);
+    }
+
+    [Fact]
+    public void A_restart_with_a_current_cache_downloads_nothing_and_a_burst_of_writes_makes_one_mark()
+    {
+        var server = servers["sqlite"];
+        servers.Provider.NextSubject = "burst-" + Guid.NewGuid().ToString("N");
+        using var device = new GameClient(server.BaseUrl, servers.Provider);
+        device.SignInAnonymously();
+        Assert.True(device.SignInWithGoogle());
+        device.SettleWrites();
+        // Marks are stamped to the second of the wall clock; game time runs ahead of it here.
+        Thread.Sleep(1100);
+
+        var marks = new HashSet<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            device.Settings.SetKanjiWeakScore("月", i % 4);
+            device.Host.Step();
+        }
+        for (var frame = 0; frame < 150; frame++)
+        {
+            device.Host.Step();
+            Thread.Sleep(2);
+            marks.Add(device.Store.GetString(FirebaseDatabaseManager.DIRTY_FLAG_DATE_KEY));
+        }
+        device.SettleWrites();
+        marks.Add(device.Store.GetString(FirebaseDatabaseManager.DIRTY_FLAG_DATE_KEY));
+        Assert.Equal(2, marks.Count);
+
+        using var logged = new LogCapture();
+        device.Auth.trySignIn();
+        device.StepUntil(() => logged.Contains("User data updated flag loaded"), "the sync check");
+        device.StepSeconds(0.5f);
+        Assert.DoesNotContain(logged.Lines, l => l.StartsWith("Downloading user data", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Apple_sign_in_returns_through_the_servers_redirect_and_the_deep_link()
+    {
+        var server = servers["sqlite"];
+        servers.Provider.NextSubject = "apple-" + Guid.NewGuid().ToString("N");
+        servers.Provider.NextEmail = "apple@example.test";
+        using var device = new GameClient(server.BaseUrl, servers.Provider);
+        device.SignInAnonymously();
+        var succeeded = false;
+        device.Auth.OnSignInWithIdSucceededHandler = () => succeeded = true;
+        device.Auth.SignInWithApple();
+        device.StepUntil(() => succeeded, "the Apple sign-in");
+        Assert.Equal(SignInWithIdType.Apple, device.Auth.GetSignInWithIdType());
+        Assert.Equal("apple@example.test", device.Auth.GetEmail());
+        Assert.Contains(device.Browser.Opened, u => u.Contains("response_mode=form_post", StringComparison.Ordinal));
+        // A link answering no sign-in of this run is taken and ignored.
+        Assert.True(device.Cloud.Apple!.TryHandleDeepLink("quillmoor://auth?state=stale-state-123&id_token=x"));
+        Assert.False(device.Cloud.Apple.TryHandleDeepLink("quillmoor://?key=abc"));
+    }
+}
+
+/// <summary>The log lines written while it lives, in the flow of the test that made it.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<string> lines = new();
+    readonly IDisposable sink;
+
+    public LogCapture() => sink = Log.AddSink((_, message) => { lock (lines) lines.Add(message); });
+
+    public IReadOnlyList<string> Lines { get { lock (lines) return lines.ToArray(); } }
+    public bool Contains(string part) => Lines.Any(l => l.Contains(part, StringComparison.Ordinal));
+    public void Dispose() => sink.Dispose();
+}
