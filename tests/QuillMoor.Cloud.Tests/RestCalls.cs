@@ -21,6 +21,8 @@ public sealed class RestCalls(string baseUrl) : IDisposable
     {
         using var request = new HttpRequestMessage(method, path);
         if (body != null) request.Content = new StringContent(body, Encoding.UTF8, contentType);
+        // A large body waits for the server's go-ahead, so a refusal arrives as an answer rather than a broken pipe.
+        if (body?.Length > 65536) request.Headers.ExpectContinue = true;
         if (authorization != null) request.Headers.Authorization = AuthenticationHeaderValue.Parse(authorization);
         using var response = await http.SendAsync(request);
         return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
