@@ -1,11 +1,181 @@
+using System.Numerics;
+using QuillMoor.Engine;
+
 namespace QuillMoor;
 
-/// <summary>The settings of the game and of the players.</summary>
+/// <summary>
+/// The settings of the game and of the players: a scrolling column of rows, each a title and a
+/// control (a choice list, the name field, the sound button, the reminder time, the account and
+/// study-time links when a cloud backend is configured, erasing the records, the web pages), and
+/// the version on the bottom bar.
+/// </summary>
 public sealed class SettingPanel() : Panel("SettingPanel")
 {
+    public BannerLayoutController BannerPlate { get; private set; } = null!;
+    /// <summary>The panel's content, active only while the panel shows.</summary>
+    public UiRect Contents { get; private set; } = null!;
+    public StudyCastSyncButton StudyCastSyncButton { get; private set; } = null!;
+    public LinkAccountButton LinkAccountButton { get; private set; } = null!;
+    public PlayerNameInputField PlayerNameInputField { get; private set; } = null!;
+    public SoundButton SoundButton { get; private set; } = null!;
+    public ReminderSettingButton ReminderSettingButton { get; private set; } = null!;
+    public OpenClearConfirmDialogButton OpenClearConfirmDialogButton { get; private set; } = null!;
+    public VersionNo VersionNo { get; private set; } = null!;
+    public readonly List<OpenSelectionListButton> SelectionButtons = new();
+
+    /// <summary>Whether a cloud backend is configured; the account and study-time rows show only then.</summary>
+    public static Func<bool> IsCloudBackendConfigured = () => false;
+
+    readonly List<UiRect> rows = new();
+    readonly List<UiRect> cloudRows = new();
+    UiListView scroller = null!;
+    UiRect column = null!;
+    Template<UiRect> columnTemplate = null!;
+
+    public OpenSelectionListButton SelectionButtonFor(string settingKey) => SelectionButtons.First(b => b.SettingKey == settingKey);
+
     protected override void init()
     {
         AddBackdrop(ShellLooks.Paper);
+        Contents = AddChild(new UiRect("Contents"));
+        Contents.StretchToParent();
+        addScroller();
+        addRows();
+        addBanner();
         AddHeader("SETTINGS");
+        Contents.SetActive(false);
+        StudyCastSyncButton.UpdateCurrentSyncStatusText();
+    }
+
+    void addScroller()
+    {
+        var bottom = ParamTable.Instance.BannerBarHeightHigh * Manager.GetCanvasScalerScreenHeight();
+        scroller = Contents.AddChild(new UiListView("SettingScroller") { Padding = new ListPadding(0, 0, 12, 24) });
+        scroller.StretchToParent(0, bottom, 0, HeaderHeight);
+        column = scroller.Content.AddChild(new UiRect("SettingColumn"));
+        columnTemplate = new Template<UiRect>(() => column);
+        scroller.DataSource = new OneColumn(this);
+    }
+
+    void addRows()
+    {
+        foreach (var key in SettingPanelLooks.LeadingChoices) addChoiceRow(key);
+        PlayerNameInputField = addRow("PLAYER_NAME", new PlayerNameInputField(SettingPanelLooks.ControlSize, key => NoticeDialog.Create("NameNotice" + key, key)));
+        SoundButton = addRow("SOUND", SoundButton.Create(SettingPanelLooks.ControlSize));
+        foreach (var key in SettingPanelLooks.SoundChoices) addChoiceRow(key);
+        foreach (var key in SettingPanelLooks.WritingChoices) addChoiceRow(key);
+        foreach (var key in SettingPanelLooks.ReminderChoices) addChoiceRow(key);
+        ReminderSettingButton = addRow("REMINDER_TIME", PushButton.Create(new ReminderSettingButton(), "", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        foreach (var key in SettingPanelLooks.ScreenChoices) addChoiceRow(key);
+        LinkAccountButton = addRow("ACCOUNT", PushButton.Create(new LinkAccountButton(), "", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        cloudRows.Add(rows[^1]);
+        StudyCastSyncButton = addRow("STUDYCAST", PushButton.Create(new StudyCastSyncButton(), "NOT_SYNCED", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        cloudRows.Add(rows[^1]);
+        OpenClearConfirmDialogButton = addRow("", PushButton.Create(new OpenClearConfirmDialogButton(), "CLEAR_RECORDS", SettingPanelLooks.DangerFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        addWebPageRows();
+        layOutRows();
+    }
+
+    void addWebPageRows()
+    {
+        var pages = ResourceLoader.Default.LoadJson<WebPageTable>(WebPageTable.RESOURCE) ?? new WebPageTable();
+        foreach (var (name, key, url) in new[]
+                 {
+                     ("AskQuestionButton", "ASK_QUESTION", pages.SupportPage),
+                     ("TermsOfServiceButton", "TERMS_OF_SERVICE", pages.TermsOfServicePage),
+                     ("PrivacyPolicyButton", "PRIVACY_POLICY", pages.PrivacyPolicyPage),
+                     ("RateThisAppButton", "RATE_THIS_APP", pages.StorePage),
+                 })
+        {
+            if (string.IsNullOrEmpty(url)) continue;
+            addRow("", PushButton.Create(new WebPageButton(name, url), key, SettingPanelLooks.LinkFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        }
+    }
+
+    void addChoiceRow(string settingKey)
+    {
+        var button = addRow(settingKey, new OpenSelectionListButton(settingKey, SettingPanelLooks.ControlSize, () => Manager.AddDialog(new SelectionList("SelectionList" + settingKey))));
+        SelectionButtons.Add(button);
+    }
+
+    /// <summary>A row: the title on the left (none: the control sits in the middle) and the control on the right.</summary>
+    T addRow<T>(string titleKey, T control) where T : UiRect
+    {
+        var row = column.AddChild(new UiRect("Row" + (titleKey.Length > 0 ? titleKey : control.Name)) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(-2 * SettingPanelLooks.RowSideMargin, SettingPanelLooks.RowHeight) });
+        if (rows.Count % 2 == 0) row.AddChild(new UiPanel("RowBand") { Color = SettingPanelLooks.RowBand, CornerRadius = 24 });
+        if (titleKey.Length > 0)
+        {
+            var titleArea = row.AddChild(new UiRect("TitleArea") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), SizeDelta = new Vector2(SettingPanelLooks.TitleWidth, 0), AnchoredPosition = new Vector2(20, 0) });
+            var title = titleArea.AddChild(new UiLabel("Title") { FontSize = SettingPanelLooks.TitleFontSize, Color = ShellLooks.Ink, Bold = true, HorizontalAlign = HorizontalAlign.Left, WrapWidth = SettingPanelLooks.TitleWidth });
+            title.AddChild(TextTranslator.For(title, titleKey));
+        }
+        row.AddChild(control);
+        control.SizeDelta = SettingPanelLooks.ControlSize;
+        if (titleKey.Length > 0)
+        {
+            control.AnchorMin = control.AnchorMax = new Vector2(1, 0.5f);
+            control.Pivot = new Vector2(1, 0.5f);
+            control.AnchoredPosition = new Vector2(-14, 0);
+        }
+        rows.Add(row);
+        return control;
+    }
+
+    /// <summary>Stacks the shown rows from the top and sizes the column to them.</summary>
+    void layOutRows()
+    {
+        var y = 0f;
+        foreach (var row in rows.Where(r => r.ActiveSelf))
+        {
+            row.AnchoredPosition = new Vector2(0, -y);
+            y += SettingPanelLooks.RowHeight;
+        }
+        columnHeight = y;
+    }
+
+    float columnHeight;
+
+    void addBanner()
+    {
+        BannerPlate = AddChild(new BannerLayoutController());
+        var versionArea = BannerPlate.AddChild(new UiRect("VersionArea"));
+        versionArea.StretchToParent(0, 0, 0, 0);
+        var caption = versionArea.AddChild(new UiRect("VersionCaption") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0.5f, 1), SizeDelta = new Vector2(-12, 0), AnchoredPosition = new Vector2(-6, 0) });
+        var label = caption.AddChild(new UiLabel("VersionTitle") { FontSize = SettingPanelLooks.VersionFontSize, Color = ShellLooks.SoftInk, HorizontalAlign = HorizontalAlign.Right });
+        label.AddChild(TextTranslator.For(label, "VERSION"));
+        VersionNo = versionArea.AddChild(new VersionNo { AnchorMin = new Vector2(0.5f, 0), AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0), AnchoredPosition = new Vector2(12, 0) });
+    }
+
+    protected override void onPanelShowing()
+    {
+        Contents.SetActive(true);
+        var cloud = IsCloudBackendConfigured();
+        foreach (var row in cloudRows) row.SetActive(cloud);
+        layOutRows();
+        scroller.ReloadData();
+        MenuStringManager.Instance.UpdateCurrentSettingStrings();
+        StudyCastSyncButton.UpdateCurrentSyncStatusText();
+        base.onPanelShowing();
+    }
+
+    protected override void onPanelShown()
+    {
+        base.onPanelShown();
+        BannerPlate.RaiseAndOpaque();
+    }
+
+    protected override void onPanelHidden()
+    {
+        base.onPanelHidden();
+        BannerPlate.LowerAndTransparent();
+        Contents.SetActive(false);
+    }
+
+    /// <summary>The whole column is one cell, so every row stays in the scene while the list scrolls it.</summary>
+    sealed class OneColumn(SettingPanel panel) : IListViewDataSource
+    {
+        public int GetNumberOfCells(UiListView list) => 1;
+        public float GetCellViewSize(UiListView list, int dataIndex) => panel.columnHeight;
+        public UiRect GetCellView(UiListView list, int dataIndex, int cellIndex) => list.GetCellView(panel.columnTemplate);
     }
 }

@@ -93,7 +93,9 @@ public class ButtonAndStarTests
     {
         using var world = new ShellWorld();
         var entries = world.Progress.Menu.menuStringTable.MenuStringEntries.GroupBy(e => e.Key).ToDictionary(g => g.Key, g => g.Last());
-        var keys = world.Host.Scene.Root.Descendants().OfType<TextTranslator>().Select(t => t.Key).Where(k => k.Length > 0).Distinct().ToList();
+        // A key may carry a player's number and the name marker ("P_2<NAME>"); its entry is the part before them.
+        var keys = world.Host.Scene.Root.Descendants().OfType<TextTranslator>().Select(t => t.Key).Where(k => k.Length > 0)
+            .Select(k => System.Text.RegularExpressions.Regex.Replace(k, @"(_[0-9]*)?(<NAME>)?$", "")).Distinct().ToList();
         Assert.NotEmpty(keys);
         var missing = keys.Where(k => !entries.TryGetValue(k, out var e) || string.IsNullOrWhiteSpace(e.en) || string.IsNullOrWhiteSpace(e.jp)).ToList();
         Assert.True(missing.Count == 0, "without both texts: " + string.Join(", ", missing));

@@ -1,0 +1,40 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The look and arrangement of the settings screen and its choice lists: which settings it offers,
+/// in which order, and the row and button sizes (canvas units, 720 wide).
+/// </summary>
+public static class SettingPanelLooks
+{
+    /// <summary>The settings offered as choice lists, in screen order, between the special rows.</summary>
+    public static readonly string[] LeadingChoices = [SettingManager.LANGUAGE_KEY, SettingManager.PLAYER_KEY];
+    public static readonly string[] SoundChoices = [SettingManager.VOLUME_KEY];
+    public static readonly string[] WritingChoices =
+    [
+        SettingManager.DIFFICULTY_KEY, SettingManager.EXTRUSION_AND_LEN_CHECK_KEY, SettingManager.HINT_BUTTON_KEY,
+        SettingManager.BUSHU_DISPLAY_KEY, SettingManager.NUM_TRAINING_LETTERS_KEY, SettingManager.KANJI_SORTING_ORDER_KEY,
+    ];
+    public static readonly string[] ReminderChoices = [SettingManager.NOTIFICATIONS_KEY];
+    public static readonly string[] ScreenChoices = [SettingManager.LAYOUT_MODE_KEY, SettingManager.PEN_ONLY_MODE_KEY];
+
+    public const float RowHeight = 108;
+    public const float RowSideMargin = 28;
+    public const float TitleWidth = 286;
+    public static readonly Vector2 ControlSize = new(330, 84);
+
+    public const float TitleFontSize = 31;
+    public const float ValueFontSize = 32;
+    public const float ChoiceFontSize = 36;
+    public const float VersionFontSize = 28;
+    public const float ChoiceGap = 18;
+    public const float ChoiceCardPadding = 28;
+
+    public static readonly SKColor RowBand = new(0xFF, 0xEF, 0xD6);
+    public static readonly SKColor ValueFace = new(0xFF, 0xFD, 0xF7);
+    public static readonly SKColor ChoiceFace = new(0xFF, 0xF3, 0xDC);
+    public static readonly SKColor DangerFace = new(0xFF, 0xC4, 0xB8);
+    public static readonly SKColor LinkFace = new(0xD8, 0xE6, 0xF0);
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace QuillMoor;
+
+/// <summary>Shows the daily reminder time and opens the reminder time dialog to change it.</summary>
+public sealed class ReminderSettingButton() : PushButton("ReminderSettingButton"), ISettingElement
+{
+    /// <summary>Opens the reminder time dialog alone (no dialog follows it) and calls back after its "next".</summary>
+    public Action<Action>? ReminderSettingDialog;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        MenuStringManager.Instance.RegisterToSettingElementList(this);
+        SyncToSettings();
+    }
+
+    public void SyncToSettings()
+    {
+        var settings = SettingManager.Instance;
+        if (Caption != null) Caption.Text = CaptionFor(settings.GetNotificationHour(), settings.GetNotificationMinute());
+    }
+
+    /// <summary>"7:05", "17:30": the minute with two digits, the hour as it is.</summary>
+    public static string CaptionFor(int hour, int minute) =>
+        hour.ToString(CultureInfo.InvariantCulture) + ":" + minute.ToString("00", CultureInfo.InvariantCulture);
+
+    protected override void OnClicked()
+    {
+        base.OnClicked();
+        OpenReminderSettingDialogAlone();
+    }
+
+    public void OpenReminderSettingDialogAlone()
+    {
+        SoundEffectManager.Instance.PlaySoundEffect(SoundEffect.Switched);
+        ReminderSettingDialog?.Invoke(SyncToSettings);
+    }
+}

@@ -1,0 +1,15 @@
+namespace QuillMoor;
+
+/// <summary>
+/// The game's web addresses, a setting of the build ("Common/web_pages"); a page without an
+/// address has no button.
+/// </summary>
+public sealed class WebPageTable
+{
+    public const string RESOURCE = "Common/web_pages";
+
+    public string SupportPage = "";
+    public string TermsOfServicePage = "";
+    public string PrivacyPolicyPage = "";
+    public string StorePage = "";
+}

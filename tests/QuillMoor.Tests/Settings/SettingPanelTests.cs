@@ -1,0 +1,271 @@
+using QuillMoor.Engine;
+using QuillMoor.Tests.Progress;
+using QuillMoor.Tests.Shell;
+
+namespace QuillMoor.Tests.Settings;
+
+/// <summary>The settings panel in the game scene, driven through clicks and keys.</summary>
+[Collection(SingletonCollection.Name)]
+public class SettingPanelTests
+{
+    static SettingPanel openSettings(ShellWorld world)
+    {
+        world.Click(world.Main.SettingsButton);
+        world.Settle();
+        return world.Panels.SettingPanel;
+    }
+
+    static SelectionList openList(ShellWorld world, SettingPanel panel, string settingKey)
+    {
+        var opener = panel.SelectionButtonFor(settingKey);
+        world.Click(opener.Button);
+        world.Settle();
+        return opener.SelectionDialog!;
+    }
+
+    /// <summary>Rolls the wheel over the column until its end is in view.</summary>
+    static void scrollToEnd(ShellWorld world, SettingPanel panel)
+    {
+        var list = panel.Contents.FindDescendant("SettingScroller") as UiRect;
+        world.Host.Move(list!.LocalToScreenPoint(System.Numerics.Vector2.Zero));
+        world.Host.Wheel(-40);
+        world.Host.Step(2);
+    }
+
+    static IEnumerable<UiLabel> visibleLabels(SceneObject root) =>
+        root.Descendants().OfType<UiLabel>().Where(l => l.ActiveInHierarchy && l.Text.Length > 0);
+
+    [Fact]
+    public void A_choice_list_shows_one_row_per_choice_from_the_top_with_the_stored_one_checked()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var list = openList(world, panel, SettingManager.VOLUME_KEY);
+
+        Assert.True(list.IsOpened);
+        Assert.Equal(["LARGE", "MEDIUM", "SMALL"], list.selectionButtons.Select(b => b.SettingValue));
+        var tops = list.selectionButtons.Select(b => b.ScreenRect.Top).ToList();
+        Assert.True(tops[0] < tops[1] && tops[1] < tops[2], "the first choice is at the top");
+        Assert.Equal([false, true, false], list.selectionButtons.Select(b => b.IsChecked));
+
+        // Rows are a quarter of the frame's width (0.175 of the dialog's) and the frame is centred.
+        var row = list.selectionButtons[0].Parent as UiRect;
+        Assert.Equal(0.175f * list.Size.X, row!.Size.Y, 1f);
+        Assert.Equal(SelectionList.FrameMargin(3, list.Size.X, list.Size.Y), list.SelectionFrame.AnchorMin.Y, 4);
+
+        world.Click(list.selectionButtons[2]);
+        world.Settle();
+        Assert.Equal("SMALL", world.Settings.GetValue(SettingManager.VOLUME_KEY));
+        Assert.False(list.ActiveSelf);
+        Assert.Equal(world.Progress.Menu.GetString("SMALL"), panel.SelectionButtonFor(SettingManager.VOLUME_KEY).Button.Caption!.Text);
+    }
+
+    [Fact]
+    public void Choosing_another_player_stores_the_bare_key_and_reloads_that_players_pen_and_stars()
+    {
+        using var world = new ShellWorld();
+        var settings = world.Settings;
+        // The second player has played before: a name, stars and a bought pen of their own.
+        settings.SetValue(SettingManager.PLAYER_KEY, "P_2");
+        settings.SetActivePlayerName("Ken");
+        settings.AddTotalStars(7);
+        settings.SetIsPenEnabled("Maple", true);
+        PenManager.Instance.SetActivePenType(PenManager.Instance.GetPenTypeList().First(p => p.Type == "Maple"));
+        settings.SetValue(SettingManager.PLAYER_KEY, "P_1");
+        settings.AddTotalStars(2);
+        Assert.Equal("DefaultPen", PenManager.Instance.GetActivePenType().Type);
+
+        var panel = openSettings(world);
+        var list = openList(world, panel, SettingManager.PLAYER_KEY);
+        Assert.Equal(["Player 1", "Player 2:Ken", "Player 3", "Player 4"], list.selectionButtons.Select(b => b.Caption!.Text));
+
+        world.Click(list.selectionButtons[1]);
+        world.Settle();
+        Assert.Equal("P_2", world.Progress.Store.GetString(SettingManager.PLAYER_KEY));
+        Assert.Equal("Maple", PenManager.Instance.GetActivePenType().Type);
+        Assert.All(TotalStarDisplayManager.Instance.Displays, d => Assert.Equal("7", d.Text));
+        Assert.Equal("Ken", panel.PlayerNameInputField.Field.Text);
+        Assert.Equal("Player 2:Ken", panel.SelectionButtonFor(SettingManager.PLAYER_KEY).Button.Caption!.Text);
+    }
+
+    [Fact]
+    public void A_language_change_relabels_every_visible_text_at_once_including_an_open_list()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var list = openList(world, panel, SettingManager.LANGUAGE_KEY);
+        var roots = new SceneObject[] { panel, list, world.Main };
+        var before = roots.SelectMany(visibleLabels).ToDictionary(l => l, l => l.Text);
+
+        world.Click(list.selectionButtons.First(b => b.SettingValue == "JAPANESE"));
+        var unchanged = before.Where(p => p.Key.Text == p.Value && !isTheSameInBothLanguages(p.Value)).Select(p => p.Key.Name + "=" + p.Value).ToList();
+        Assert.True(unchanged.Count == 0, "still in English: " + string.Join(", ", unchanged));
+        Assert.Equal("せってい", panel.FindDescendant("Header")!.FindDescendant("Title") is UiLabel t ? t.Text : "");
+    }
+
+    /// <summary>Numbers, the version and the star count read the same in both languages.</summary>
+    static bool isTheSameInBothLanguages(string text) => text.All(c => char.IsAsciiDigit(c) || c == '.' || c == ':');
+
+    public static TheoryData<string, string, bool> TypedNames => new()
+    {
+        { "Hanako", "Hanako", false },
+        { "Alexandrina", "Alexandr", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedNames))]
+    public void A_typed_name_is_stored_cut_to_eight_with_a_warning(string typed, string stored, bool warned)
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var field = panel.PlayerNameInputField;
+        world.Click(field.Field);
+        world.Host.TypeText(typed);
+        world.Host.Step();
+        world.PressKey(Key.Enter);
+        world.Settle();
+
+        Assert.Equal(stored, world.Settings.GetActivePlayerName());
+        Assert.Equal(stored, field.Field.Text);
+        Assert.Equal(warned, field.NameLengthWarningDialog?.IsOpened ?? false);
+        if (warned) Assert.Equal(world.Progress.Menu.GetString("NAME_LENGTH_WARNING"), field.NameLengthWarningDialog!.DialogMessage!.Text);
+        // The player choice and the main panel show the new name.
+        Assert.Equal("Player 1:" + stored, panel.SelectionButtonFor(SettingManager.PLAYER_KEY).Button.Caption!.Text);
+    }
+
+    [Fact]
+    public void A_name_that_is_a_restoration_code_gives_back_stars_once()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var field = panel.PlayerNameInputField;
+        field.RestorationTable = () => [("MOMO", "一3二")];
+        field.Field.Text = "MO\nMO";
+        field.DisplayText();
+        world.Settle();
+
+        Assert.Equal("MOMO", world.Settings.GetActivePlayerName());
+        Assert.Equal(8, world.Settings.GetTotalStars());
+        Assert.True(field.RestorationFinishedDialog!.IsOpened);
+        field.RestorationFinishedDialog.Close();
+        world.Settle();
+
+        field.DisplayText();
+        Assert.Equal(8, world.Settings.GetTotalStars());
+    }
+
+    public static TheoryData<int, int, string> ReminderTimes => new()
+    {
+        { 7, 5, "7:05" },
+        { 17, 30, "17:30" },
+        { 0, 0, "0:00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReminderTimes))]
+    public void The_reminder_caption_pads_the_minute_only(int hour, int minute, string caption)
+    {
+        using var world = new ShellWorld();
+        world.Settings.SetNotificationHour(hour);
+        world.Settings.SetNotificationMinute(minute);
+        var panel = openSettings(world);
+        Assert.Equal(caption, panel.ReminderSettingButton.Caption!.Text);
+    }
+
+    [Fact]
+    public void Records_are_erased_only_after_the_slider_reaches_the_end()
+    {
+        using var world = new ShellWorld();
+        world.Settings.AddTotalStars(12);
+        world.Settings.IncrementNumKanjiStars("一");
+        var panel = openSettings(world);
+        scrollToEnd(world, panel);
+        world.Click(panel.OpenClearConfirmDialogButton);
+        world.Settle();
+        var confirm = panel.OpenClearConfirmDialogButton.ConfirmDialog!;
+        Assert.True(confirm.IsOpened);
+
+        world.Click(confirm.YesButton);
+        confirm.YesUnlockSlider.Slider.Value = 0.95f;
+        world.Click(confirm.YesButton);
+        world.Settle();
+        Assert.True(confirm.IsOpened);
+        Assert.Equal(12, world.Settings.GetTotalStars());
+
+        confirm.YesUnlockSlider.Slider.Value = 0.96f;
+        world.Click(confirm.YesButton);
+        world.Settle();
+        Assert.Equal(0, world.Settings.GetTotalStars());
+        Assert.Equal(0, world.Settings.GetCurrentPlayersNumKanjiStars("一"));
+        Assert.False(confirm.ActiveSelf);
+        var finished = panel.OpenClearConfirmDialogButton.FinishedDialog!;
+        Assert.True(finished.IsOpened);
+        Assert.Equal(world.Progress.Menu.GetString("CLEAR_RECORDS_FINISHED"), finished.DialogMessage!.Text);
+    }
+
+    [Fact]
+    public void The_sound_button_turns_the_sound_off_and_on_for_every_button()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var sound = panel.SoundButton;
+        Assert.True(sound.IsOn);
+
+        world.Click(sound);
+        Assert.Equal("OFF", world.Settings.GetValue("SOUND"));
+        Assert.False(sound.IsOn);
+        var played = world.Sounds.Played.Count;
+        world.Click(panel.SelectionButtonFor(SettingManager.DIFFICULTY_KEY).Button);
+        Assert.Equal(played, world.Sounds.Played.Count);
+        world.PressKey(Key.Escape);
+        world.Settle();
+
+        world.Click(sound);
+        Assert.Equal("ON", world.Settings.GetValue("SOUND"));
+        Assert.True(sound.IsOn);
+    }
+
+    [Fact]
+    public void Account_and_study_time_rows_show_only_with_a_cloud_backend()
+    {
+        try
+        {
+            using (var world = new ShellWorld())
+            {
+                var panel = openSettings(world);
+                Assert.False(panel.LinkAccountButton.ActiveInHierarchy);
+                Assert.False(panel.StudyCastSyncButton.ActiveInHierarchy);
+                Assert.True(panel.OpenClearConfirmDialogButton.ActiveInHierarchy);
+            }
+            SettingPanel.IsCloudBackendConfigured = () => true;
+            using (var world = new ShellWorld())
+            {
+                world.Settings.SetStudyCastSyncState(ExtAppSyncState.Synced);
+                var panel = openSettings(world);
+                Assert.True(panel.LinkAccountButton.ActiveInHierarchy);
+                Assert.Equal("---", panel.LinkAccountButton.CurrentStatusText);
+                Assert.Equal(world.Progress.Menu.GetString("SYNCED"), panel.StudyCastSyncButton.SyncStatusText);
+            }
+        }
+        finally
+        {
+            SettingPanel.IsCloudBackendConfigured = () => false;
+        }
+    }
+
+    [Fact]
+    public void Escape_closes_the_open_list_then_leaves_the_panel()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var list = openList(world, panel, SettingManager.DIFFICULTY_KEY);
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.False(list.ActiveSelf);
+        Assert.Same(panel, world.Panels.GetActivePanel());
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.Same(world.Main, world.Panels.GetActivePanel());
+        Assert.False(panel.Contents.ActiveSelf);
+    }
+}
