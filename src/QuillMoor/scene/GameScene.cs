@@ -19,7 +19,10 @@ public static class GameScene
         var canvas = root.AddChild(new ShellCanvas());
         var manager = root.AddChild(new PanelManager(canvas));
         ConfirmDialogManager.Instance = new ConfirmDialogManager(new ConfirmDialog());
-        manager.AddPanels(new MainPanel(clock), new SettingPanel(), new CourseSelectPanel(), new CardViewerPanel(), new QuestionPanel());
+        var main = new MainPanel(clock);
+        manager.AddPanels(main, new SettingPanel(), new CourseSelectPanel(), new CardViewerPanel(), new QuestionPanel());
+        var penShop = manager.AddDialog(new PenSelectDialog());
+        main.PenShopButton.OnClickedHandler = penShop.Open;
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
     }

@@ -22,6 +22,8 @@ public static class SceneCatalog
     static readonly List<SceneEntry> entries =
     [
         new(DefaultName, "the game: the main panel and every screen reached from it", GameScene.Build),
+        new("settings", "the game with the settings panel in front", SettingScenes.BuildSettings),
+        new("pen-shop", "the game with the pen shop open on the main panel", SettingScenes.BuildPenShop),
         new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
         new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),
         new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build, IsDeveloperScreen: true),

@@ -1,0 +1,25 @@
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>The game opened on the settings panel or on the pen shop, for looking at them alone.</summary>
+public static class SettingScenes
+{
+    public static void BuildSettings(Scene scene)
+    {
+        GameScene.Build(scene);
+        scene.Add(new OpenAtStart(() => PanelManager.Instance.SettingPanel.ShowImmediately()));
+    }
+
+    public static void BuildPenShop(Scene scene)
+    {
+        GameScene.Build(scene);
+        scene.Add(new OpenAtStart(() => PanelManager.Instance.MainPanel.PenShopButton.OnClickedHandler?.Invoke()));
+    }
+
+    /// <summary>Runs once the main panel has started, so that what it opens lies over the start-up.</summary>
+    sealed class OpenAtStart(Action open) : SceneObject("OpenAtStart")
+    {
+        protected override void OnStart() => open();
+    }
+}
