@@ -14,6 +14,7 @@ public sealed partial class CloudServerProcess : IDisposable
     public const string Bucket = "test-bucket";
 
     readonly string[] extraArgs;
+    readonly bool ownsDataDir;
     Process? process;
     int port;
 
@@ -25,6 +26,7 @@ public sealed partial class CloudServerProcess : IDisposable
 
     public CloudServerProcess(IEnumerable<string> settings, string? dataDir = null)
     {
+        ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("qm-cloud-").FullName;
         extraArgs = [.. settings];
         Start();
@@ -75,5 +77,8 @@ public sealed partial class CloudServerProcess : IDisposable
     {
         Kill();
         process?.Dispose();
+        if (!ownsDataDir) return;
+        try { Directory.Delete(DataDir, true); }
+        catch (IOException) { }
     }
 }
