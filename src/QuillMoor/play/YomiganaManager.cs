@@ -33,7 +33,7 @@ public sealed class YomiganaManager
         {
             entry.Letter ??= "";
             var readings = entry.YomiEntries?.Count ?? 0;
-            entry.YomiEntries = (entry.YomiEntries ?? []).Where(y => y is { yomi: not null }).ToList();
+            entry.YomiEntries = (entry.YomiEntries ?? []).Where(y => y is { yomi.Length: > 0 }).ToList();
             nullReadings += readings - entry.YomiEntries.Count;
         }
         var nullEntries = listed - table.LetterYomiganaEntries.Count;

@@ -41,7 +41,8 @@ public sealed partial class SettingManager
     readonly IPreferencesStore store;
     readonly IClock clock;
     readonly ParamTable param;
-    readonly SettingListTable settingListTable;
+    // The setting list by key: the first entry's default and every entry's choices in file order.
+    readonly Dictionary<string, (string Default, List<string> Choices)> settingList;
 
     public PlayerPrefBridge PlayerPrefBridge { get; }
 
@@ -73,7 +74,7 @@ public sealed partial class SettingManager
         this.clock = clock;
         this.param = param;
         PlayerPrefBridge = new PlayerPrefBridge(store, new CloudCache(store, cloudDatabase ?? new UnconnectedCloudDatabase()), param);
-        settingListTable = loadSettingList(resources);
+        settingList = loadSettingList(resources);
         if (!PlayerPrefBridge.HasKey(SETTING_INITIALIZED_KEY)) initializeFirstStart(systemLanguage);
         ApplyCurrentLanguage();
         ApplyCurrentVolume();
@@ -83,16 +84,39 @@ public sealed partial class SettingManager
     public static SettingManager CreateDefault() =>
         new(new SqlitePreferencesStore(SqlitePreferencesStore.DefaultFilePath()), SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, SystemLanguage.Detect());
 
-    static SettingListTable loadSettingList(ResourceLoader resources)
+    static Dictionary<string, (string Default, List<string> Choices)> loadSettingList(ResourceLoader resources)
     {
+        var byKey = new Dictionary<string, (string Default, List<string> Choices)>(StringComparer.Ordinal);
         var table = resources.LoadJson<SettingListTable>(SETTING_LIST_RESOURCE);
         if (table?.SettingListEntries == null)
         {
             Log.Error("Setting list could not be read; every setting reads as empty");
-            return new SettingListTable();
+            return byKey;
         }
-        table.SettingListEntries.RemoveAll(e => e == null);
-        return table;
+        var skipped = 0;
+        foreach (var entry in table.SettingListEntries)
+        {
+            // A text no setting can hold would be stored as a default and carried at every sync.
+            if (entry?.Key == null || new[] { entry.Key, entry.DefaultValue ?? "" }.Concat(entry.Selections()).Any(t => t.Length > MaxSettingTextLength))
+            {
+                skipped++;
+                continue;
+            }
+            if (!byKey.TryGetValue(entry.Key, out var known)) byKey[entry.Key] = known = (entry.DefaultValue ?? "", new List<string>());
+            foreach (var choice in entry.Selections())
+            {
+                // Every player of the list is visited at each sync: a list copied over and over must not multiply them.
+                if (known.Choices.Contains(choice)) continue;
+                if (known.Choices.Count == MaxSettingChoices)
+                {
+                    skipped++;
+                    break;
+                }
+                known.Choices.Add(choice);
+            }
+        }
+        if (skipped > 0) Log.Error($"Setting list {SETTING_LIST_RESOURCE}: {skipped} entries without a key, with texts over {MaxSettingTextLength} characters or beyond {MaxSettingChoices} choices are skipped");
+        return byKey;
     }
 
     void initializeFirstStart(Language systemLanguage)
@@ -150,6 +174,8 @@ public sealed partial class SettingManager
 
     /// <summary>Longest text a setting may hold: the choices are short names, and every setting is carried at each sync.</summary>
     public const int MaxSettingTextLength = 64;
+    /// <summary>Most choices a setting may offer (the list has seven places per entry).</summary>
+    public const int MaxSettingChoices = 32;
 
     public void SetValue(string key, string value)
     {
@@ -198,8 +224,7 @@ public sealed partial class SettingManager
 
     public string GetDefaultValue(string key)
     {
-        foreach (var entry in settingListTable.SettingListEntries)
-            if (entry.Key == key) return entry.DefaultValue ?? "";
+        if (settingList.TryGetValue(key, out var setting)) return setting.Default;
         Log.Warning("No default value found for " + key);
         return "";
     }
@@ -207,7 +232,7 @@ public sealed partial class SettingManager
     public void SetAndSaveDefaultValue(string key) => PlayerPrefBridge.SetString(key, GetDefaultValue(key));
 
     public IReadOnlyList<string> GetSettingList(string key) =>
-        settingListTable.SettingListEntries.Where(e => e.Key == key).SelectMany(e => e.Selections()).ToList();
+        settingList.TryGetValue(key, out var setting) ? setting.Choices : [];
 
     public string GetLanguage() => PlayerPrefBridge.GetString(LANGUAGE_KEY);
     public string GetKanjiSortingOrder() => PlayerPrefBridge.GetString(KANJI_SORTING_ORDER_KEY);

@@ -15,6 +15,8 @@ public sealed partial class LetterPathChecker : SceneObject
     public const string StrokeFolder = "LetterPaths/Strokes/";
     /// <summary>Every centre line needs this many points: the direction tests read points 0 to 4 and the last five.</summary>
     public const int MinCenterPoints = 5;
+    /// <summary>Most stroke entries a letter may have (the reference letters have at most about 30).</summary>
+    public const int MaxStrokeEntries = 100;
     /// <summary>Most centre points a stroke file may hold: the reference strokes have at most about 80, and the judge's set-up grows with the square of the count.</summary>
     public const int MaxCenterPoints = 1000;
     /// <summary>Most outline points a stroke file may hold (the reference outlines have at most about 180).</summary>
@@ -113,6 +115,7 @@ public sealed partial class LetterPathChecker : SceneObject
         var letter = text == null ? null : LetterFileJson.ParseLetter(text, LetterFolder + letter_name);
         if (letter == null) return refuse(letter_name, "its letter file is missing or unreadable");
         if (letter.StrokeEntries.Count == 0) return refuse(letter_name, "it has no stroke entries");
+        if (letter.StrokeEntries.Count > MaxStrokeEntries) return refuse(letter_name, $"it has {letter.StrokeEntries.Count} stroke entries, more than {MaxStrokeEntries}");
         if (!isSane(letter.Corner) || VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
             return refuse(letter_name, $"its design box has no size or one out of range (corner {letter.Corner})");
         foreach (var entry in letter.StrokeEntries)

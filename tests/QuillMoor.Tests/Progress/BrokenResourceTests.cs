@@ -23,6 +23,7 @@ public class BrokenResourceTests : IDisposable
     [InlineData("{ \"SettingListEntries\": null }")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"SettingListEntries\": [ null, { \"Key\": \"SOUND\", \"DefaultValue\": \"ON\", \"Selection1\": \"ON\" } ] }")]
+    [InlineData("{ \"SettingListEntries\": [ { \"Key\": null }, { \"Key\": \"PLAYER\", \"DefaultValue\": \"P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1P_1\" } ] }")]
     public void A_broken_setting_list_still_starts_and_keeps_the_first_players_progress(string settingList)
     {
         var resources = resourcesWith(settingList, "{ \"MenuStringEntries\": 5 }");
@@ -49,5 +50,22 @@ public class BrokenResourceTests : IDisposable
         settings.PlayerPrefBridge.Cloud.Database = cloud;
         settings.MigrateSettings(MigrateType.LocalToCloud, is_quick_mode: true);
         Assert.Equal(4, cloud.Written["P_1日_STARS"]);
+    }
+
+    [Fact]
+    public void A_setting_list_copied_over_and_over_offers_each_choice_once()
+    {
+        var player = "{ \"Key\": \"PLAYER\", \"DefaultValue\": \"P_1\", \"Selection1\": \"P_1\", \"Selection2\": \"P_2\" }";
+        var many = Enumerable.Range(0, 40).Select(i => $"{{ \"Key\": \"PLAYER\", \"Selection1\": \"P_{i}\" }}");
+        var resources = resourcesWith($"{{ \"SettingListEntries\": [ {string.Join(", ", Enumerable.Repeat(player, 5000).Concat(many))} ] }}", "{}");
+        MenuStringManager.Instance = new MenuStringManager(resources);
+        ImageLangManager.Instance = new ImageLangManager();
+        using var log = new LogCapture();
+        var settings = new SettingManager(new MemoryPreferencesStore(), new FixedClock(DateTime.Now), resources, new ParamTable(), Language.Jp);
+        var players = settings.GetSettingList("PLAYER");
+        Assert.Equal(SettingManager.MaxSettingChoices, players.Count);
+        Assert.Equal(players.Distinct().Count(), players.Count);
+        Assert.Equal(["P_1", "P_2", "P_0", "P_3"], players.Take(4));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("choices"));
     }
 }

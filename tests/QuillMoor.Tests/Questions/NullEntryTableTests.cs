@@ -34,7 +34,7 @@ public sealed class NullEntryTableTests : IDisposable
 
     [Theory]
     [InlineData("{\"LetterYomiganaEntries\": null}", "-")]
-    [InlineData("{\"LetterYomiganaEntries\": [null, {\"Letter\": null}, {\"Letter\": \"山\", \"YomiEntries\": [null, {\"type\": 1, \"cat\": 0, \"yomi\": null}, {\"type\": 1, \"cat\": 0, \"yomi\": \"やま\"}]}]}", "やま")]
+    [InlineData("{\"LetterYomiganaEntries\": [null, {\"Letter\": null}, {\"Letter\": \"山\", \"YomiEntries\": [null, {\"type\": 1, \"cat\": 0, \"yomi\": null}, {\"type\": 1, \"cat\": 0, \"yomi\": \"\"}, {\"type\": 1, \"cat\": 0, \"yomi\": \"やま\"}]}]}", "やま")]
     [InlineData("{\"LetterYomiganaEntries\": [{\"Letter\": \"山\", \"YomiEntries\": null}]}", "-")]
     public void A_reading_table_with_nulls_answers_from_its_good_entries(string json, string kun)
     {

@@ -13,11 +13,12 @@ public sealed class OutOfRangeLetterTests : IDisposable
     static string point(string x, string y) => $"{{\"x\":{x},\"y\":{y}}}";
 
     /// <summary>一 with one horizontal stroke of 13 centre points, with one number replaced.</summary>
-    LetterPathChecker load(string corner = "5000", string offset = "0", string scale = "1", string rotation = "0", string centre = "0", int centrePoints = 13)
+    LetterPathChecker load(string corner = "5000", string offset = "0", string scale = "1", string rotation = "0", string centre = "0", int centrePoints = 13, int entries = 1)
     {
         var letters = Directory.CreateDirectory(Path.Combine(root.FullName, "LetterPaths", "Strokes")).Parent!.FullName;
+        var entry = $"{{\"Name\":\"s\",\"Offset\":{point(offset, "0")},\"Scale\":{point("1", scale)},\"Rotation\":{rotation}}}";
         File.WriteAllText(Path.Combine(letters, "一"),
-            $"{{\"Name\":\"一\",\"Corner\":{point(corner, "5000")},\"StrokeEntries\":[{{\"Name\":\"s\",\"Offset\":{point(offset, "0")},\"Scale\":{point("1", scale)},\"Rotation\":{rotation}}}]}}");
+            $"{{\"Name\":\"一\",\"Corner\":{point(corner, "5000")},\"StrokeEntries\":[{string.Join(',', Enumerable.Repeat(entry, entries))}]}}");
         var points = Enumerable.Range(0, centrePoints)
             .Select(i => point((-3000 + 6000.0 * i / (centrePoints - 1)).ToString(CultureInfo.InvariantCulture), i == centrePoints / 2 ? centre : "0"));
         File.WriteAllText(Path.Combine(letters, "Strokes", "s"),
@@ -46,6 +47,7 @@ public sealed class OutOfRangeLetterTests : IDisposable
         { "centre", "1e39", "not a finite number" },
         { "centre", "-1e400", "not a finite number" },
         { "points", "20000", "more than 1000" },
+        { "entries", "20000", "more than 100" },
     };
 
     [Theory]
@@ -59,7 +61,8 @@ public sealed class OutOfRangeLetterTests : IDisposable
             "scale" => load(scale: value),
             "rotation" => load(rotation: value),
             "centre" => load(centre: value),
-            _ => load(centrePoints: int.Parse(value)),
+            "points" => load(centrePoints: int.Parse(value)),
+            _ => load(entries: int.Parse(value)),
         };
         using var log = new LogCapture();
         Assert.False(letter.SetLetter("一"));
