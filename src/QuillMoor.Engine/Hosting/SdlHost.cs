@@ -20,6 +20,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     readonly SDL_Window* window;
     readonly IWindowSurface windowSurface;
     readonly LastFrame lastFrame = new();
+    readonly IdleFrames idleFrames = new();
     SDL_FingerID? primaryFinger;
     bool closeRequested;
 
@@ -106,21 +107,40 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         {
             Scene.Pointer.BeginFrame();
             Scene.Keyboard.BeginFrame();
-            PollEvents();
+            var wasIdle = idleFrames.IsIdle;
+            var hadInput = wasIdle ? WaitForEvents(IdleFrames.IdleWaitMilliseconds) : PollEvents();
             if (closeRequested || Scene.IsQuitRequested) break;
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
             last = now;
             Scene.Step(dt);
-            DrawFrame();
+            DrawFrame(hadInput);
             frames++;
             if (afterFrame != null && !afterFrame(frames)) break;
             if (Scene.IsQuitRequested) break;
-            PaceFrame(clock, now);
+            if (!wasIdle) PaceFrame(clock, now);
         }
     }
 
     public void RequestClose() => closeRequested = true;
+
+    /// <summary>The window's icon, from unpremultiplied BGRA pixels.</summary>
+    public void SetWindowIcon(SKBitmap icon)
+    {
+        if (icon.ColorType != SKColorType.Bgra8888 || icon.AlphaType != SKAlphaType.Unpremul)
+        {
+            Log.Error("The window icon must be unpremultiplied BGRA");
+            return;
+        }
+        var surface = SDL_CreateSurfaceFrom(icon.Width, icon.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, icon.GetPixels(), icon.RowBytes);
+        if (surface == null)
+        {
+            Log.Warning($"No window icon: {SDL_GetError()}");
+            return;
+        }
+        if (!SDL_SetWindowIcon(window, surface)) Log.Warning($"No window icon: {SDL_GetError()}");
+        SDL_DestroySurface(surface);
+    }
 
     // Where nothing waits for the display (raster, or a GL without vsync), keep to about 60 frames a second.
     static void PaceFrame(Stopwatch clock, double frameStart)
@@ -129,13 +149,17 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         if (spare > 0.001) SDL_Delay((uint)(spare * 1000));
     }
 
-    void DrawFrame()
+    // A still picture is not presented again.
+    void DrawFrame(bool hadInput)
     {
         var surface = windowSurface.Begin(Scene.Camera.PixelWidth, Scene.Camera.PixelHeight);
         Renderer.Draw(Scene, surface.Canvas);
         lastFrame.Keep(surface);
-        windowSurface.Present();
+        if (idleFrames.AfterFrame(hadInput, lastFrame.Image)) windowSurface.Present();
     }
+
+    /// <summary>Whether the window is still: drawn a few times a second and not presented until something changes.</summary>
+    public bool IsIdle => idleFrames.IsIdle;
 
     void UpdatePixelSize()
     {
@@ -157,10 +181,27 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         }
     }
 
-    void PollEvents()
+    /// <summary>Handles the waiting events; true when there were any.</summary>
+    bool PollEvents()
     {
         SDL_Event e;
-        while (SDL_PollEvent(&e)) Handle(ref e);
+        var any = false;
+        while (SDL_PollEvent(&e))
+        {
+            Handle(ref e);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Sleeps until an event arrives or the time is up, then handles what waits.</summary>
+    bool WaitForEvents(int milliseconds)
+    {
+        SDL_Event e;
+        if (!SDL_WaitEventTimeout(&e, milliseconds)) return false;
+        Handle(ref e);
+        PollEvents();
+        return true;
     }
 
     void Handle(ref SDL_Event e)
@@ -208,6 +249,10 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
                 break;
             case SDL_EventType.SDL_EVENT_PEN_MOTION:
                 pointer.Move(new Vector2(e.pmotion.x, e.pmotion.y) * density, PointerDevice.Pen);
+                break;
+            // Ctrl+Q quits as a desktop program should; every write is already durable.
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_Q && (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0:
+                closeRequested = true;
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                 Scene.Keyboard.KeyDown(SdlKeys.ToKey(e.key.key));

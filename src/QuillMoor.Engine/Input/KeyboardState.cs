@@ -1,7 +1,7 @@
 namespace QuillMoor.Engine;
 
 /// <summary>Keys the game reacts to; hosts map their key codes onto these.</summary>
-public enum Key { Escape, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Space, P, H, E, F1, F2, Other }
+public enum Key { Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, Shift, P, H, E, F1, F2, Other }
 
 /// <summary>Keyboard and text input of the current frame, fed by the host.</summary>
 public sealed class KeyboardState

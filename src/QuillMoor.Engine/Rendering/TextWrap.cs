@@ -3,9 +3,9 @@ using SkiaSharp;
 namespace QuillMoor.Engine;
 
 /// <summary>
-/// Breaks plain text into lines no wider than a width: at spaces, and between Japanese
-/// characters, never before closing punctuation or small kana. A word wider than the line stays
-/// whole on its own line.
+/// Breaks plain text into lines no wider than a width: at spaces where the text has them (the
+/// spaced kana of children's texts read best broken there), else between Japanese characters,
+/// never before closing punctuation or small kana. A Latin word wider than the line stays whole.
 /// </summary>
 public static class TextWrap
 {
@@ -22,7 +22,7 @@ public static class TextWrap
     {
         var lines = new List<string>();
         var current = "";
-        foreach (var piece in pieces(line))
+        foreach (var piece in line.Contains(' ') ? words(line, font, maxWidth) : pieces(line))
         {
             var candidate = current + piece;
             if (current.Length == 0 || font.MeasureText(candidate.TrimEnd()) <= maxWidth)
@@ -35,6 +35,21 @@ public static class TextWrap
         }
         if (current.Length > 0 || lines.Count == 0) lines.Add(current.TrimEnd());
         return string.Join('\n', lines);
+    }
+
+    /// <summary>Words with their trailing spaces; a word too wide for a line is cut into its pieces.</summary>
+    static IEnumerable<string> words(string line, SKFont font, float maxWidth)
+    {
+        var i = 0;
+        while (i < line.Length)
+        {
+            var start = i;
+            while (i < line.Length && line[i] != ' ') i++;
+            while (i < line.Length && line[i] == ' ') i++;
+            var word = line[start..i];
+            if (font.MeasureText(word.TrimEnd()) <= maxWidth) yield return word;
+            else foreach (var piece in pieces(word)) yield return piece;
+        }
     }
 
     /// <summary>Unbreakable pieces: a Latin word with its trailing space, or one Japanese character with the punctuation that must follow it.</summary>

@@ -24,6 +24,13 @@ public class TextWrapTests
     }
 
     [Fact]
+    public void Spaced_kana_break_at_the_spaces_and_unspaced_text_between_characters()
+    {
+        Assert.Equal("あつめた\nかん字", TextWrap.Wrap("あつめた かん字", 40, false, 200));
+        Assert.Equal(2, TextWrap.Wrap("あつめたかん字", 40, false, 200).Split('\n').Length);
+    }
+
+    [Fact]
     public void A_word_wider_than_the_line_stays_whole()
     {
         Assert.Equal("Supercalifragilistic\nword", TextWrap.Wrap("Supercalifragilistic word", 40, false, 100));

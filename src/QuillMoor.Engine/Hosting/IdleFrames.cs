@@ -1,0 +1,54 @@
+using SkiaSharp;
+
+namespace QuillMoor.Engine;
+
+/// <summary>
+/// Tells when the window has gone still: no input and the same picture as a while ago. A still
+/// window is stepped and drawn only a few times a second (and not presented while nothing
+/// changes); the first input or change brings back full speed.
+/// </summary>
+public sealed class IdleFrames
+{
+    /// <summary>Frames between two looks at the picture while the window is busy.</summary>
+    public const int CheckEvery = 6;
+    /// <summary>How long a still window waits for input before it draws again.</summary>
+    public const int IdleWaitMilliseconds = 100;
+
+    byte[] previous = [];
+    byte[] current = [];
+    int calmFrames;
+
+    public bool IsIdle { get; private set; }
+
+    /// <summary>After a frame: whether input arrived, and (when compared) whether the picture changed. True when the frame must be shown.</summary>
+    public bool AfterFrame(bool hadInput, SKImage? frame)
+    {
+        if (hadInput)
+        {
+            calmFrames = 0;
+            IsIdle = false;
+            previous = [];
+            return true;
+        }
+        calmFrames++;
+        if (!(IsIdle || calmFrames % CheckEvery == 0) || frame == null) return !IsIdle;
+        var changed = Differs(frame);
+        IsIdle = !changed;
+        return changed;
+    }
+
+    bool Differs(SKImage frame)
+    {
+        var size = frame.Width * frame.Height * 4;
+        if (current.Length != size) current = new byte[size];
+        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        unsafe
+        {
+            fixed (byte* p = current)
+                if (!frame.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) return true;
+        }
+        var differs = previous.Length != size || !previous.AsSpan().SequenceEqual(current);
+        (previous, current) = (current, previous);
+        return differs;
+    }
+}
