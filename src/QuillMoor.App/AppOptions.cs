@@ -6,16 +6,17 @@ namespace QuillMoor.App;
 /// The command line: --screenshot FILE (after --frames N, 6 by default), --scene NAME (or list),
 /// --data-dir DIR, --captures DIR (F2 saves the window there as capture-N.png), and a deep link
 /// (--deep-link URL, or the URL alone); --remind shows the due study reminder and exits; --cloud URL
-/// uses the project's own cloud server in place of the configured backend.
+/// uses the project's own cloud server in place of the configured backend; --dev LIST turns on
+/// development switches (<see cref="DevelopmentSwitches"/>).
 /// </summary>
-public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null, bool Remind = false, string? CloudServer = null)
+public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, string SceneName, string? DataDir, string? DeepLink = null, string? CaptureDir = null, bool Remind = false, string? CloudServer = null, string? DevSwitches = null)
 {
-    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--cloud URL] [--deep-link URL | URL] [--remind]";
+    public const string Usage = "usage: QuillMoor.App [--scene NAME|list] [--screenshot FILE [--frames N]] [--data-dir DIR] [--captures DIR] [--cloud URL] [--deep-link URL | URL] [--remind] [--dev SWITCHES]";
     const int DefaultScreenshotFrames = 6;
 
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        string? screenshot = null, dataDir = null, deepLink = null, captures = null, cloud = null;
+        string? screenshot = null, dataDir = null, deepLink = null, captures = null, cloud = null, dev = null;
         var remind = false;
         var scene = SceneCatalog.DefaultName;
         var frames = DefaultScreenshotFrames;
@@ -34,7 +35,7 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 remind = true;
                 continue;
             }
-            if (name is not ("--screenshot" or "--frames" or "--scene" or "--data-dir" or "--deep-link" or "--captures" or "--cloud"))
+            if (name is not ("--screenshot" or "--frames" or "--scene" or "--data-dir" or "--deep-link" or "--captures" or "--cloud" or "--dev"))
             {
                 error = $"unknown argument: {name}";
                 return null;
@@ -55,6 +56,7 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 case "--cloud":
                     error = $"--cloud needs an http or https address, not {value}";
                     return null;
+                case "--dev": dev = value; break;
                 case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0: frames = n; break;
                 case "--frames":
                     error = $"--frames needs a positive whole number, not {value}";
@@ -62,6 +64,6 @@ public sealed record AppOptions(string? ScreenshotPath, int ScreenshotFrames, st
                 default: dataDir = value; break;
             }
         }
-        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures, remind, cloud);
+        return new AppOptions(screenshot, frames, scene, dataDir, deepLink, captures, remind, cloud, dev);
     }
 }

@@ -20,6 +20,12 @@ public static class Program
             Console.Error.WriteLine(AppOptions.Usage);
             return 2;
         }
+        var devSwitches = options.DevSwitches ?? Environment.GetEnvironmentVariable(DevelopmentSwitches.Variable);
+        if (!DevelopmentSwitches.Apply(ParamTable.Instance, devSwitches, out var switchError))
+        {
+            Console.Error.WriteLine(switchError);
+            return 2;
+        }
         if (options.SceneName == "list")
         {
             foreach (var entry in SceneCatalog.Entries) Console.WriteLine($"{entry.Name,-16} {entry.Description}");
@@ -89,6 +95,7 @@ public static class Program
             Log.Warning("No window; the screenshot is drawn off screen");
             return HeadlessScreenshot(scene, options.ScreenshotPath, options.ScreenshotFrames);
         }
+        using (var icon = AppIcon.Render(256)) host.SetWindowIcon(icon);
         var captures = 0;
         var screenshotSaved = false;
         host.Run(frames =>
