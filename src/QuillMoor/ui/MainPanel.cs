@@ -38,6 +38,8 @@ public sealed class MainPanel : Panel, ISettingElement
         addGradeButtons();
         addBottomButtons();
         DailyBonusDialog = Manager.AddDialog(new DailyBonusDialog());
+        ReminderSettingDialog = Manager.AddDialog(new ReminderSettingDialog());
+        TextbookOrderDialog = Manager.AddDialog(new TextbookOrderDialog());
         MenuStringManager.Instance.RegisterToSettingElementList(this);
     }
 
@@ -102,8 +104,20 @@ public sealed class MainPanel : Panel, ISettingElement
         ParamTable.Instance.Start(scene.Camera.PixelWidth, scene.Camera.PixelHeight, scene.Camera.DotsPerInch);
         tracker.RecordStart();
         settings.OnSceneStarted();
-        runDailyCheck();
+        if (!settings.GetIsSetUpFlag() || ParamTable.Instance.IsForceInitialSetupMode) openSetupDialogs();
+        else runDailyCheck();
+        if (NotificationManager.HasInstance) NotificationManager.Instance.Initialize();
         IsStartupFinished = true;
+    }
+
+    public ReminderSettingDialog ReminderSettingDialog { get; private set; } = null!;
+    public TextbookOrderDialog TextbookOrderDialog { get; private set; } = null!;
+
+    /// <summary>The first-start questions: the reminder time, then for Japanese the textbook. No daily bonus on this start.</summary>
+    void openSetupDialogs()
+    {
+        ReminderSettingDialog.NextDialog = settings.GetLanguage() == "JAPANESE" ? TextbookOrderDialog : null;
+        ReminderSettingDialog.Open();
     }
 
     /// <summary>The game came back to the foreground: the play date moves on.</summary>

@@ -8,7 +8,6 @@ namespace QuillMoor.Tests.Shell;
 sealed class ShellWorld : IDisposable
 {
     public readonly ProgressTestWorld Progress;
-    public readonly HeadlessHost Host;
     public readonly SilentSoundPlayer Sounds = new();
 
     // Put back when the world goes: the start-up classifies the screen, which later tests must not inherit.
@@ -28,12 +27,29 @@ sealed class ShellWorld : IDisposable
             Progress.Settings.SetLastPlayedMonth(today.Month);
             Progress.Settings.SetLastPlayedDay(today.Day);
         }
+        ParamTable.Instance = Progress.Param;
+        Host = startGame(width, height);
+    }
+
+    public HeadlessHost Host { get; private set; }
+
+    HeadlessHost startGame(int width, int height)
+    {
         SoundEffectManager.Instance = new SoundEffectManager(Progress.Settings, Progress.Param, ProgressTestWorld.Resources, Sounds);
         PenManager.Instance = new PenManager(Progress.Settings, ProgressTestWorld.Resources);
-        ParamTable.Instance = Progress.Param;
-        Host = new HeadlessHost(width, height);
-        GameScene.Build(Host.Scene, Progress.Clock);
-        Host.Step();
+        var host = new HeadlessHost(width, height);
+        GameScene.Build(host.Scene, Progress.Clock);
+        host.Step();
+        return host;
+    }
+
+    /// <summary>Ends the game and starts it again later over the same store.</summary>
+    public void Restart(TimeSpan later)
+    {
+        Host.Dispose();
+        Progress.Clock.Advance(later);
+        Progress.Start();
+        Host = startGame(720, 1280);
     }
 
     public SettingManager Settings => Progress.Settings;

@@ -1,0 +1,95 @@
+using QuillMoor.Engine;
+using QuillMoor.Tests.Progress;
+
+namespace QuillMoor.Tests.Shell;
+
+/// <summary>The main panel's start-up: the start counter, the first-start questions and the daily bonus.</summary>
+[Collection(SingletonCollection.Name)]
+public class StartUpTests
+{
+    [Fact]
+    public void A_first_start_in_Japanese_asks_the_reminder_time_then_the_textbook_and_gives_no_bonus()
+    {
+        using var world = new ShellWorld(Language.Jp, setUp: false);
+        var main = world.Main;
+        world.Settle();
+        Assert.Equal(1, world.Settings.GetAppStartCounter());
+        Assert.True(main.ReminderSettingDialog.IsOpened);
+        Assert.Equal(17, main.ReminderSettingDialog.HourScroller.Value);
+        Assert.Equal(30, main.ReminderSettingDialog.MinuteScroller.Value);
+        Assert.False(main.DailyBonusDialog.ActiveSelf);
+
+        // Turn the hour wheel two numbers on by dragging it, let it settle, then go on.
+        var hour = main.ReminderSettingDialog.HourScroller;
+        var centre = hour.LocalToScreenPoint(System.Numerics.Vector2.Zero);
+        var step = hour.TimeSettingButtonSize * hour.PixelsPerUnit;
+        world.Host.Press(centre);
+        world.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            world.Host.Move(centre + new System.Numerics.Vector2(0, -2 * step * i / 10));
+            world.Host.Step();
+        }
+        world.Host.Step(10);   // held still, so the wheel does not fly on
+        world.Host.Release(centre + new System.Numerics.Vector2(0, -2 * step));
+        world.Host.StepSeconds(1.5f);
+        Assert.Equal(19, hour.Value);
+
+        world.Click(main.ReminderSettingDialog.NextButton);
+        world.Settle();
+        Assert.Equal((19, 30), (world.Settings.GetNotificationHour(), world.Settings.GetNotificationMinute()));
+        Assert.True(world.Settings.GetIsSetUpFlag());
+        Assert.False(main.ReminderSettingDialog.ActiveSelf);
+        Assert.True(main.TextbookOrderDialog.IsOpened);
+
+        world.Click(main.TextbookOrderDialog.ChoiceButtons[^1]);
+        world.Click(main.TextbookOrderDialog.OkButton);
+        world.Settle();
+        Assert.Equal(world.Settings.GetSettingList("KANJI_SORTING_ORDER")[^1], world.Settings.GetKanjiSortingOrder());
+        Assert.Empty(main.activeDialogs);
+        Assert.Equal(0, world.Settings.GetTotalStars());
+        Assert.Equal(0, world.Settings.GetContinuousPlayDays());
+    }
+
+    [Fact]
+    public void A_first_start_in_English_asks_only_the_reminder_time()
+    {
+        using var world = new ShellWorld(Language.En, setUp: false);
+        world.Settle();
+        world.PressKey(Key.Enter);
+        Assert.True(world.Main.ReminderSettingDialog.IsOpened);
+        world.Click(world.Main.ReminderSettingDialog.NextButton);
+        world.Settle();
+        Assert.Empty(world.Main.activeDialogs);
+        Assert.True(world.Settings.GetIsSetUpFlag());
+    }
+
+    [Fact]
+    public void The_daily_bonus_comes_once_a_day_and_the_counters_show_it()
+    {
+        using var world = new ShellWorld(setUp: false);
+        world.Settle();
+        world.Click(world.Main.ReminderSettingDialog.NextButton);
+        world.Settle();
+
+        world.Restart(TimeSpan.FromHours(3));
+        world.Settle();
+        Assert.False(world.Main.DailyBonusDialog.ActiveSelf);
+
+        world.Restart(TimeSpan.FromDays(1));
+        world.Settle();
+        var bonus = world.Main.DailyBonusDialog;
+        Assert.True(bonus.IsOpened);
+        Assert.Equal(1, world.Settings.GetTotalStars());
+        Assert.Equal("1", world.Main.StarDisplay.Text);
+        world.Host.StepSeconds(DailyBonusDialog.DisplaySeconds + 0.5f);
+        Assert.False(bonus.ActiveSelf);
+        Assert.Equal(1, world.Settings.GetTotalStars());
+        Assert.Equal(3, world.Settings.GetAppStartCounter());
+
+        world.Restart(TimeSpan.FromDays(1));
+        world.Settle();
+        Assert.Equal(2, world.Settings.GetContinuousPlayDays());
+        Assert.Equal(3, world.Settings.GetTotalStars());
+    }
+}
