@@ -25,6 +25,7 @@ public static class GameScene
         main.PenShopButton.OnClickedHandler = penShop.Open;
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
+        root.AddChild(new ButtonFocus(manager));
     }
 
     /// <summary>What follows a change elsewhere: the star counters and the pen follow the player.</summary>

@@ -26,12 +26,16 @@ public class PushButton : UiButton
     public float CaptionShiftHeight = 0.06f;
 
     readonly Dictionary<UiRect, Vector2> restPositions = new();
-    readonly UiPanel focusRing;
+    readonly UiRect focusRing;
+    readonly UiPanel focusOutline;
     Transition? showTransition;
 
     public PushButton(string name) : base(name)
     {
-        focusRing = AddChild(new UiPanel("FocusRing") { Color = SKColors.Transparent, OutlineColor = ShellLooks.Focus, OutlineWidth = 6 });
+        // Just outside the button, so it shows on any face colour.
+        focusRing = AddChild(new UiRect("FocusRing"));
+        focusRing.StretchToParent(-10, -10, -10, -10);
+        focusOutline = focusRing.AddChild(new UiPanel("FocusOutline") { Color = SKColors.Transparent, OutlineColor = ShellLooks.Focus, OutlineWidth = 7 });
         focusRing.SetActive(false);
     }
 
@@ -56,6 +60,7 @@ public class PushButton : UiButton
         caption.StretchToParent(12, 4, 12, 4);
         button.Caption = caption.AddChild(new UiLabel("Caption") { FontSize = fontSize, Color = ShellLooks.Ink, Bold = true });
         if (captionKey.Length > 0) button.Caption.AddChild(TextTranslator.For(button.Caption, captionKey));
+        button.focusOutline.CornerRadius = radius + 10;
         button.focusRing.SetAsLastSibling();
         return button;
     }

@@ -1,0 +1,58 @@
+using QuillMoor.Engine;
+using QuillMoor.Tests.Progress;
+
+namespace QuillMoor.Tests.Shell;
+
+/// <summary>Tab, Shift+Tab, Enter and Space on the buttons.</summary>
+[Collection(SingletonCollection.Name)]
+public class KeyboardFocusTests
+{
+    static ButtonFocus focus(ShellWorld world) => world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
+
+    [Fact]
+    public void Tab_walks_the_front_panel_in_reading_order_and_wraps()
+    {
+        using var world = new ShellWorld();
+        world.PressKey(Key.Tab);
+        Assert.Same(world.Main.GradeButtons[0], focus(world).Focused);
+        Assert.True(world.Main.GradeButtons[0].HasKeyboardFocus);
+        world.PressKey(Key.Tab);
+        Assert.Same(world.Main.GradeButtons[1], focus(world).Focused);
+        Assert.False(world.Main.GradeButtons[0].HasKeyboardFocus);
+
+        world.Host.KeyDown(Key.Shift);
+        world.PressKey(Key.Tab);
+        world.PressKey(Key.Tab);
+        world.Host.KeyUp(Key.Shift);
+        Assert.Same(world.Main.PenShopButton, focus(world).Focused);
+        world.PressKey(Key.Tab);
+        Assert.Same(world.Main.GradeButtons[0], focus(world).Focused);
+    }
+
+    [Fact]
+    public void Only_the_top_dialog_takes_the_keys_and_Enter_presses_the_focused_button()
+    {
+        using var world = new ShellWorld();
+        world.PressKey(Key.Tab);
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.Null(focus(world).Focused);
+        Assert.False(world.Main.GradeButtons[0].HasKeyboardFocus);
+
+        world.PressKey(Key.Tab);
+        Assert.Same(world.Confirm.YesButton, focus(world).Focused);
+        world.PressKey(Key.Tab);
+        Assert.Same(world.Confirm.NoButton, focus(world).Focused);
+        world.PressKey(Key.Space);
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf);
+        Assert.False(world.Host.Scene.IsQuitRequested);
+
+        world.PressKey(Key.Tab);
+        world.PressKey(Key.Tab);
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.Same(world.Panels.CourseSelectPanel, world.Panels.GetActivePanel());
+        Assert.Equal(Grade.Second, world.Panels.CourseSelectPanel.CourseGrade);
+    }
+}
