@@ -9,6 +9,9 @@ namespace QuillMoor.Engine;
 public abstract class Drawable(string name = "") : SceneObject(name)
 {
     public int Layer { get; set; }
+
+    /// <summary>The snapshot that draws this drawable while it moves; the renderer skips it then.</summary>
+    public MotionSnapshot? HeldBy { get; internal set; }
     public int Order { get; set; }
 
     /// <summary>

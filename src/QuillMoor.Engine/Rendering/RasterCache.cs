@@ -5,7 +5,8 @@ namespace QuillMoor.Engine;
 /// <summary>
 /// Keeps what a drawable painted as device pixels and blits that again while neither its content
 /// nor its placement on the canvas changed: still ink costs one image draw a frame. The pixels line
-/// up with the device grid, so the copy is exactly what painting would give.
+/// up with the device grid, so the copy is exactly what painting would give; a move by whole
+/// pixels (a capture into another canvas) reuses them too.
 /// </summary>
 internal sealed class RasterCache : IDisposable
 {
@@ -29,6 +30,13 @@ internal sealed class RasterCache : IDisposable
         if (!visible.IntersectsWith(canvas.DeviceClipBounds)) return;
         visible.Intersect(canvas.DeviceClipBounds);
 
+        // Moved by whole pixels and still wholly visible: the same pixels, drawn elsewhere.
+        if (image != null && version == contentVersion && isWholePixelShift(current, out var dx, out var dy)
+            && visible == new SKRectI(area.Left + dx, area.Top + dy, area.Right + dx, area.Bottom + dy))
+        {
+            matrix = current;
+            area = visible;
+        }
         if (image == null || version != contentVersion || !current.Equals(matrix) || visible != area)
         {
             image?.Dispose();
@@ -54,6 +62,19 @@ internal sealed class RasterCache : IDisposable
         canvas.ResetMatrix();
         canvas.DrawImage(image, visible.Left, visible.Top, SKSamplingOptions.Default, paint);
         canvas.Restore();
+    }
+
+    bool isWholePixelShift(SKMatrix current, out int dx, out int dy)
+    {
+        dx = dy = 0;
+        if (current.ScaleX != matrix.ScaleX || current.ScaleY != matrix.ScaleY || current.SkewX != matrix.SkewX || current.SkewY != matrix.SkewY
+            || current.Persp0 != matrix.Persp0 || current.Persp1 != matrix.Persp1 || current.Persp2 != matrix.Persp2) return false;
+        float x = current.TransX - matrix.TransX, y = current.TransY - matrix.TransY;
+        // A thousandth of a pixel is what float sums of a shift leave over.
+        if (MathF.Abs(x - MathF.Round(x)) > 1e-3f || MathF.Abs(y - MathF.Round(y)) > 1e-3f) return false;
+        dx = (int)MathF.Round(x);
+        dy = (int)MathF.Round(y);
+        return true;
     }
 
     public void Dispose()

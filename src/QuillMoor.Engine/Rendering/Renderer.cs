@@ -53,10 +53,18 @@ public sealed class Renderer
         failed.RemoveWhere(d => d.IsDestroyed);
     }
 
+    /// <summary>Drawables in the order the renderer paints them: layer, order, then the order given.</summary>
+    public static IEnumerable<Drawable> InDrawOrder(IReadOnlyList<Drawable> drawables)
+    {
+        var sorted = drawables.Select((d, i) => (Drawable: d, TreeIndex: i)).ToList();
+        sorted.Sort(drawOrder);
+        return sorted.Select(s => s.Drawable);
+    }
+
     void Collect(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        if (obj is Drawable drawable) queue.Add((drawable, queue.Count));
+        if (obj is Drawable drawable && drawable.HeldBy is not { IsHolding: true, IsDestroyed: false }) queue.Add((drawable, queue.Count));
         foreach (var child in obj.Children) Collect(child);
     }
 }

@@ -39,6 +39,10 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         Size = Vector2.One, CornerRadius = 0.06f, Color = SKColors.White, Layer = 1,
     });
     SolidRect? frameBackground, frameBackgroundShadow;
+    /// <summary>While the frame moves, its ink and its dashes are drawn as two pictures (see <see cref="MotionSnapshot"/>).</summary>
+    MotionSnapshot inkSnapshot = null!, dashSnapshot = null!;
+    /// <summary>Ink without points of its own (stamps only) is taken to reach this far from the centre, in frame widths.</summary>
+    const float inkReach = 0.8f;
     public LetterPathChecker? LetterPathChecker;
     public PathDrawer? PathDrawer;
     readonly List<LineStrip> dashStrips = new();
@@ -111,7 +115,11 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         DrawingModePosition = GetCenterPos();
         DrawingModeScale = 1;
         LocalPosition = DrawingModePosition;
+        inkSnapshot = AddChild(new MotionSnapshot("InkSnapshot") { Layer = InkLooks.InkLayer });
+        dashSnapshot = AddChild(new MotionSnapshot("DashSnapshot"));
         draw();
+        dashSnapshot.Layer = dashStrips[0].Layer;
+        dashSnapshot.Order = dashStrips.Min(d => d.Order);
         setupBackground();
         SetLineWidth(1);
         SetPlateMode();
@@ -195,6 +203,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         for (int i = 0; i < numDots; i++)
         {
             var dash = StripTemplate.Instantiate(this);
+            dash.WidthCurve = new WidthCurve(new WidthKey(0, 1), new WidthKey(1, 1));
             dash.SetPositions([start_pos + d * (i + spaceRatio / 2) - origin, start_pos + d * (i + 1 - spaceRatio / 2) - origin]);
             dashStrips.Add(dash);
         }
@@ -216,27 +225,25 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     public void SetLineWidth(float line_width)
     {
+        // An unchanged width keeps each dash's drawn pixels.
+        float width = DashBaseWidth * line_width * lineWidth;
         foreach (var dash in dashStrips)
-        {
-            dash.Width = DashBaseWidth * line_width * lineWidth;
-            dash.WidthCurve = new WidthCurve(new WidthKey(0, 1), new WidthKey(1, 1));
-        }
+            if (dash.Width != width) dash.Width = width;
     }
 
     public void SetScale(float scale)
     {
-        SetLineWidth(MathF.Max(scale, minLineWidth));
+        // Held dashes are a picture that scales with the frame; their width is set when they are let go.
+        if (!dashSnapshot.IsHolding) SetLineWidth(MathF.Max(scale, minLineWidth));
         LocalScale = new Vector3(scale, scale, 1);
     }
 
     void setFrameLineOpacity(float opacity)
     {
         frameLineOpacity = opacity;
-        foreach (var dash in dashStrips)
-        {
-            dash.StartColor = dash.StartColor.WithAlpha(opacity);
-            dash.EndColor = dash.EndColor.WithAlpha(opacity);
-        }
+        // Opacity, not colour: a fade keeps each dash's drawn pixels.
+        foreach (var dash in dashStrips) dash.Opacity = opacity;
+        dashSnapshot.ImageOpacity = opacity;
     }
 
     void setBackgroundOpacity(float opacity)
@@ -256,13 +263,18 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public void ScaleTo(float end_scale, float seconds, bool smoothing)
     {
         float start = LocalScale.X;
-        StartTransition(seconds, smoothing, e => SetScale(start + (end_scale - start) * e));
+        // Ends exactly at the target: drawn pixels at rest are kept only for an unchanged placement.
+        StartTransition(seconds, smoothing, e => SetScale(start + (end_scale - start) * e), () => SetScale(end_scale));
     }
 
     public void MoveTo(Vector3 end_pos, float seconds, bool smoothing, Action? onMoveEnded)
     {
         var start = LocalPosition;
-        StartTransition(seconds, smoothing, e => LocalPosition = start + (end_pos - start) * e, onMoveEnded);
+        StartTransition(seconds, smoothing, e => LocalPosition = start + (end_pos - start) * e, () =>
+        {
+            LocalPosition = end_pos;
+            onMoveEnded?.Invoke();
+        });
     }
 
     void fadeFrameLinesTo(float end, float seconds)
@@ -292,6 +304,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public void ShiftToDrawingMode(float time)
     {
         setDashesShown(true);
+        holdDashesAsAtDrawingMode();
         ScaleTo(DrawingModeScale, time, true);
         fadeFrameLinesTo(drawingModeOpacity, time);
         fadeBackgroundTo(1, time);
@@ -300,6 +313,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     void OnMoveToDrawingPosEnded()
     {
+        releaseMotionSnapshots();
         IsDrawingEnabled = true;
         LetterPathChecker?.SetLetter(letterToDraw);
         OnFrameShownHandler?.Invoke();
@@ -308,11 +322,14 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public void ShiftToPlateMode(float time)
     {
         IsDrawingEnabled = false;
+        HoldInkForMotion();
+        holdDashes();
         ScaleTo(PlateModeScale, time, true);
         fadeFrameLinesTo(plateModeOpacity, time);
         fadeBackgroundTo(0, time);
         MoveTo(PlateModePosition, time, true, () =>
         {
+            releaseMotionSnapshots();
             setDashesShown(false);
             OnFrameStowedHandler?.Invoke();
         });
@@ -335,6 +352,79 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         float end = PlateModeScale * scale;
         StartTransition(shareGrowSeconds, true, e => SetScale(end * e));
         LocalPosition = new Vector3(pos.X * screenWidth, pos.Y * screenHeight, 0);
+    }
+
+    // Moving as pictures.
+
+    /// <summary>
+    /// Draws the finished ink as one picture until the frame is let go: for motions the frame does
+    /// not drive itself, such as leaving with the plate.
+    /// </summary>
+    public void HoldInkForMotion()
+    {
+        if (PathDrawer == null) return;
+        var ink = PathDrawer.DrawnPaths.Where(p => !p.IsDestroyed).SelectMany(p => p.Descendants().OfType<Drawable>()).Where(d => d is not ParticleEmitter).ToList();
+        if (ink.Count == 0) return;
+        inkSnapshot.Order = ink.Min(d => d.Order);
+        inkSnapshot.Hold(ink, inkBounds(ink));
+    }
+
+    /// <summary>Around the strips' points, widened by the widest strip; the picture's pixels cost every frame of a motion.</summary>
+    SKRect inkBounds(List<Drawable> ink)
+    {
+        var toLocal = Matrix3x2.Invert(inkSnapshot.WorldMatrix, out var inverse) ? inverse : Matrix3x2.Identity;
+        var box = SKRect.Empty;
+        float widest = 0;
+        foreach (var strip in ink.OfType<LineStrip>())
+        {
+            var toSnapshot = (strip.UseWorldSpace ? Matrix3x2.Identity : strip.WorldMatrix) * toLocal;
+            foreach (var p in strip.Positions)
+            {
+                var q = Vector2.Transform(p, toSnapshot);
+                box = box.IsEmpty ? new SKRect(q.X, q.Y, q.X, q.Y) : SKRect.Union(box, new SKRect(q.X, q.Y, q.X, q.Y));
+            }
+            widest = MathF.Max(widest, strip.Width * strip.WorldScale.X / MathF.Max(1e-6f, inkSnapshot.WorldScale.X));
+        }
+        float r = inkReach * FrameWidth;
+        if (box.IsEmpty) return new SKRect(-r, -r, r, r);
+        box.Inflate(widest, widest);
+        return box;
+    }
+
+    /// <summary>The dashes lie on the square of the frame's width.</summary>
+    SKRect dashBounds()
+    {
+        float r = FrameWidth / 2 + DashBaseWidth * 2;
+        return new SKRect(-r, -r, r, r);
+    }
+
+    /// <summary>The dashes at full opacity of their own; the picture takes the frame's line opacity.</summary>
+    void holdDashes()
+    {
+        float opacity = frameLineOpacity;
+        foreach (var dash in dashStrips) dash.Opacity = 1;
+        dashSnapshot.Hold(dashStrips, dashBounds());
+        setFrameLineOpacity(opacity);
+    }
+
+    /// <summary>The dashes as they will look once the frame has opened, so the picture is sharp where the motion ends.</summary>
+    void holdDashesAsAtDrawingMode()
+    {
+        var position = LocalPosition;
+        float scale = LocalScale.X;
+        LocalPosition = DrawingModePosition;
+        SetScale(DrawingModeScale);
+        holdDashes();
+        LocalPosition = position;
+        SetScale(scale);
+    }
+
+    void releaseMotionSnapshots()
+    {
+        inkSnapshot.Release();
+        if (!dashSnapshot.IsHolding) return;
+        dashSnapshot.Release();
+        SetLineWidth(MathF.Max(LocalScale.X, minLineWidth));
     }
 
     public void EnableDrawing() => IsDrawingEnabled = true;

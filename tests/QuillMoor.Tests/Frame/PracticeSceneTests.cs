@@ -58,6 +58,28 @@ public class PracticeSceneTests
     }
 
     [Fact]
+    public void A_finished_letter_shrinks_as_one_picture_and_draws_itself_again_at_rest()
+    {
+        var (host, screen) = open("practice:川");
+        using var _ = host;
+        var frame = screen.Frame!;
+        for (int kaku = 0; kaku < 3; kaku++)
+            host.DragWorld(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(frame.LetterPathChecker!), 0.06f));
+        var ink = frame.PathDrawer!.DrawnPaths.SelectMany(p => p.Descendants().OfType<LineStrip>()).Where(s => s.ActiveInHierarchy).ToList();
+        while (frame.IsDrawingEnabled || frame.LocalScale.X == 1f) host.Step();
+        host.Step();
+        // The flash strips of the finished letter are gone by now.
+        ink.RemoveAll(strip => strip.IsDestroyed);
+        Assert.NotEmpty(ink);
+        Assert.All(ink, strip => Assert.NotNull(strip.HeldBy));
+        host.Draw();
+        Assert.DoesNotContain(host.Renderer.LastDrawOrder, d => ink.Contains(d));
+        host.StepSeconds(0.6f);
+        Assert.Equal(frame.PlateModeScale, frame.LocalScale.X);
+        Assert.All(ink, strip => Assert.Null(strip.HeldBy));
+    }
+
+    [Fact]
     public void A_bubble_on_a_corner_is_drawn_over_the_corner_buttons()
     {
         var (host, screen) = open("practice:川");

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Numerics;
+using QuillMoor.Engine;
+
+namespace QuillMoor.Bench;
+
+/// <summary>
+/// The motions of the question screen at 1280 x 800, raster: a 20-stroke letter written into
+/// the first blank's frame shrinks into its blank, the second blank's frame flies out, and the
+/// plate leaves with the finished frame on it. Prints the frame time (step + draw; median, p99,
+/// max) of each motion, and of the still frames around them.
+/// </summary>
+public sealed class QuestionBench : IBench
+{
+    const int Width = 1280, Height = 800, Rounds = 6;
+    const float shrinkSeconds = 0.56f, flyOutSeconds = 0.8f;
+
+    public string Name => "question";
+    public string Description => "frame times of the letter shrinking into its blank, the next frame flying out and the plate leaving, raster";
+
+    public void Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        var kanji = args.Length > 0 ? args[0] : "議";
+        PlatformFolders.OverrideRoot = Directory.CreateTempSubdirectory("qm-bench-question-").FullName;
+        var phases = new Dictionary<string, List<double>> { ["shrink"] = new(), ["fly-out"] = new(), ["plate leaving"] = new(), ["at rest"] = new() };
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var host = new HeadlessHost(Width, Height);
+            var camera = host.Scene.Camera;
+            var (size, centre) = PlateLooks.Placement(camera.ViewWidth, Camera.ViewHeight);
+            var plate = host.Scene.Add(new QuestionPlate(size));
+            plate.LocalPosition2 = centre;
+            plate.Setup(new QuestionEntry { ConvertedQuestionString = $"[{kanji},ぎ]と[{kanji},ぎ]" });
+            plate.Appear();
+            host.StepSeconds(0.6f);
+            var frames = new List<LetterFrame>();
+            for (int i = 0; i < 2; i++)
+            {
+                plate.GetBlankPosAndSizeRelativeToScreen(i, out var at, out var blank);
+                var frame = host.Scene.Add(new LetterFrame());
+                frame.Setup(at, blank, false);
+                frame.SetLetter(kanji);
+                frames.Add(frame);
+            }
+            frames[0].ShiftToDrawingMode(0.8f);
+            host.StepSeconds(0.9f);
+            write(host, frames[0]);
+            host.StepSeconds(1.5f);
+            var measured = round > 0 ? phases : null;
+            time(host, 10, measured?["at rest"]);
+            frames[0].ShiftToPlateMode(shrinkSeconds);
+            time(host, (int)(shrinkSeconds / host.FrameStep) + 2, measured?["shrink"]);
+            frames[1].ShiftToDrawingMode(flyOutSeconds);
+            time(host, (int)(flyOutSeconds / host.FrameStep) + 2, measured?["fly-out"]);
+            time(host, 10, measured?["at rest"]);
+            // The second letter is left unwritten: the plate leaves with both frames stowed on it.
+            frames[1].ShiftToPlateMode(shrinkSeconds);
+            time(host, (int)(shrinkSeconds / host.FrameStep) + 2, null);
+            plate.AttatchToBlank(frames[0], 0);
+            plate.AttatchToBlank(frames[1], 1);
+            frames[0].HoldInkForMotion();
+            plate.Disappear();
+            time(host, (int)(PlateLooks.DisappearSeconds / host.FrameStep) + 2, measured?["plate leaving"]);
+        }
+        Console.WriteLine($"question: {kanji} written in the first of two blanks, {Width}x{Height}, raster, {Rounds - 1} measured rounds");
+        foreach (var (name, times) in phases)
+            Console.WriteLine($"  {name,-14} frames {times.Count,4}   median {at(times, 0.5):F2} ms   p99 {at(times, 0.99):F2} ms   max {at(times, 1):F2} ms");
+    }
+
+    static void write(HeadlessHost host, LetterFrame frame)
+    {
+        var checker = frame.LetterPathChecker!;
+        while (!checker.HasFinishedAllStrokes())
+        {
+            var line = ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.075f);
+            host.PressWorld(line[0]);
+            host.Step();
+            for (int i = 1; i < line.Count; i++)
+            {
+                host.MoveWorld(line[i]);
+                host.Step();
+            }
+            host.ReleaseWorld(line[^1]);
+            host.Step();
+        }
+    }
+
+    static void time(HeadlessHost host, int frames, List<double>? into)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            host.Draw();
+            into?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
+
+    static double at(List<double> times, double q)
+    {
+        if (times.Count == 0) return 0;
+        var sorted = times.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * sorted.Count))];
+    }
+}
