@@ -1,11 +1,194 @@
+using System.Numerics;
+using QuillMoor.Engine;
+using SkiaSharp;
+
 namespace QuillMoor;
 
-/// <summary>The collected kanji cards.</summary>
-public sealed class CardViewerPanel() : Panel("CardViewerPanel")
+/// <summary>
+/// The collected kanji cards, grade by grade: every kanji with at least one star is a card. A
+/// card opens its detail; a detail's example sentence opens its reward picture once mastered.
+/// </summary>
+public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataSource
 {
+    public const float HeaderCellSize = 90;
+    public const float RowCellSize = 170;
+    public const float FooterCellSize = 120;
+    public readonly List<ScrollerData> scrollerData = new();
+    public readonly Dictionary<Grade, int> gradeCaptionIndexTable = new();
+    public readonly Dictionary<Grade, int> numCardsInGrade = new();
+    public readonly List<PushButton> gotoGradeButtons = new();
+    public CollectedCard? currentCollectedCard;
+    public bool IsBusy = true;
+    public UiListView Scroller { get; private set; } = null!;
+    public KanjiDetailCard KanjiDetailCard { get; private set; } = null!;
+    public RewardImageLoader RewardImage { get; private set; } = null!;
+    UiPanel zoomShade = null!;
+    readonly Template<MyCellViewHeader> headerTemplate = new(() => new MyCellViewHeader());
+    readonly Template<MyCellViewRow> rowTemplate = new(() => new MyCellViewRow());
+    readonly Template<CellViewFooter> footerTemplate = new(() => new CellViewFooter());
+
     protected override void init()
     {
         AddBackdrop(ShellLooks.Paper);
         AddHeader("COLLECTION");
+        var jumps = AddChild(new UiRect("GradeButtons") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -HeaderHeight - 10), SizeDelta = new Vector2(-20, 80) });
+        for (var g = 1; g <= 6; g++)
+        {
+            var grade = ParamTable.IntToGrade(g);
+            var button = jumps.AddChild(PushButton.Create($"GotoGradeButton{g}", ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[(g - 1) % ShellLooks.GradeFaces.Length], new Vector2(108, 72), fontSize: 22));
+            button.AnchorMin = button.AnchorMax = new Vector2((g - 0.5f) / 6f, 0.5f);
+            button.OnClickedHandler = () => JumpToGrade(grade);
+            gotoGradeButtons.Add(button);
+        }
+        Scroller = AddChild(new UiListView("CardScroller") { DataSource = this, Spacing = 10, Padding = new ListPadding(0, 0, 10, 10), ClipsChildren = true });
+        Scroller.StretchToParent(0, 0, 0, HeaderHeight + 100);
+        zoomShade = AddChild(new UiPanel("ZoomShade") { Color = new SKColor(0, 0, 0, 0x60) });
+        zoomShade.SetActive(false);
+        KanjiDetailCard = Manager.AddDialog(new KanjiDetailCard { Viewer = this });
+        RewardImage = Manager.AddDialog(new RewardImageLoader { CardViewer = this, IsCardViewerMode = true });
+        reLoadCards();
+    }
+
+    protected override void onPanelShowing()
+    {
+        base.onPanelShowing();
+        if (SettingManager.Instance.IsCardRecordRelatedDataUpdated)
+        {
+            SettingManager.Instance.IsCardRecordRelatedDataUpdated = false;
+            reLoadCards();
+        }
+    }
+
+    protected override void onPanelShown()
+    {
+        base.onPanelShown();
+        IsBusy = false;
+    }
+
+    public void reLoadCards()
+    {
+        scrollerData.Clear();
+        gradeCaptionIndexTable.Clear();
+        for (var g = 1; g <= 6; g++)
+        {
+            var grade = ParamTable.IntToGrade(g);
+            numCardsInGrade[grade] = 0;
+            var any = isAnyCardAcquiredInGrade(grade);
+            if (g - 1 < gotoGradeButtons.Count)
+            {
+                if (any) gotoGradeButtons[g - 1].EnableInteraction();
+                else gotoGradeButtons[g - 1].DisableInteraction();
+            }
+            if (!any) continue;
+            gradeCaptionIndexTable[grade] = scrollerData.Count;
+            scrollerData.Add(new HeaderScrollerData(grade));
+            loadCardsInGrade(grade);
+        }
+        scrollerData.Add(new FooterScrollerData());
+        Scroller?.ReloadData();
+    }
+
+    static IEnumerable<string> lettersOf(Grade grade) => KanjiGradeManager.Instance.GetAllLettersInGrade(grade).EnumerateRunes().Select(r => r.ToString());
+
+    public bool isAnyCardAcquiredInGrade(Grade grade) => lettersOf(grade).Any(l => SettingManager.Instance.GetCurrentPlayersNumKanjiStars(l) > 0);
+
+    public void loadCardsInGrade(Grade grade)
+    {
+        var pending = "";
+        var collected = 0;
+        foreach (var letter in lettersOf(grade))
+        {
+            if (SettingManager.Instance.GetCurrentPlayersNumKanjiStars(letter) <= 0) continue;
+            pending += letter;
+            collected++;
+            if (pending.EnumerateRunes().Count() == MyCellViewRow.RowSize)
+            {
+                scrollerData.Add(new RowScrollerData(grade, pending));
+                pending = "";
+            }
+        }
+        if (pending.Length > 0) scrollerData.Add(new RowScrollerData(grade, pending));
+        numCardsInGrade[grade] = collected;
+    }
+
+    public void JumpToGrade(Grade grade)
+    {
+        if (gradeCaptionIndexTable.TryGetValue(grade, out var index)) Scroller.JumpToDataIndex(index, 0, 0, Ease.InOutSine, 0.3f);
+    }
+
+    public void SetCurrentCard(CollectedCard card)
+    {
+        currentCollectedCard = card;
+        zoomShade.SetActive(true);
+        zoomShade.SetAsLastSibling();
+    }
+
+    public void ClearCurrentCard()
+    {
+        currentCollectedCard = null;
+        zoomShade.SetActive(false);
+    }
+
+    public void SetupKanjiDetailCard(string letter) => KanjiDetailCard.Setup(letter);
+
+    public void ShowKanjiDetailCard() => KanjiDetailCard.Open();
+
+    public void HideKanjiDetailCard()
+    {
+        if (IsBusy) return;
+        IsBusy = true;
+        KanjiDetailCard.Close();
+    }
+
+    public void ShowCollectedCard(Action on_card_shown_handler)
+    {
+        if (currentCollectedCard == null)
+        {
+            IsBusy = false;
+            on_card_shown_handler();
+            return;
+        }
+        currentCollectedCard.OnCardShownHandler = () =>
+        {
+            IsBusy = false;
+            on_card_shown_handler();
+        };
+        currentCollectedCard.SlideIn();
+    }
+
+    public void ShowRewardImage(QuestionEntry question_entry)
+    {
+        if (RewardImage.ActiveSelf) return;
+        RewardImage.LoadRewardImage(question_entry);
+        RewardImage.OnDialogClosedHandler = null;
+        RewardImage.IsCardViewerMode = true;
+        RewardImage.Open();
+    }
+
+    public void HideRewardImage()
+    {
+        if (!IsBusy) RewardImage.Close();
+    }
+
+    public int GetNumberOfCells(UiListView list) => scrollerData.Count;
+
+    public float GetCellViewSize(UiListView list, int dataIndex) => scrollerData[dataIndex] switch
+    {
+        HeaderScrollerData => HeaderCellSize,
+        RowScrollerData => RowCellSize,
+        _ => FooterCellSize,
+    };
+
+    public UiRect GetCellView(UiListView list, int dataIndex, int cellIndex)
+    {
+        var data = scrollerData[dataIndex];
+        MyCellView view = data switch
+        {
+            HeaderScrollerData => list.GetCellView(headerTemplate),
+            RowScrollerData => list.GetCellView(rowTemplate),
+            _ => list.GetCellView(footerTemplate),
+        };
+        view.SetData(data, this);
+        return view;
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using System.Text;
+using QuillMoor.Engine;
+using SkiaSharp;
+
+namespace QuillMoor;
+
+/// <summary>
+/// An example sentence of a kanji in its detail card. Kanji of the card's grade are blue when
+/// mastered and red when not; the button opens the sentence's picture only when all are mastered.
+/// </summary>
+public sealed class ExampleSentenceButton : UiButton
+{
+    public const string WarningKey = "EXAMPLE_SENTENCE_WARNING";
+    public static readonly SKColor DisabledTint = new(0xB3, 0xB3, 0xB3);
+    public readonly UiLabel SentenceText;
+    public QuestionEntry QuestionEntry = new();
+    public bool IsDisabled;
+    public Grade grade;
+    public CardViewerPanel? Viewer;
+    readonly UiPanel face;
+
+    public ExampleSentenceButton() : base("ExampleSentenceButton")
+    {
+        SizeDelta = new Vector2(600, 70);
+        face = AddChild(new UiPanel("Face") { Color = new SKColor(0xFF, 0xF3, 0xDC), CornerRadius = 16 });
+        TargetGraphic = face;
+        SentenceText = AddChild(new UiLabel("SentenceText") { Color = ShellLooks.Ink, FontSize = 30, RichTextEnabled = true });
+        ClickHandler = OnPressed;
+    }
+
+    public void Setup(string sentence, QuestionEntry question_entry, Grade grade)
+    {
+        QuestionEntry = question_entry;
+        this.grade = grade;
+        SentenceText.Text = Markup(sentence, grade, KanjiGradeManager.Instance.GetLetterGrade, SettingManager.Instance.IsKanjiMastered);
+        IsDisabled = !IsEnabledFor(sentence, grade, KanjiGradeManager.Instance.GetLetterGrade, SettingManager.Instance.IsKanjiMastered);
+        face.StateTint = IsDisabled ? DisabledTint : SKColors.White;
+    }
+
+    static IEnumerable<string> lettersOf(string sentence) => sentence.EnumerateRunes().Select(r => r.ToString());
+
+    /// <summary>The sentence with its kanji of the grade coloured: blue mastered, red not yet.</summary>
+    public static string Markup(string sentence, Grade grade, Func<string, Grade> letter_grade, Func<string, bool> is_mastered)
+    {
+        var text = new StringBuilder();
+        foreach (var letter in lettersOf(sentence))
+        {
+            if (isKanjiOf(letter, grade, letter_grade))
+                text.Append(is_mastered(letter) ? "<b><Color=blue>" : "<b><Color=red>").Append(letter).Append("</color></b>");
+            else text.Append(letter);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Enabled when every kanji of the grade in the sentence is mastered (none at all counts as all).</summary>
+    public static bool IsEnabledFor(string sentence, Grade grade, Func<string, Grade> letter_grade, Func<string, bool> is_mastered) =>
+        lettersOf(sentence).Where(l => isKanjiOf(l, grade, letter_grade)).All(is_mastered);
+
+    static bool isKanjiOf(string letter, Grade grade, Func<string, Grade> letter_grade) =>
+        letter.Length > 0 && letter_grade(letter) == grade;
+
+    public void OnPressed()
+    {
+        SoundEffectManager.Instance.PlaySoundEffect(SoundEffect.Switched);
+        if (IsDisabled) ConfirmDialogManager.Instance.OpenConfirmDialogWithMessage(MenuStringManager.Instance.GetString(WarningKey));
+        else Viewer?.ShowRewardImage(QuestionEntry);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using QuillMoor.Engine;
+using SkiaSharp;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The reward picture: shown for a few seconds after a well-written question (question mode), or
+/// on request from the card collection (card-viewer mode, guarded by the collection's busy flag).
+/// A tap anywhere closes it once it has appeared.
+/// </summary>
+public sealed class RewardImageLoader : Dialog
+{
+    public const string MainFolder = "RewardImages";
+    public const string AdditionalFolder = "RewardImagesAdditional";
+    public const int PictureWidth = 1024;
+    public const int PictureHeight = 768;
+    const string closeCallName = "closeIfNotClosed";
+
+    public readonly UiImage RewardImage;
+    public readonly UiPanel RewardImageBackground;
+    public readonly UiRect TopSpacer;
+    public readonly UiRect ImageRow;
+    /// <summary>The full-area tap target; whether it reacts doubles as the open state.</summary>
+    public readonly UiButton Button;
+    public bool IsCardViewerMode;
+    public float rewardDisplayTime = 6;
+    /// <summary>The question panel's share button, shown while the picture is up in question mode.</summary>
+    public UiRect? ShareButton;
+    /// <summary>The collection whose busy flag guards card-viewer mode.</summary>
+    public CardViewerPanel? CardViewer;
+    string imageName = "";
+
+    public RewardImageLoader() : base("RewardImageLoader", new Vector2(680, 620))
+    {
+        TopSpacer = Card.AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 50) });
+        ImageRow = Card.AddChild(new UiRect("ImageRow") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -50), SizeDelta = new Vector2(640, 480) });
+        RewardImageBackground = ImageRow.AddChild(new UiPanel("RewardImageBackground") { CornerRadius = 18 });
+        var picture = ImageRow.AddChild(new UiRect("Picture"));
+        picture.StretchToParent(10, 10, 10, 10);
+        RewardImage = picture.AddChild(new UiImage("RewardImage"));
+        Button = AddChild(new UiButton("Button") { Interactable = false });
+        Button.StretchToParent();
+        Button.ClickHandler = Close;
+    }
+
+    public string ImageName => imageName;
+
+    /// <summary>The picture resource of a question: the additional folder for entries of the additional file.</summary>
+    public static string PictureResource(QuestionEntry entry) =>
+        $"{(entry.IsAdditionalPack ? AdditionalFolder : MainFolder)}/{entry.ImageFile}";
+
+    public void LoadRewardImage(QuestionEntry question_entry)
+    {
+        imageName = question_entry.ImageFile;
+        RewardImage.Image = RewardPictures.Default.Load(PictureResource(question_entry), PictureWidth, PictureHeight);
+        setBackgroundColor(question_entry.BgColor.R / 255f, question_entry.BgColor.G / 255f, question_entry.BgColor.B / 255f);
+        Button.Interactable = false;
+    }
+
+    internal void setBackgroundColor(float r, float g, float b) =>
+        RewardImageBackground.Color = new SKColor((byte)(r * 255), (byte)(g * 255), (byte)(b * 255));
+
+    public override void Open()
+    {
+        if (ActiveSelf) return;
+        if (IsCardViewerMode)
+        {
+            if (CardViewer is { IsBusy: true }) return;
+            if (CardViewer != null) CardViewer.IsBusy = true;
+        }
+        else
+        {
+            Schedule(closeCallName, rewardDisplayTime, closeIfNotClosed);
+            SettingManager.Instance.SetLastDisplayedTimeToNow(imageName);
+        }
+        base.Open();
+    }
+
+    public override void OnDialogOpened()
+    {
+        base.OnDialogOpened();
+        Button.Interactable = true;
+        if (IsCardViewerMode)
+        {
+            if (CardViewer != null) CardViewer.IsBusy = false;
+        }
+        else ShareButton?.SetActive(true);
+    }
+
+    public override void Close()
+    {
+        if (!ActiveSelf || IsClosing) return;
+        CancelScheduled(closeCallName);
+        Button.Interactable = false;
+        if (IsCardViewerMode)
+        {
+            // Busy: the appear animation still runs; the button reacts again when it ends.
+            if (CardViewer is { IsBusy: true }) return;
+            if (CardViewer != null) CardViewer.IsBusy = true;
+        }
+        else ShareButton?.SetActive(false);
+        base.Close();
+    }
+
+    public override void OnDialogClosed()
+    {
+        base.OnDialogClosed();
+        if (IsCardViewerMode && CardViewer != null) CardViewer.IsBusy = false;
+    }
+
+    internal void closeIfNotClosed()
+    {
+        if (Button.Interactable) Close();
+    }
+
+    /// <summary>Open and tappable: the button exists and reacts.</summary>
+    public new bool IsOpened() => Button.Interactable;
+
+    /// <summary>Where a button goes below the picture row, relative to the view centre: right of the middle, 1.2 button heights down.</summary>
+    public Vector2 getPositionForButtomButton(float button_height)
+    {
+        var reference = PanelManager.Instance.GetCanvasScalerScreenHeight();
+        return new Vector2(0.38f, -(1.2f * button_height + TopSpacer.Size.Y + ImageRow.Size.Y - reference / 2) / reference);
+    }
+}

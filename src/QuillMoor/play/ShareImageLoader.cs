@@ -1,0 +1,149 @@
+using System.Numerics;
+using QuillMoor.Engine;
+using SkiaSharp;
+
+namespace QuillMoor;
+
+/// <summary>
+/// The share dialog: the reward picture with the solved sentence under it, the player's own
+/// letters in the blanks. After a moment the rectangle of picture and sentence is captured from
+/// the screen to "QuillMoorSharedImage.png" and handed to the platform's share service.
+/// </summary>
+public sealed class ShareImageLoader : Dialog
+{
+    public const string SharedImageFileName = "QuillMoorSharedImage.png";
+    public const string ShareSubject = "わくわく ふでさき帳!";
+    public const string StoreRedirectionLink = "https://quillmoor.example/quillmoorstoreredirection";
+    public const string ShareEvent = "app_share";
+
+    public readonly UiImage RewardImage;
+    public readonly UiPanel RewardImageBackground;
+    public readonly UiRect TopSpacer;
+    /// <summary>What is captured: the picture, the sentence and the letters.</summary>
+    public readonly UiRect CaptureBase;
+    public readonly UiRect QuestionStringBase;
+    public readonly UiButton Button;
+    public float shareImageDisplayTime = 0.6f;
+    public float WidthScale = 1;
+    string loadedImageFile = "";
+    readonly ShareSentenceView sentence;
+
+    /// <summary>Where the shared file was written by the last capture, or "".</summary>
+    public string LastSharedFile { get; private set; } = "";
+
+    public ShareImageLoader() : base("ShareImageLoader", new Vector2(680, 820))
+    {
+        TopSpacer = Card.AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 40) });
+        CaptureBase = Card.AddChild(new UiRect("CaptureBase") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), SizeDelta = new Vector2(640, 700) });
+        RewardImageBackground = CaptureBase.AddChild(new UiPanel("RewardImageBackground") { Color = SKColors.White });
+        var picture = CaptureBase.AddChild(new UiRect("Picture") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -10), SizeDelta = new Vector2(620, 465) });
+        RewardImage = picture.AddChild(new UiImage("RewardImage"));
+        QuestionStringBase = CaptureBase.AddChild(new UiRect("QuestionStringBase") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 10), SizeDelta = new Vector2(-20, 210) });
+        sentence = QuestionStringBase.AddChild(new ShareSentenceView());
+        Button = AddChild(new UiButton("Button") { Interactable = false });
+        Button.StretchToParent();
+        Button.ClickHandler = Close;
+    }
+
+    public IReadOnlyList<ShareSentenceView.Piece> SentencePieces => sentence.Pieces;
+
+    public void LoadRewardImage(QuestionEntry question_entry)
+    {
+        loadedImageFile = question_entry.ImageFile;
+        RewardImage.Image = RewardPictures.Default.Load(RewardImageLoader.PictureResource(question_entry), RewardImageLoader.PictureWidth, RewardImageLoader.PictureHeight);
+        RewardImageBackground.Color = new SKColor((byte)question_entry.BgColor.R, (byte)question_entry.BgColor.G, (byte)question_entry.BgColor.B);
+        Button.Interactable = false;
+    }
+
+    /// <summary>Copies the plate's sentence: plain letters as they are, kanji with readings as their kanji, blanks left for the letters.</summary>
+    public void setQuestionLetters(QuestionPlate question_plate)
+    {
+        WidthScale = question_plate.PlateSize.X > 0 ? QuestionStringBase.Size.X / question_plate.PlateSize.X : 1;
+        var pieces = new List<ShareSentenceView.Piece>();
+        var glyph = 0;
+        foreach (var line in question_plate.ParsedLines)
+        {
+            foreach (var c in line)
+            {
+                if (c.ToString() != QuestionPlate.blankString) pieces.Add(new ShareSentenceView.Piece(c.ToString(), null));
+                else if (glyph < question_plate.LettersWithYomigana.Count)
+                {
+                    var slot = question_plate.LettersWithYomigana[glyph++];
+                    pieces.Add(slot is QuestionBlank ? new ShareSentenceView.Piece("", []) : new ShareSentenceView.Piece(slot.Kanji, null));
+                }
+            }
+            pieces.Add(new ShareSentenceView.Piece("\n", null));
+        }
+        sentence.Pieces = pieces;
+    }
+
+    /// <summary>Puts the ink of each written frame into the blanks, in order.</summary>
+    public void showDrawnLetters(IReadOnlyList<LetterFrame> letter_frames)
+    {
+        var strokes = letter_frames.Select(f => (IReadOnlyList<IReadOnlyList<Vector2>>)(f.PathDrawer?.DrawnPaths.Select(p => (IReadOnlyList<Vector2>)p.Points.ToArray()).ToList() ?? [])).ToList();
+        sentence.SetLetters(strokes);
+    }
+
+    public override void Open()
+    {
+        if (ActiveSelf) return;
+        base.Open();
+        Button.Interactable = true;
+    }
+
+    public override void OnDialogOpened()
+    {
+        base.OnDialogOpened();
+        Schedule("ShareSolvedQuestionScreen", shareImageDisplayTime, ShareSolvedQuestionScreen);
+    }
+
+    internal void ShareSolvedQuestionScreen() => StartRoutine(TakeScreenshotAndShare());
+
+    /// <summary>Waits for the frame to be drawn, captures the capture rectangle and shares it.</summary>
+    internal IEnumerator<object?> TakeScreenshotAndShare()
+    {
+        yield return null;
+        var camera = Scene?.Camera;
+        if (camera == null) yield break;
+        var rect = CaptureRect(ScreenRect, CaptureBase.ScreenRect, camera.PixelWidth, camera.PixelHeight);
+        var path = Path.Combine(PlatformFolders.TemporaryFolder(), SharedImageFileName);
+        if (!PlatformServices.ScreenCapture.CaptureToPng(rect, path)) yield break;
+        LastSharedFile = path;
+        PlatformServices.Share.Share(new ShareRequest(path, ShareSubject, ShareSubject + "\n" + StoreRedirectionLink),
+            (result, target) => Log.Info($"Share result: {result}, selected app: {target}"));
+        reportShare(loadedImageFile);
+    }
+
+    /// <summary>
+    /// The capture rectangle in screen pixels: the capture base's place inside the dialog, scaled
+    /// from the dialog's extent to the screen's (the dialog covers the screen), truncated.
+    /// </summary>
+    public static SKRectI CaptureRect(SKRect dialog, SKRect capture, int screen_width, int screen_height)
+    {
+        var sx = screen_width / dialog.Width;
+        var sy = screen_height / dialog.Height;
+        var x = (int)((capture.Left - dialog.Left) * sx);
+        var y = (int)((capture.Top - dialog.Top) * sy);
+        return SKRectI.Create(x, y, (int)(capture.Width * sx), (int)(capture.Height * sy));
+    }
+
+    static void reportShare(string image_name) => Analytics.LogEvent(ShareEvent, "image", image_name);
+
+    public override void Close()
+    {
+        if (!ActiveSelf || IsClosing) return;
+        Button.Interactable = false;
+        CancelScheduled("ShareSolvedQuestionScreen");
+        clearContents();
+        base.Close();
+    }
+
+    void clearContents()
+    {
+        sentence.Pieces = [];
+        sentence.SetLetters([]);
+    }
+
+    public void EnableInteraction() => Button.Interactable = true;
+    public void DisableInteraction() => Button.Interactable = false;
+}
