@@ -1,30 +1,33 @@
-using System.Text;
+using System.Globalization;
 
 namespace QuillMoor.Engine;
 
 /// <summary>
-/// The desktop's stand-in for a share sheet: the file and a text file with the subject and text
-/// are written to a fresh folder under the given root, and that folder is opened for the player.
+/// The desktop's stand-in for a share sheet: the picture goes onto the clipboard, ready to paste
+/// into a message, and is saved into the pictures folder under a dated name that never replaces
+/// an earlier share. The result reports "Saved" with the saved file, or "Failed".
 /// </summary>
-public sealed class DesktopShareService(string root, DesktopLauncher? launcher = null) : IShareService
+public sealed class DesktopShareService(string pictures_folder, IClipboard clipboard, Func<DateTime>? now = null) : IShareService
 {
-    readonly DesktopLauncher launcher = launcher ?? new DesktopLauncher();
+    readonly Func<DateTime> now = now ?? (() => DateTime.Now);
 
-    /// <summary>The folder of the last share, or null.</summary>
-    public string? LastFolder { get; private set; }
+    /// <summary>The file of the last share, or null.</summary>
+    public string? LastFile { get; private set; }
 
     public void Share(ShareRequest request, Action<string, string>? done = null)
     {
         try
         {
-            var folder = Path.Combine(root, DateTime.Now.ToString("yyyyMMdd-HHmmss-fff"));
-            Directory.CreateDirectory(folder);
-            File.Copy(request.FilePath, Path.Combine(folder, Path.GetFileName(request.FilePath)), overwrite: true);
-            File.WriteAllText(Path.Combine(folder, "share.txt"), request.Subject + "\n" + request.Text + "\n", new UTF8Encoding(false));
-            LastFolder = folder;
-            Log.Info($"Shared into {folder}");
-            launcher.Launch(folder);
-            done?.Invoke("Saved", folder);
+            var bytes = File.ReadAllBytes(request.FilePath);
+            if (!clipboard.SetPng(bytes)) Log.Warning("Share: the picture could not be put on the clipboard");
+            Directory.CreateDirectory(pictures_folder);
+            var stem = $"{PlatformFolders.AppFolderName}-{now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var file = Path.Combine(pictures_folder, stem + ".png");
+            for (var n = 2; File.Exists(file); n++) file = Path.Combine(pictures_folder, $"{stem}-{n}.png");
+            File.WriteAllBytes(file, bytes);
+            LastFile = file;
+            Log.Info($"Shared picture saved to {file}");
+            done?.Invoke("Saved", file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -34,6 +34,51 @@ public static class PlatformFolders
         }
     }
 
+    /// <summary>The game's cache folder ($XDG_CACHE_HOME/QuillMoor): files that may be thrown away, such as the last shared picture.</summary>
+    public static string CacheFolder() => Folder("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData, "cache");
+
+    /// <summary>
+    /// The user's pictures folder, where shared pictures are saved for the player to find:
+    /// $XDG_PICTURES_DIR, else the one named in user-dirs.dirs, else ~/Pictures.
+    /// </summary>
+    public static string PicturesFolder()
+    {
+        string dir;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OverrideRoot != null) dir = Path.Combine(OverrideRoot, "pictures");
+        else if (OperatingSystem.IsLinux())
+            dir = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR") is { } xdg && Path.IsPathRooted(xdg) ? xdg : userDirsPictures(home) ?? Path.Combine(home, "Pictures");
+        else dir = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) is { Length: > 0 } pictures ? pictures : Path.Combine(home, "Pictures");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>XDG_PICTURES_DIR="$HOME/Pictures" from $XDG_CONFIG_HOME/user-dirs.dirs, or null.</summary>
+    internal static string? userDirsPictures(string home, string? config_home = null)
+    {
+        config_home ??= Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { } c && Path.IsPathRooted(c) ? c : Path.Combine(home, ".config");
+        var file = Path.Combine(config_home, "user-dirs.dirs");
+        if (!File.Exists(file)) return null;
+        try
+        {
+            foreach (var line in File.ReadLines(file))
+            {
+                var text = line.Trim();
+                if (!text.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                var value = text["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
+                // Only an absolute folder inside the home counts; anything else falls back to ~/Pictures.
+                var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+                var homeFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(home));
+                return Path.IsPathRooted(value) && full.StartsWith(homeFull + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read {file}: {e.Message}");
+        }
+        return null;
+    }
+
     public static string TemporaryFolder()
     {
         var dir = Path.Combine(OverrideRoot ?? Path.GetTempPath(), OverrideRoot == null ? AppFolderName : "tmp");

@@ -20,7 +20,7 @@ public static class PlatformServices
 
     /// <summary>
     /// The desktop's services for a windowed run: SDL text input, sound and clipboard, the
-    /// system's opener for addresses, shares saved under the data folder, and reminders through
+    /// system's opener for addresses, shares copied to the clipboard and saved into the pictures folder, and reminders through
     /// the desktop's notifications. The window host passes its text input and screen capture.
     /// </summary>
     public static void UseDesktop(ITextInputService textInput, IScreenCapture screenCapture)
@@ -31,7 +31,7 @@ public static class PlatformServices
         var launcher = new DesktopLauncher();
         Urls = new DesktopUrlOpener(launcher);
         Clipboard = new SdlClipboard();
-        Share = new DesktopShareService(Path.Combine(PlatformFolders.DataFolder(), "Shared"), launcher);
+        Share = new DesktopShareService(PlatformFolders.PicturesFolder(), Clipboard);
         Notifications = DesktopNotificationService.ForThisGame();
     }
 }

@@ -51,30 +51,58 @@ public class PlatformServiceTests
     }
 
     [Fact]
-    public void DesktopShareWritesTheImageAndTextAndOpensTheFolder()
+    public void DesktopShareCopiesThePictureAndSavesItUnderADatedNameThatNeverReplacesAnEarlierOne()
     {
         var root = Directory.CreateTempSubdirectory("qm-share-");
         try
         {
             var image = Path.Combine(root.FullName, "QuillMoorSharedImage.png");
             File.WriteAllBytes(image, [1, 2, 3]);
-            var opened = new List<string>();
-            var share = new DesktopShareService(Path.Combine(root.FullName, "Shared"), new DesktopLauncher(i => { opened.Add(i.ArgumentList[0]); return true; }));
-            (string Result, string Target)? reported = null;
-            share.Share(new ShareRequest(image, "わくわく ふでさき帳!", "わくわく ふでさき帳!\nhttps://example.org/x"), (r, t) => reported = (r, t));
+            var clipboard = new MemoryClipboard();
+            var pictures = Path.Combine(root.FullName, "Pictures");
+            var share = new DesktopShareService(pictures, clipboard, () => new DateTime(2026, 12, 25, 9, 5, 7));
+            var reported = new List<(string Result, string Target)>();
+            share.Share(new ShareRequest(image, "s", "t"), (r, t) => reported.Add((r, t)));
+            File.WriteAllBytes(image, [4, 5]);
+            share.Share(new ShareRequest(image, "s", "t"), (r, t) => reported.Add((r, t)));
 
-            var folder = share.LastFolder!;
-            Assert.Equal([folder], opened);
-            Assert.Equal(("Saved", folder), reported);
-            Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "QuillMoorSharedImage.png")));
-            Assert.Equal("わくわく ふでさき帳!\nわくわく ふでさき帳!\nhttps://example.org/x\n", File.ReadAllText(Path.Combine(folder, "share.txt")));
+            var first = Path.Combine(pictures, "QuillMoor-20261225-090507.png");
+            var second = Path.Combine(pictures, "QuillMoor-20261225-090507-2.png");
+            Assert.Equal([("Saved", first), ("Saved", second)], reported);
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(first));
+            Assert.Equal([4, 5], File.ReadAllBytes(second));
+            Assert.Equal([4, 5], clipboard.GetPng());
 
-            share.Share(new ShareRequest(Path.Combine(root.FullName, "missing.png"), "s", "t"), (r, t) => reported = (r, t));
-            Assert.Equal("Failed", reported!.Value.Result);
+            using var log = new LogCapture();
+            share.Share(new ShareRequest(Path.Combine(root.FullName, "missing.png"), "s", "t"), (r, t) => reported.Add((r, t)));
+            Assert.Equal("Failed", reported[^1].Result);
+            Assert.True(log.Contains("Share failed"));
         }
         finally
         {
             root.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "Bilder")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", null)]
+    [InlineData("XDG_PICTURES_DIR=\"/etc\"", null)]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/../../etc\"", null)]
+    [InlineData("XDG_MUSIC_DIR=\"$HOME/Music\"", null)]
+    public void ThePicturesFolderOfUserDirsMustLieInsideTheHome(string line, string? expected)
+    {
+        var home = Directory.CreateTempSubdirectory("qm-home-");
+        try
+        {
+            var config = Path.Combine(home.FullName, ".config");
+            Directory.CreateDirectory(config);
+            File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "# written by xdg-user-dirs-update\n" + line + "\n");
+            Assert.Equal(expected == null ? null : Path.Combine(home.FullName, expected), PlatformFolders.userDirsPictures(home.FullName, config));
+        }
+        finally
+        {
+            home.Delete(recursive: true);
         }
     }
 
