@@ -42,8 +42,8 @@ public sealed class KanjiDetailCard : Dialog
     {
         currentKanjiLetter = letter;
         KanjiLetter.Text = letter;
-        OnYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.OnYomi);
-        KunYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.KunYomi);
+        OnYomiText.Text = Menu.GetString("ON_YOMI") + "\n" + YomiganaManager.Instance.GetYomi(letter, YomiganaType.OnYomi);
+        KunYomiText.Text = Menu.GetString("KUN_YOMI") + "\n" + YomiganaManager.Instance.GetYomi(letter, YomiganaType.KunYomi);
         var grade = KanjiGradeManager.Instance.GetLetterGrade(letter);
         loader.LoadAllQuestionList(new CourseParam(SchoolCategory.Elementary, grade, "NORMAL", letter, 0, 0));
         foreach (var button in exampleSentenceButtons) button.Destroy();

@@ -12,7 +12,8 @@ public sealed class KanjiTile : UiRect
 {
     public const float RemoveSeconds = 0.45f;
     public readonly UiPanel GreyFrame;
-    public readonly UiPanel LetterBase;
+    /// <summary>The plate with the kanji on it.</summary>
+    public readonly UiRect LetterBase;
     public readonly UiLabel KanjiText;
     readonly UiPanel whiteShade;
     public string KanjiLetter { get; private set; } = "";
@@ -22,10 +23,10 @@ public sealed class KanjiTile : UiRect
 
     public KanjiTile() : base("KanjiTile")
     {
-        GreyFrame = AddChild(new UiPanel("GreyFrame") { Color = new SKColor(0x9A, 0x9A, 0x9A, 0x90), OutlineWidth = 1.5f, OutlineColor = new SKColor(0x70, 0x70, 0x70) });
-        var plate = AddChild(new UiRect("Plate"));
-        plate.StretchToParent(4, 4, 4, 4);
-        LetterBase = plate.AddChild(new UiPanel("LetterBase") { Color = new SKColor(0xFF, 0xF8, 0xE8, 0xE8), CornerRadius = 6 });
+        GreyFrame = AddChild(new UiPanel("GreyFrame") { Color = new SKColor(0x80, 0x80, 0x80, 0x30), OutlineWidth = 1.5f, OutlineColor = new SKColor(0x78, 0x78, 0x78, 0xC0) });
+        LetterBase = AddChild(new UiRect("LetterBase"));
+        LetterBase.StretchToParent(4, 4, 4, 4);
+        LetterBase.AddChild(new UiPanel("Plate") { Color = new SKColor(0xFF, 0xF8, 0xE8, 0xE0), CornerRadius = 6 });
         KanjiText = LetterBase.AddChild(new UiLabel("KanjiText") { Color = ShellLooks.Ink, FontSize = 26 });
         whiteShade = AddChild(new UiPanel("WhiteShade") { Color = SKColors.White });
         whiteShade.SetActive(false);

@@ -11,6 +11,9 @@ public sealed class TileImageDialog : Dialog
     public readonly CompletionText CompletionText;
     public bool justAllKanjisMastered;
 
+    /// <summary>The game's one grade picture dialog, shown after a course and from course selection.</summary>
+    public static TileImageDialog Instance { get; set; } = null!;
+
     public TileImageDialog() : base("TileImageDialog", new Vector2(680, 820))
     {
         GradeCompletionImage = Card.AddChild(new GradeCompletionImage { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), SizeDelta = new Vector2(620, 620) });

@@ -31,7 +31,7 @@ public sealed class RewardImageLoader : Dialog
     public CardViewerPanel? CardViewer;
     string imageName = "";
 
-    public RewardImageLoader() : base("RewardImageLoader", new Vector2(680, 620))
+    public RewardImageLoader() : base("RewardImageLoader", new Vector2(680, 590))
     {
         TopSpacer = Card.AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 50) });
         ImageRow = Card.AddChild(new UiRect("ImageRow") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -50), SizeDelta = new Vector2(640, 480) });

@@ -106,11 +106,10 @@ public sealed class ShareImageLoader : Dialog
         var camera = Scene?.Camera;
         if (camera == null) yield break;
         var rect = CaptureRect(ScreenRect, CaptureBase.ScreenRect, camera.PixelWidth, camera.PixelHeight);
-        var path = Path.Combine(PlatformFolders.TemporaryFolder(), SharedImageFileName);
+        var path = Path.Combine(PlatformFolders.CacheFolder(), SharedImageFileName);
         if (!PlatformServices.ScreenCapture.CaptureToPng(rect, path)) yield break;
         LastSharedFile = path;
-        PlatformServices.Share.Share(new ShareRequest(path, ShareSubject, ShareSubject + "\n" + StoreRedirectionLink),
-            (result, target) => Log.Info($"Share result: {result}, selected app: {target}"));
+        PlatformServices.Share.Share(new ShareRequest(path, ShareSubject, ShareSubject + "\n" + StoreRedirectionLink), onShared);
         reportShare(loadedImageFile);
     }
 
@@ -125,6 +124,15 @@ public sealed class ShareImageLoader : Dialog
         var x = (int)((capture.Left - dialog.Left) * sx);
         var y = (int)((capture.Top - dialog.Top) * sy);
         return SKRectI.Create(x, y, (int)(capture.Width * sx), (int)(capture.Height * sy));
+    }
+
+    /// <summary>Logs the result and tells the player where the picture went (the desktop has no share sheet to show it).</summary>
+    static void onShared(string result, string target)
+    {
+        Log.Info($"Share result: {result}, selected app: {target}");
+        var menu = MenuStringManager.Instance;
+        var message = result == "Saved" ? menu.GetString("SHARE_SAVED") + "\n" + target : menu.GetString("SHARE_FAILED");
+        ConfirmDialogManager.Instance?.OpenConfirmDialogWithMessage(message);
     }
 
     static void reportShare(string image_name) => Analytics.LogEvent(ShareEvent, "image", image_name);

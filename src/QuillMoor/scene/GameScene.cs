@@ -23,6 +23,7 @@ public static class GameScene
         manager.AddPanels(main, new SettingPanel(), new CourseSelectPanel(), new CardViewerPanel(), new QuestionPanel());
         var penShop = manager.AddDialog(new PenSelectDialog());
         main.PenShopButton.OnClickedHandler = penShop.Open;
+        TileImageDialog.Instance = manager.AddDialog(new TileImageDialog());
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
         root.AddChild(new ButtonFocus(manager));

@@ -27,6 +27,7 @@ public static class SceneCatalog
         new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
         new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),
         new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build, IsDeveloperScreen: true),
+        new("collection", "the card collection with cards of grades 1 and 2 (progress in memory)", PictureScenes.BuildCollection, IsDeveloperScreen: true),
     ];
 
     static readonly List<SceneFamily> families =
@@ -34,6 +35,8 @@ public static class SceneCatalog
         new("practice", "the practice screen for one kanji: practice:<kanji>", PracticeScene.Build, IsDeveloperScreen: true),
         new("morph", "three written attempts of a kanji morphing into each other: morph:<kanji>", MorphScene.Build, IsDeveloperScreen: true),
         new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build, IsDeveloperScreen: true),
+        new("grade-picture", "the grade picture after a course: grade-picture:<1-6>, grade-picture:<1-6>-full when the grade was just completed", PictureScenes.BuildGradePicture, IsDeveloperScreen: true),
+        new("reward-picture", "one reward picture: reward-picture:<picture name>, e.g. reward-picture:g1_5ddd_1", PictureScenes.BuildRewardPicture, IsDeveloperScreen: true),
         new("plate", "the question plate of sentence N with frames on its blanks: plate:<N>, plate:t<N> for its training row (Left, Right, Space, Enter, H)", PlateScene.Build, IsDeveloperScreen: true),
     ];
 

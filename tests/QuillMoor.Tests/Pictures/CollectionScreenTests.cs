@@ -1,0 +1,236 @@
+using QuillMoor.Engine;
+using QuillMoor.Tests.Progress;
+using QuillMoor.Tests.Shell;
+
+namespace QuillMoor.Tests.Pictures;
+
+/// <summary>The card collection, the reward picture in both modes and the grade picture, on the game scene.</summary>
+[Collection(SingletonCollection.Name)]
+public class CollectionScreenTests
+{
+    static List<string> lettersOf(Grade grade) => KanjiGradeManager.Instance.GetAllLettersInGrade(grade).EnumerateRunes().Select(r => r.ToString()).ToList();
+
+    static int max(ShellWorld world) => world.Progress.Param.NumMaxMasteredStarsPerLetter;
+
+    /// <summary>The game scene with the grades' whole kanji lists (not the short development lists).</summary>
+    static ShellWorld newWorld()
+    {
+        var world = new ShellWorld();
+        world.Progress.Param.IsReleaseMode = true;
+        return world;
+    }
+
+    [Fact]
+    public void CardsAreListedGradeByGradeInRowsWithFillersAndEmptyGradesAreLeftOut()
+    {
+        using var world = newWorld();
+        var first = lettersOf(Grade.First);
+        var second = lettersOf(Grade.Second);
+        // Seven of grade 1 (not the first letters only: the order of the table decides), three of grade 2.
+        var starred = first.Where((_, i) => i % 2 == 0).Take(7).ToList();
+        foreach (var letter in starred) world.Settings.setNumKanjiStars(letter, 1);
+        foreach (var letter in second.Take(3)) world.Settings.setNumKanjiStars(letter, max(world));
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+
+        Assert.Equal(
+        [
+            new HeaderScrollerData(Grade.First), new RowScrollerData(Grade.First, string.Concat(starred.Take(5))), new RowScrollerData(Grade.First, string.Concat(starred.Skip(5))),
+            new HeaderScrollerData(Grade.Second), new RowScrollerData(Grade.Second, string.Concat(second.Take(3))), new FooterScrollerData(),
+        ], panel.scrollerData);
+        Assert.Equal((7, 3, 0), (panel.numCardsInGrade[Grade.First], panel.numCardsInGrade[Grade.Second], panel.numCardsInGrade[Grade.Third]));
+        Assert.Equal(3, panel.gradeCaptionIndexTable[Grade.Second]);
+        Assert.Equal([true, true, false, false, false, false], panel.gotoGradeButtons.Select(b => b.IsInteractable()));
+
+        world.Main.CollectionButton.OnClickedHandler!();
+        world.Settle();
+        var secondRow = panel.Scroller.VisibleCells[2].Descendants().OfType<CollectedCard>().ToList();
+        Assert.Equal([1f, 1f, 0f, 0f, 0f], secondRow.Select(c => c.Opacity));
+        Assert.Equal(starred[5], secondRow[0].Letter);
+    }
+
+    [Fact]
+    public void ACardOpensItsDetailAndASecondCardWhileTheFirstZoomsDoesNothing()
+    {
+        using var world = newWorld();
+        var letters = lettersOf(Grade.First).Take(2).ToList();
+        foreach (var letter in letters) world.Settings.setNumKanjiStars(letter, 2);
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+        panel.Show();
+        world.Settle();
+        var cards = panel.Scroller.VisibleCells[1].Descendants().OfType<CollectedCard>().ToList();
+        cards[0].OnPressed();
+        cards[1].OnPressed();
+        world.Settle();
+        Assert.Equal(letters[0], panel.KanjiDetailCard.currentKanjiLetter);
+        Assert.True(panel.KanjiDetailCard.IsOpened);
+        Assert.Equal(2, panel.KanjiDetailCard.MasteredStars.Count(s => s.Color == ShellLooks.StarGold));
+        Assert.NotEmpty(panel.KanjiDetailCard.exampleSentenceButtons);
+        Assert.False(panel.IsBusy);
+
+        panel.HideKanjiDetailCard();
+        world.Settle();
+        Assert.False(panel.KanjiDetailCard.ActiveSelf);
+        Assert.Empty(panel.activeDialogs);
+        Assert.Equal(cards[0].alignedScale, cards[0].LocalScale);
+        Assert.Null(panel.currentCollectedCard);
+    }
+
+    [Fact]
+    public void ASentenceOpensItsPictureOnlyOnceItsKanjiAreMastered()
+    {
+        using var world = newWorld();
+        var letter = lettersOf(Grade.First)[0];
+        world.Settings.setNumKanjiStars(letter, 1);
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+        panel.Show();
+        world.Settle();
+        panel.SetupKanjiDetailCard(letter);
+        var locked = panel.KanjiDetailCard.exampleSentenceButtons[0];
+        Assert.True(locked.IsDisabled);
+        locked.OnPressed();
+        world.Settle();
+        Assert.Equal(world.Progress.Menu.GetString(ExampleSentenceButton.WarningKey), world.Confirm.DialogMessage!.Text);
+        Assert.False(panel.RewardImage.ActiveSelf);
+        world.Confirm.Close();
+        world.Settle();
+
+        // Master every grade-1 kanji the sentence uses: now it opens the picture, in card-viewer mode.
+        foreach (var l in lettersOf(Grade.First)) world.Settings.setNumKanjiStars(l, max(world));
+        panel.SetupKanjiDetailCard(letter);
+        var open = panel.KanjiDetailCard.exampleSentenceButtons[0];
+        Assert.False(open.IsDisabled);
+        open.OnPressed();
+        Assert.True(panel.IsBusy);
+        // A close while it appears is ignored.
+        panel.RewardImage.Close();
+        world.Settle();
+        Assert.True(panel.RewardImage.IsOpened());
+        Assert.False(panel.IsBusy);
+        Assert.Equal(open.QuestionEntry.ImageFile, panel.RewardImage.ImageName);
+        Assert.NotNull(panel.RewardImage.RewardImage.Image);
+        // Card-viewer mode records nothing and does not close by itself.
+        Assert.Equal(0, world.Settings.GetLastDisplayedTime(open.QuestionEntry.ImageFile));
+        world.Host.StepSeconds(7);
+        Assert.True(panel.RewardImage.IsOpened());
+        panel.HideRewardImage();
+        world.Settle();
+        Assert.False(panel.RewardImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void InQuestionModeThePictureRecordsItsTimeShowsTheShareButtonAndClosesByItself()
+    {
+        using var world = newWorld();
+        var share = world.Main.AddChild(new UiRect("ShareButton"));
+        share.SetActive(false);
+        var dialog = world.Panels.AddDialog(new RewardImageLoader { ShareButton = share });
+        var closed = 0;
+        dialog.OnDialogClosedHandler = () => closed++;
+        var entry = new QuestionEntry { ImageFile = "kw_77f3_1", IsAdditionalPack = true, BgColor = new RgbColor(10, 20, 30) };
+        dialog.LoadRewardImage(entry);
+        Assert.Equal("RewardImagesAdditional/kw_77f3_1", RewardImageLoader.PictureResource(entry));
+        Assert.NotNull(dialog.RewardImage.Image);
+        Assert.Equal(new SkiaSharp.SKColor(10, 20, 30), dialog.RewardImageBackground.Color);
+        Assert.False(dialog.IsOpened());
+
+        dialog.Open();
+        Assert.Equal((int)(world.Progress.Clock.Now - DateTime.UnixEpoch).TotalSeconds, world.Settings.GetLastDisplayedTime("kw_77f3_1"));
+        world.Settle();
+        Assert.True(dialog.IsOpened());
+        Assert.True(share.ActiveSelf);
+        world.Host.StepSeconds(dialog.rewardDisplayTime);
+        world.Settle();
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(share.ActiveSelf);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void TheSharedPictureIsCapturedFromTheScreenAndHandedToTheShareService()
+    {
+        using var world = newWorld();
+        var shares = new RecordingShareService();
+        var previousShare = PlatformServices.Share;
+        var previousCapture = PlatformServices.ScreenCapture;
+        PlatformServices.Share = shares;
+        PlatformServices.ScreenCapture = world.Host;
+        PlatformFolders.OverrideRoot = Directory.CreateTempSubdirectory("qm-share-").FullName;
+        try
+        {
+            world.Host.DrawEveryFrame = true;
+            var dialog = world.Panels.AddDialog(new ShareImageLoader());
+            dialog.LoadRewardImage(new QuestionEntry { ImageFile = "g1_5ddd_1", BgColor = new RgbColor(255, 255, 255) });
+            using var log = new LogCapture();
+            dialog.Open();
+            world.Host.StepSeconds(dialog.shareImageDisplayTime + 0.5f);
+            var request = Assert.Single(shares.Shared);
+            Assert.Equal(ShareImageLoader.SharedImageFileName, Path.GetFileName(request.FilePath));
+            Assert.Equal(ShareImageLoader.ShareSubject, request.Subject);
+            Assert.EndsWith("/quillmoorstoreredirection", request.Text);
+            Assert.True(log.Contains("Share result: Shared, selected app: test"));
+            Assert.True(log.Contains("Analytics: app_share image=g1_5ddd_1"));
+            using var png = SkiaSharp.SKBitmap.Decode(request.FilePath);
+            var expected = ShareImageLoader.CaptureRect(dialog.ScreenRect, dialog.CaptureBase.ScreenRect, 720, 1280);
+            Assert.Equal((expected.Width, expected.Height), (png.Width, png.Height));
+        }
+        finally
+        {
+            PlatformServices.Share = previousShare;
+            PlatformServices.ScreenCapture = previousCapture;
+            PlatformFolders.OverrideRoot = null;
+        }
+    }
+
+    [Fact]
+    public void TheGradePictureUncoversTilesByWhatWasMasteredBeforeAndAnimatesThisCourse()
+    {
+        using var world = newWorld();
+        var letters = lettersOf(Grade.First);
+        var (before, now, half, both) = (letters[0], letters[1], letters[2], letters[3]);
+        world.Settings.setNumKanjiStars(before, max(world));
+        world.Settings.setNumKanjiStars(now, max(world));
+        world.Settings.setNumKanjiStars(half, 1);
+        world.Settings.setNumKanjiStars(both, max(world));
+        var dialog = TileImageDialog.Instance;
+        dialog.Setup(Grade.First, now + both, half + both, false, null);
+        var image = dialog.GradeCompletionImage;
+        Assert.Equal(GradeTileRules.calcNumTileRows(letters.Count), image.numTileRows);
+        Assert.Equal(image.numTileRows * image.numTileRows, image.KanjiTiles.Count);
+        int at(string l) => image.kanjiPosList.IndexOf(l);
+        (bool Base, bool Frame, bool Colour) state(string l) => (image.KanjiTiles[at(l)].HasLetterBase, image.KanjiTiles[at(l)].HasGreyFrame, image.UnmaskTiles[at(l)].IsOn);
+        Assert.Equal((false, false, true), state(before));
+        Assert.Equal((false, true, false), state(now));
+        Assert.Equal((true, true, false), state(half));
+        Assert.Equal((false, true, false), state(both));
+        Assert.False(dialog.CompletionText.ActiveSelf);
+
+        dialog.Open();
+        world.Settle();
+        Assert.Equal((false, true, false), state(now));
+        world.Host.StepSeconds(GradeCompletionImage.ShowDelaySeconds + KanjiTile.RemoveSeconds + 0.1f);
+        Assert.Equal((false, false, true), state(now));
+        Assert.Equal((false, true, false), state(half));
+        Assert.Equal((false, false, true), state(both));
+        Assert.Contains(world.Sounds.Played, p => p.Clip.EndsWith(SoundEffect.Twinkle.ToString(), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGradeCompletedEarlierShowsItsCaptionAtOnceAndOneJustCompletedAnimatesIt()
+    {
+        using var world = newWorld();
+        foreach (var l in lettersOf(Grade.Second)) world.Settings.setNumKanjiStars(l, max(world));
+        var dialog = TileImageDialog.Instance;
+        dialog.Setup(Grade.Second, "", "", false, null);
+        Assert.True(dialog.CompletionText.ActiveSelf);
+        Assert.Equal(world.Progress.Menu.GetString("SECOND_GRADE") + world.Progress.Menu.GetString("GRADE_COMPLETE_POSTFIX"), dialog.CompletionText.Text);
+        dialog.Setup(Grade.Second, lettersOf(Grade.Second)[0], "", true, null);
+        Assert.False(dialog.CompletionText.ActiveSelf);
+        dialog.Open();
+        world.Settle();
+        Assert.True(dialog.IsOpened);
+        Assert.True(dialog.CompletionText.ActiveSelf);
+    }
+}
