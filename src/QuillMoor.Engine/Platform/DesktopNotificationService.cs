@@ -46,8 +46,7 @@ public sealed class DesktopNotificationService : INotificationService
 
     public string? LastOpenedIntent { get; private set; }
 
-    /// <summary>The game was opened from a reminder carrying this intent data.</summary>
-    public void OpenedFromReminder(string intentData) => LastOpenedIntent = intentData;
+    public void OpenedFrom(string intentData) => LastOpenedIntent = intentData;
 
     public void RegisterChannel(NotificationChannel channel) => Log.Info($"Notification channel registered: {channel.Id} ({channel.Name})");
 

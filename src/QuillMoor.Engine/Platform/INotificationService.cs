@@ -16,11 +16,13 @@ public interface INotificationService
     void CancelAll();
     /// <summary>The intent data of the notification the app was opened from, or null.</summary>
     string? LastOpenedIntent { get; }
+    /// <summary>The app was opened from a notification carrying this intent data.</summary>
+    void OpenedFrom(string intentData);
 }
 
 /// <summary>
-/// The desktop's stand-in (and the tests' double): notifications are logged and kept in a list
-/// instead of shown. <see cref="Open"/> plays the part of the player tapping one.
+/// The stand-in for headless runs (and the tests' double): notifications are logged and kept in a list
+/// instead of shown. <see cref="OpenedFrom"/> plays the part of the player tapping one.
 /// </summary>
 public sealed class LoggedNotificationService : INotificationService
 {
@@ -52,6 +54,5 @@ public sealed class LoggedNotificationService : INotificationService
         Log.Info("Notifications cleared");
     }
 
-    /// <summary>As if the player opened the app from the notification with this intent data.</summary>
-    public void Open(string intentData) => LastOpenedIntent = intentData;
+    public void OpenedFrom(string intentData) => LastOpenedIntent = intentData;
 }

@@ -81,7 +81,7 @@ public class NotificationManagerTests
     {
         var manager = Manager();
         world.Settings.SetNotificationSentFlag(true);
-        notifications.Open("2,1");
+        notifications.OpenedFrom("2,1");
 
         manager.OnNotificationReceived();
         manager.OnNotificationReceived();
@@ -94,7 +94,7 @@ public class NotificationManagerTests
     public void A_reminder_already_consumed_does_nothing()
     {
         var manager = Manager();
-        notifications.Open("2,1");
+        notifications.OpenedFrom("2,1");
         manager.OnNotificationReceived();
         Assert.Empty(opened);
     }
