@@ -21,6 +21,8 @@ public sealed class DesktopNotificationService : INotificationService
     readonly SystemdUserTimer timer;
     readonly Func<IReadOnlyList<string>> remindCommand;
     readonly string? busAddress;
+    readonly object gate = new();
+    Task work = Task.CompletedTask;
 
     /// <param name="remindCommand">The program and arguments that run `--remind` for this data folder.</param>
     public DesktopNotificationService(string stateFolder, SystemdUserTimer timer, Func<IReadOnlyList<string>> remindCommand, string? busAddress = null)
@@ -50,7 +52,23 @@ public sealed class DesktopNotificationService : INotificationService
 
     public void RegisterChannel(NotificationChannel channel) => Log.Info($"Notification channel registered: {channel.Id} ({channel.Name})");
 
-    public void Schedule(LocalNotification notification)
+    // The timer and the files are written off the main thread, one change after the other, so
+    // that a window losing focus never waits for systemctl.
+    void later(Action change)
+    {
+        lock (gate) work = work.ContinueWith(_ => change(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    public void WaitForPendingWork(TimeSpan timeout)
+    {
+        Task current;
+        lock (gate) current = work;
+        if (!current.Wait(timeout)) Log.Warning("Reminder changes still under way at exit");
+    }
+
+    public void Schedule(LocalNotification notification) => later(() => schedule(notification));
+
+    void schedule(LocalNotification notification)
     {
         var command = remindCommand();
         var scheduled = timer.Schedule(notification.FireTime, command[0], command.Skip(1).ToList(), notification.Title);
@@ -58,13 +76,15 @@ public sealed class DesktopNotificationService : INotificationService
         Log.Info($"Reminder scheduled for {notification.FireTime:yyyy-MM-dd HH:mm:ss}" + (scheduled ? "" : " (shown at the next start)"));
     }
 
-    public void CancelAll()
+    public void CancelAll() => later(cancelAll);
+
+    void cancelAll()
     {
         timer.Remove();
         TryDelete(PendingPath);
         var shown = ReadShown();
         TryDelete(ShownPath);
-        if (shown.Count > 0) _ = CloseShownAsync(shown);
+        if (shown.Count > 0) CloseShownAsync(shown).Wait();
     }
 
     async Task CloseShownAsync(IReadOnlyList<uint> ids)

@@ -18,6 +18,8 @@ public interface INotificationService
     string? LastOpenedIntent { get; }
     /// <summary>The app was opened from a notification carrying this intent data.</summary>
     void OpenedFrom(string intentData);
+    /// <summary>Waits for scheduling still under way, before the process ends.</summary>
+    void WaitForPendingWork(TimeSpan timeout) { }
 }
 
 /// <summary>

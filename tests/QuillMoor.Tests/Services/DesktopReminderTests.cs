@@ -32,6 +32,7 @@ public class DesktopReminderTests : IDisposable
     {
         var service = Service(systemctlExit: 0);
         service.Schedule(Reminder(new DateTime(2026, 12, 24, 7, 30, 0)));
+        service.WaitForPendingWork(TimeSpan.FromSeconds(10));
 
         var timer = File.ReadAllText(Path.Combine(Units, "quillmoor-reminder.timer"));
         var unit = File.ReadAllText(Path.Combine(Units, "quillmoor-reminder.service"));
@@ -42,6 +43,7 @@ public class DesktopReminderTests : IDisposable
         Assert.True(service.ReadPending()!.TimerScheduled);
 
         service.CancelAll();
+        service.WaitForPendingWork(TimeSpan.FromSeconds(10));
         Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.timer")));
         Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.service")));
         Assert.Null(service.ReadPending());
@@ -54,6 +56,7 @@ public class DesktopReminderTests : IDisposable
         var service = Service(systemctlExit: 1);
         var at = new DateTime(2026, 12, 24, 7, 30, 0);
         service.Schedule(Reminder(at));
+        service.WaitForPendingWork(TimeSpan.FromSeconds(10));
 
         Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.timer")));
         Assert.False(service.HasUntimedDueReminder(at.AddMinutes(-1)));
@@ -80,6 +83,7 @@ public class DesktopReminderTests : IDisposable
         var service = Service(0, bus.Address);
         var at = new DateTime(2026, 12, 24, 7, 30, 0);
         service.Schedule(Reminder(at));
+        service.WaitForPendingWork(TimeSpan.FromSeconds(10));
 
         Assert.Null(await service.ShowDueAsync(at.AddSeconds(-1), "QuillMoor", "/icons/quillmoor.png"));
         var shown = await service.ShowDueAsync(at, "QuillMoor", "/icons/quillmoor.png");
@@ -98,6 +102,7 @@ public class DesktopReminderTests : IDisposable
 
         // Coming back to the game removes the reminder it showed.
         service.CancelAll();
+        service.WaitForPendingWork(TimeSpan.FromSeconds(10));
         for (var i = 0; i < 100 && bus.Service.Closed.Count == 0; i++) await Task.Delay(50);
         Assert.Equal([posted.Id], bus.Service.Closed);
     }
