@@ -77,9 +77,13 @@ public static class Program
                 return ExitStoreUnavailable;
             }
         }
-        // The player's own game (not a test's data folder) opens the game's links.
-        if (usesPlayerStore && options.DataDir == null && options.ScreenshotPath == null)
-            new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With());
+        if (usesPlayerStore && options.ScreenshotPath == null)
+        {
+            // Reminders go to the desktop; the player's own game (not a test's data folder) opens the game's links.
+            PlatformServices.Notifications = DesktopNotificationService.ForThisGame();
+            if (options.DataDir == null)
+                new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With());
+        }
         if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
 
         var scene = new Scene();
@@ -112,14 +116,17 @@ public static class Program
             else Log.Error($"The screenshot could not be written to {options.ScreenshotPath}");
             return false;
         });
+        // The reminder for the time the game is closed is being written now.
+        PlatformServices.Notifications.WaitForPendingWork(TimeSpan.FromSeconds(5));
         return options.ScreenshotPath == null || screenshotSaved ? 0 : ExitScreenshotFailed;
     }
 
     static void addCloud(Scene scene)
     {
         var settings = SettingManager.Instance;
-        CloudServices.AddTo(scene, settings, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls, CloudUserSession.DefaultFile(),
+        var cloud = CloudServices.AddTo(scene, settings, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls, CloudUserSession.DefaultFile(),
             ParamTable.Instance, SystemClock.Instance, MenuStringManager.Instance.GetString("SIGN_IN_BROWSER_DONE"));
+        if (cloud.Apple != null && DeepLinkManager.Instance != null) DeepLinkManager.Instance.SignInLinkHandler = cloud.Apple.TryHandleDeepLink;
     }
 
     static int HeadlessScreenshot(Scene scene, string path, int frames)

@@ -120,6 +120,8 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             if (Scene.IsQuitRequested) break;
             if (!wasIdle) PaceFrame(clock, now);
         }
+        // Ending counts as going to the background: what is scheduled for then is scheduled now.
+        Scene.SetApplicationPaused(true);
     }
 
     public void RequestClose() => closeRequested = true;
@@ -213,6 +215,14 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 closeRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                Scene.SetApplicationPaused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                Scene.SetApplicationPaused(false);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:

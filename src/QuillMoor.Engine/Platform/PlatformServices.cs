@@ -20,8 +20,8 @@ public static class PlatformServices
 
     /// <summary>
     /// The desktop's services for a windowed run: SDL text input, sound and clipboard, the
-    /// system's opener for addresses, shares copied to the clipboard and saved into the pictures folder, and reminders through
-    /// the desktop's notifications. The window host passes its text input and screen capture.
+    /// system's opener for addresses, and shares copied to the clipboard and saved into the
+    /// pictures folder. The window host passes its text input and screen capture.
     /// </summary>
     public static void UseDesktop(ITextInputService textInput, IScreenCapture screenCapture)
     {
@@ -32,6 +32,5 @@ public static class PlatformServices
         Urls = new DesktopUrlOpener(launcher);
         Clipboard = new SdlClipboard();
         Share = new DesktopShareService(PlatformFolders.PicturesFolder(), Clipboard);
-        Notifications = DesktopNotificationService.ForThisGame();
     }
 }

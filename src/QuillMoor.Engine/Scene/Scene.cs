@@ -24,6 +24,18 @@ public sealed class Scene
     /// <summary>Pointer routing to UI, keyboard focus and the back controls.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>True while the game is in the background (its window unfocused or minimised, or closing).</summary>
+    public bool IsPaused { get; private set; }
+    /// <summary>Called with true when the game goes to the background or ends, false when it comes back.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ApplicationPauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Set when the game asks to end; the host stops after the frame.</summary>
     public bool IsQuitRequested { get; private set; }
     public void RequestQuit() => IsQuitRequested = true;

@@ -24,6 +24,7 @@ public static class GameScene
         var penShop = manager.AddDialog(new PenSelectDialog());
         main.PenShopButton.OnClickedHandler = penShop.Open;
         TileImageDialog.Instance = manager.AddDialog(new TileImageDialog());
+        GameServices.Add(root, manager, clock);
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
         root.AddChild(new ButtonFocus(manager));

@@ -22,6 +22,8 @@ public sealed class DeepLinkManager : SceneObject
 
     /// <summary>Refreshes the study-time button and dialog after a link was made.</summary>
     public Action? OnSyncStateChanged;
+    /// <summary>Takes the answer to a web sign-in (true when the link was one), before any other reading.</summary>
+    public Func<string, bool>? SignInLinkHandler;
 
     /// <param name="isReadyForKey">True once the start-up has finished and the cloud account is signed in.</param>
     /// <param name="uploadUserKey">Keeps the key in cloud storage: (key, succeeded, failed).</param>
@@ -44,6 +46,7 @@ public sealed class DeepLinkManager : SceneObject
 
     public void onDeepLinkActivated(string url)
     {
+        if (SignInLinkHandler?.Invoke(url) == true) return;
         userKey = "";
         if (DeepLink.Parse(url, out var refusal) is not { } link)
         {

@@ -9,7 +9,7 @@ namespace QuillMoor;
 /// handlers on the main thread; an operation that does not finish within 100 polls is dropped with
 /// a log line and no handler call.
 /// </summary>
-public sealed class FirebaseStorageManager : SceneObject
+public sealed partial class FirebaseStorageManager : SceneObject
 {
     public const int MAX_WAIT_COUNT = 100;
     public const int MAX_DOWNLOAD_BYTES = 5120;
@@ -22,7 +22,11 @@ public sealed class FirebaseStorageManager : SceneObject
     public FirebaseStorageManager(CloudUserSession session) : base(nameof(FirebaseStorageManager)) => this.session = session;
 
     /// <summary>Once the backend has started.</summary>
-    public void Init(CloudBackend started) => backend = started;
+    public void Init(CloudBackend started)
+    {
+        backend = started;
+        initStudyCast();
+    }
 
     public string GetUid() => session.User?.Uid ?? "";
 

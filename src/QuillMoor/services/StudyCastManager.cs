@@ -89,6 +89,7 @@ public sealed class StudyCastManager : SceneObject
     public void OnUnsyncSucceeded(string message)
     {
         settings.SetStudyCastSyncState(ExtAppSyncState.NotSynced);
+        FirebaseStorageManager.Instance?.DeleteStudyCastUserKey(null, null);
         showMessage(MenuStringManager.Instance.GetString("UNSYNC_SUCCEEDED"));
     }
 

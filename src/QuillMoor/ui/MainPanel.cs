@@ -105,7 +105,12 @@ public sealed class MainPanel : Panel, ISettingElement
         tracker.RecordStart();
         settings.OnSceneStarted();
         if (!settings.GetIsSetUpFlag() || ParamTable.Instance.IsForceInitialSetupMode) openSetupDialogs();
-        else runDailyCheck();
+        else
+        {
+            runDailyCheck();
+            // One question at a time: not over the daily bonus.
+            if (!DailyBonusDialog.ActiveSelf) ReviewRequestManager.Instance?.CheckAndOpenAskSatisfactionLevelOnBoot();
+        }
         if (NotificationManager.HasInstance) NotificationManager.Instance.Initialize();
         IsStartupFinished = true;
     }

@@ -1,0 +1,54 @@
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>Addresses of this build's web pages, read from "Services/service_links"; empty ones are not offered.</summary>
+public sealed class ServiceLinks
+{
+    public const string RESOURCE = "Services/service_links";
+
+    public string ReviewPageUrl { get; set; } = "";
+
+    public static ServiceLinks Load(ResourceLoader resources) =>
+        (resources.Exists(RESOURCE) ? resources.LoadJson<ServiceLinks>(RESOURCE) : null) ?? new ServiceLinks();
+}
+
+/// <summary>
+/// The engagement services of the game scene: reminders, the study-time link, links into the
+/// game and review prompts, wired to the panels and to the game going to the background.
+/// </summary>
+public static class GameServices
+{
+    static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
+
+    public static void Add(SceneObject root, PanelManager panels, IClock clock)
+    {
+        var settings = SettingManager.Instance;
+        var resources = ResourceLoader.Default;
+        NotificationManager.Instance = new NotificationManager(settings, PlatformServices.Notifications, clock,
+            grade => settings.FixedCourses(grade),
+            (grade, index) =>
+            {
+                panels.OnWentBackToMainPanelHandler = () => panels.MainPanel.OpenCourse(grade, index);
+                panels.GoToMainPanel();
+            });
+        StudyCastManager.Instance = root.AddChild(new StudyCastManager(settings, StudyCastSettings.Load(resources).For(ParamTable.Instance.IsReleaseMode),
+            clock, http, PlatformServices.Urls, message => ConfirmDialogManager.Instance.OpenConfirmDialogWithMessage(message)));
+        DeepLinkManager.Instance = root.AddChild(new DeepLinkManager(PlatformServices.DeepLinks,
+            () => panels.MainPanel.IsStartupFinished && FirebaseAuthManager.Instance?.IsSignedIn() == true,
+            (key, ok, fail) =>
+            {
+                if (FirebaseStorageManager.Instance is { } storage) storage.UploadStudyCastUserKey(key, ok, fail);
+                else fail("No cloud storage");
+            }));
+        ReviewRequestManager.Instance = root.AddChild(new ReviewRequestManager(settings, PlatformServices.Urls,
+            ServiceLinks.Load(resources).ReviewPageUrl, panels.AddDialog(new MyRateDialog())));
+
+        root.Scene!.ApplicationPauseChanged += paused =>
+        {
+            NotificationManager.Instance.OnApplicationPause(paused);
+            StudyCastManager.Instance?.OnApplicationPause(paused);
+            if (!paused) panels.MainPanel.OnResumed();
+        };
+    }
+}
