@@ -24,6 +24,7 @@ public static class SceneCatalog
         new(DefaultName, "the game: the main panel and every screen reached from it", GameScene.Build),
         new("settings", "the game with the settings panel in front", SettingScenes.BuildSettings),
         new("pen-shop", "the game with the pen shop open on the main panel", SettingScenes.BuildPenShop),
+        new(CourseSelectScene.Name, "the game opened on the courses of the first grade", CourseSelectScene.Build),
         new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
         new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),
         new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build, IsDeveloperScreen: true),
@@ -32,6 +33,7 @@ public static class SceneCatalog
 
     static readonly List<SceneFamily> families =
     [
+        new(CourseSelectScene.Name, "the game opened on the courses of a grade: courses:<1 to 6>", CourseSelectScene.Build),
         new("practice", "the practice screen for one kanji: practice:<kanji>", PracticeScene.Build, IsDeveloperScreen: true),
         new("morph", "three written attempts of a kanji morphing into each other: morph:<kanji>", MorphScene.Build, IsDeveloperScreen: true),
         new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build, IsDeveloperScreen: true),
