@@ -37,7 +37,8 @@ public sealed class CourseDetailDialog : UiRect
         CourseNoText = titleLine.AddChild(new UiRect("CourseNoArea")).AddChild(new UiLabel("CourseNoText") { FontSize = 60, Color = ShellLooks.Accent, Bold = true });
         TotalCourseNoText = titleLine.AddChild(new UiRect("TotalArea")).AddChild(new UiLabel("TotalCourseNoText") { FontSize = 36, Color = ShellLooks.SoftInk, Bold = true });
 
-        var count = AddChild(new UiRect("ClearedCount") { AnchorMin = Vector2.One, AnchorMax = Vector2.One, Pivot = Vector2.One, SizeDelta = new Vector2(150, 56), AnchoredPosition = new Vector2(-26, -28) });
+        // Under the title: the delete button of an own course on the left, the banner in the middle, the cleared count on the right.
+        var count = AddChild(new UiRect("ClearedCount") { AnchorMin = Vector2.One, AnchorMax = Vector2.One, Pivot = Vector2.One, SizeDelta = new Vector2(150, 56), AnchoredPosition = new Vector2(-26, -98) });
         count.AddChild(new UiPanel("Pill") { Color = ShellLooks.PaperDeep, CornerRadius = 28 });
         var countCaption = count.AddChild(new UiRect("CaptionArea") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0.62f, 1) });
         var captionLabel = countCaption.AddChild(new UiLabel("Caption") { FontSize = 26, Color = ShellLooks.SoftInk, Bold = true });
@@ -45,9 +46,9 @@ public sealed class CourseDetailDialog : UiRect
         CourseCountText = count.AddChild(new UiRect("CountArea") { AnchorMin = new Vector2(0.62f, 0), AnchorMax = new Vector2(1, 1) })
             .AddChild(new UiLabel("CourseCountText") { FontSize = 34, Color = ShellLooks.Ink, Bold = true });
 
-        CompletedBanner = AddChild(new UiRect("CompletedBanner") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(330, 50), AnchoredPosition = new Vector2(0, -98) });
-        CompletedBanner.AddChild(new UiPanel("Ribbon") { Color = CourseLooks.CompletedBanner, CornerRadius = 25 });
-        var bannerText = CompletedBanner.AddChild(new UiLabel("BannerText") { FontSize = 30, Color = SKColors.White, Bold = true });
+        CompletedBanner = AddChild(new UiRect("CompletedBanner") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(230, 56), AnchoredPosition = new Vector2(0, -98) });
+        CompletedBanner.AddChild(new UiPanel("Ribbon") { Color = CourseLooks.CompletedBanner, CornerRadius = 28 });
+        var bannerText = CompletedBanner.AddChild(new UiLabel("BannerText") { FontSize = 26, Color = SKColors.White, Bold = true, WrapWidth = 220 });
         bannerText.AddChild(TextTranslator.For(bannerText, "COURSE_COMPLETED"));
     }
 

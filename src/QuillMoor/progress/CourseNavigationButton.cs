@@ -92,9 +92,11 @@ public sealed class CourseNavigationButton : PushButton
         NotMasteredText.SetActive(!cleared);
         MasteredText.SetActive(cleared);
         ClearedImage.SetActive(cleared);
-        face.Color = IsPlusButton ? CourseLooks.PlusFace : CourseLooks.TileFace;
+        var isMyCourse = courseParam.Type == CourseTypes.MY_COURSE;
+        face.Color = IsPlusButton ? CourseLooks.PlusFace : isMyCourse ? CourseLooks.MyCourseTileFace : CourseLooks.TileFace;
+        face.OutlineColor = isMyCourse ? CourseLooks.MyCourseFrame : CourseLooks.TileEdge;
         MasteredMedal.SetActive(!IsPlusButton && isEveryLetterMastered());
-        MyCourseIcon.SetActive(IsPlusButton || courseParam.Type == CourseTypes.MY_COURSE);
+        MyCourseIcon.SetActive(IsPlusButton || isMyCourse);
         FocusedImage.SetActive(isFocused && !IsPlusButton);
     }
 

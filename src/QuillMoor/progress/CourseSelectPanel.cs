@@ -85,7 +85,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     void addFixedCourseButtons()
     {
         fixedButtons = AddChild(new UiRect("FixedCourseButtons"));
-        var size = new Vector2(200, CourseLooks.FixedButtonHeight - 12);
+        var size = new Vector2(200, CourseLooks.FixedButtonHeight - 14);
         RandomLetterButton = fixedButtons.AddChild(FixedCourseButton.Create(CourseTypes.RANDOM, Grade.First, CourseLooks.RandomFace, size));
         WeakLetterButton = fixedButtons.AddChild(FixedCourseButton.Create(CourseTypes.WEAK_LETTERS, Grade.First, CourseLooks.WeakFace, size));
         AllLetterButton = fixedButtons.AddChild(FixedCourseButton.Create(CourseTypes.ALL_LETTERS, Grade.First, CourseLooks.AllFace, size));
@@ -114,9 +114,9 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         StartButton.onClickedSound = SoundEffect.Selected;
         StartButton.OnClickedHandler = LoadActiveCourse;
 
-        DeleteMyCourseButton = CourseDetailDialog.AddChild(PushButton.Create("DeleteMyCourseButton", "DELETE_MY_STAGE", CourseLooks.DeleteFace, new Vector2(130, 60), fontSize: 28));
+        DeleteMyCourseButton = CourseDetailDialog.AddChild(PushButton.Create("DeleteMyCourseButton", "DELETE_MY_STAGE", CourseLooks.DeleteFace, new Vector2(130, 56), is3d: true, fontSize: 28));
         DeleteMyCourseButton.AnchorMin = DeleteMyCourseButton.AnchorMax = DeleteMyCourseButton.Pivot = new Vector2(0, 1);
-        DeleteMyCourseButton.AnchoredPosition = new Vector2(24, -26);
+        DeleteMyCourseButton.AnchoredPosition = new Vector2(26, -98);
         DeleteMyCourseButton.OnClickedHandler = ShowConfirmDeleteMyCourseDialog;
     }
 
@@ -182,7 +182,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         var width = (fixedButtons.SizeDelta.X - gap * (buttons.Length - 1)) / buttons.Length;
         for (var i = 0; i < buttons.Length; i++)
         {
-            buttons[i].SizeDelta = new Vector2(width, CourseLooks.FixedButtonHeight - 12);
+            buttons[i].SizeDelta = new Vector2(width, CourseLooks.FixedButtonHeight - 14);
             buttons[i].AnchoredPosition = new Vector2(-fixedButtons.SizeDelta.X / 2 + width / 2 + i * (width + gap), 0);
             buttons[i].ContentText.WrapWidth = width - 24;
         }
@@ -340,6 +340,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     public void LoadCourse(CourseParam course_param)
     {
         var course = course_param with { QuestionLetters = catalog.LettersAtStart(course_param, WeakLetters) };
+        Log.Info($"Course start: {course.Type} {course.Grade} \"{course.QuestionLetters}\" no {course.CourseNo} at {course.GlobalCourseIndex}");
         var questions = Manager.QuestionPanel;
         questions.SetCourseParam(course);
         // A built course is no place in the list: the focus stays where it is.

@@ -29,7 +29,7 @@ public sealed class FixedCourseButton : PushButton
         button.CourseCaption.Text = "";
         var content = button.Contents!.AddChild(new UiRect("ContentArea"));
         content.StretchToParent(10, 6, 10, 6);
-        button.ContentText = content.AddChild(new UiLabel("ContentText") { FontSize = 34, Color = ShellLooks.Ink, Bold = true, WrapWidth = size.X - 24 });
+        button.ContentText = content.AddChild(new UiLabel("ContentText") { FontSize = 30, Color = ShellLooks.Ink, Bold = true, WrapWidth = size.X - 24 });
         button.ContentText.AddChild(TextTranslator.For(button.ContentText, courseType));
         return button;
     }

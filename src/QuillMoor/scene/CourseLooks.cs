@@ -15,11 +15,11 @@ public static class CourseLooks
 
     public const float ColumnWidth = 700;
     /// <summary>From this panel width on, the grid and the detail card stand side by side.</summary>
-    public const float TwoColumnWidth = 1300;
-    public const float SideColumnWidth = 560;
+    public const float TwoColumnWidth = 1400;
+    public const float SideColumnWidth = 620;
     public const float ColumnGap = 36;
-    public const float FixedButtonHeight = 112;
-    public const float DetailCardHeight = 470;
+    public const float FixedButtonHeight = 104;
+    public const float DetailCardHeight = 520;
 
     public const float TileSize = 118;
     public const float TileCornerRadius = 30;
@@ -32,6 +32,7 @@ public static class CourseLooks
     public static readonly SKColor ClearedEdge = new(0xE0, 0x82, 0x20);
     public static readonly SKColor ClearedText = SKColors.White;
     public static readonly SKColor PlusFace = new(0xD6, 0xEC, 0xFF);
+    public static readonly SKColor MyCourseTileFace = new(0xEE, 0xF6, 0xFF);
     public static readonly SKColor FocusRing = new(0x3C, 0x8C, 0xE8);
     public static readonly SKColor MedalFace = new(0xFF, 0xD5, 0x3D);
     public static readonly SKColor MyCourseIconInk = new(0x20, 0x20, 0x20);

@@ -1,0 +1,116 @@
+using System.Numerics;
+using QuillMoor.Engine;
+using QuillMoor.Tests.Shell;
+
+namespace QuillMoor.Tests.Window;
+
+/// <summary>
+/// Course selection in the real app with the real pointer: from the main panel to grade 1, a
+/// course's card, an own course picked kanji by kanji, shown first and deleted, then a course
+/// started. A headless twin of the game at the window's size hears the same clicks, so it knows
+/// where every button is.
+/// </summary>
+[Collection(RealPointerCollection.Name)]
+public class CourseSelectionWindowTests
+{
+    /// <summary>The captures stay here after the run, to be looked at.</summary>
+    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-course-selection");
+    const int width = 640, height = 1000;
+
+    [WindowFact(Tool = "xdotool")]
+    public void A_child_opens_grade_one_makes_and_deletes_an_own_course_and_starts_a_course()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        if (Directory.Exists(captureDir)) Directory.Delete(captureDir, recursive: true);
+        Directory.CreateDirectory(captureDir);
+        var data = Directory.CreateTempSubdirectory("qm-course-data-").FullName;
+        seedSetUpPlayer(data);
+
+        using var app = new AppProcess("--captures", captureDir, "--data-dir", data);
+        var (window, _, _, _, _) = Xdotool.FindWindow(xdotool, app.Id);
+        Xdotool.Run(xdotool, "windowsize", window, $"{width}", $"{height}");
+        Thread.Sleep(1200);
+        var (_, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
+        Assert.Equal((width, height), (w, h));
+
+        using var twin = new ShellWorld(width: w, height: h);
+        var panel = twin.Panels.CourseSelectPanel;
+
+        void click(UiRect target, float settle = 0.7f)
+        {
+            var r = target.ScreenRect;
+            var pixel = new Vector2(r.MidX, r.MidY);
+            Xdotool.Run(xdotool, "mousemove", $"{x + (int)pixel.X}", $"{y + (int)pixel.Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            twin.Host.Press(pixel);
+            twin.Host.Step();
+            twin.Host.Release(pixel);
+            twin.Host.Step();
+            Thread.Sleep((int)(settle * 1000));
+            twin.Host.StepSeconds(settle);
+        }
+        void capture()
+        {
+            Xdotool.Run(xdotool, "key", "--window", window, "F2");
+            Thread.Sleep(400);
+        }
+        CourseNavigationButton tile(Func<CourseNavigationButton, bool> which) =>
+            panel.Grid.VisibleCells.Values.OfType<CourseButtonRow>().SelectMany(r => r.Buttons).First(b => !b.IsHidden && which(b));
+
+        click(twin.Main.GradeButtons[0]);
+        Assert.Same(panel, twin.Panels.GetActivePanel());
+        capture();
+
+        click(tile(b => b.CourseNo == 3 && !b.IsPlusButton));
+        Assert.Equal(2, panel.ActiveCourseIndex);
+        capture();
+
+        // An own course of five kanji, picked in the kanji dialog.
+        click(tile(b => b.IsPlusButton));
+        click(panel.CreateMyCourseDialog.PickButton);
+        var picker = panel.CreateMyCourseDialog.KanjiSelectDialog;
+        var picked = picker.Grid.VisibleCells.Values.OfType<KanjiSelectButtonRow>().SelectMany(r => r.Buttons).Where(b => !b.IsHidden).Take(6).ToList();
+        foreach (var button in picked) click(button, 0.3f);
+        Assert.Equal(string.Concat(picked.Take(5).Select(b => b.kanji)), picker.GetSelectedKanjis());
+        capture();
+        click(picker.OkButton);
+        click(panel.CreateMyCourseDialog.CreateButton);
+        Assert.Equal("MY_COURSE", panel.SelectableCourses[0].Type);
+        capture();
+
+        click(panel.DeleteMyCourseButton);
+        click(twin.Confirm.YesButton);
+        Assert.Equal("NORMAL", panel.SelectableCourses[0].Type);
+        capture();
+
+        click(tile(b => b.CourseNo == 3 && !b.IsPlusButton));
+        click(panel.StartButton, 1.0f);
+        capture();
+
+        var (_, output) = app.WaitForExit(TimeSpan.FromSeconds(1));
+        var log = File.ReadAllText(Path.Combine(data, "state", "quillmoor.log"));
+        Directory.Delete(data, recursive: true);
+        Assert.Contains("Course start: NORMAL First \"気九休金玉\" no 3 at 2", log);
+        Assert.Contains("Analytics: [course_open]First course=First", log);
+        Assert.Equal(6, Directory.GetFiles(captureDir, "capture-*.png").Length);
+        Assert.DoesNotContain("[Error]", output);
+    }
+
+    /// <summary>A player past the first-start setup who already played today: the start opens no dialog.</summary>
+    static void seedSetUpPlayer(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "data", "prefs.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var store = new SqlitePreferencesStore(path);
+        var today = DateTime.Now;
+        store.SetString("SETTING_INITIALIZED", "DONE");
+        store.SetString("LANGUAGE", "ENGLISH");
+        store.SetInt(SettingManager.IS_SET_UP_KEY, 1);
+        store.SetInt(SettingManager.APP_START_COUNTER_KEY, 3);
+        store.SetInt(SettingManager.FIRST_PLAYED_YEAR_KEY, today.Year);
+        store.SetInt(SettingManager.FIRST_PLAYED_MONTH_KEY, today.Month);
+        store.SetInt(SettingManager.FIRST_PLAYED_DAY_KEY, today.Day);
+        store.SetInt(SettingManager.LAST_PLAYED_YEAR_KEY, today.Year);
+        store.SetInt(SettingManager.LAST_PLAYED_MONTH_KEY, today.Month);
+        store.SetInt(SettingManager.LAST_PLAYED_DAY_KEY, today.Day);
+    }
+}
