@@ -4,7 +4,10 @@ using SkiaSharp;
 
 namespace QuillMoor.AssetGen;
 
-/// <summary>Pictures of every pen writing the same letter through the real ink paths, with the pen's icon, for a person to look at.</summary>
+/// <summary>
+/// Pictures of every pen writing the same letter through the real ink paths, with the pen's icon,
+/// for a person to look at; optionally with the radical glow on every path, some seconds after it started.
+/// </summary>
 public static class InkSheet
 {
     const int Columns = 4, Rows = 3, CellPixels = 400, LabelPixels = 22;
@@ -12,7 +15,7 @@ public static class InkSheet
     const float FrameWidth = 8f;
 
     /// <summary>Writes pages of twelve pens: FILE with -1, -2, ... before its extension.</summary>
-    public static IReadOnlyList<string> Write(string file, string kanji = "永")
+    public static IReadOnlyList<string> Write(string file, string kanji = "永", float? glowSeconds = null)
     {
         var pens = ReferenceInk.SamplePens();
         var types = pens.GetPenTypeList();
@@ -21,13 +24,13 @@ public static class InkSheet
         for (int page = 0; page * perPage < types.Count; page++)
         {
             var name = Path.ChangeExtension(file, null) + $"-{page + 1}" + Path.GetExtension(file);
-            WritePage(name, pens, types.Skip(page * perPage).Take(perPage).ToList(), kanji);
+            WritePage(name, pens, types.Skip(page * perPage).Take(perPage).ToList(), kanji, glowSeconds);
             files.Add(name);
         }
         return files;
     }
 
-    static void WritePage(string file, PenManager pens, List<PenTypeEntry> types, string kanji)
+    static void WritePage(string file, PenManager pens, List<PenTypeEntry> types, string kanji, float? glowSeconds)
     {
         int width = Columns * CellPixels, height = Rows * (CellPixels + LabelPixels);
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
@@ -38,7 +41,7 @@ public static class InkSheet
         for (int i = 0; i < types.Count; i++)
         {
             pens.SetActivePenType(types[i]);
-            using var cell = DrawLetter(pens, kanji, CellPixels);
+            using var cell = DrawLetter(pens, kanji, CellPixels, glowSeconds);
             float x = (i % Columns) * CellPixels, y = (i / Columns) * (CellPixels + LabelPixels);
             c.DrawImage(cell, x, y + LabelPixels, SKSamplingOptions.Default);
             using var icon = PenIcons.Draw(pens);
@@ -53,13 +56,18 @@ public static class InkSheet
     static readonly SKColor Paper = new(0xFD, 0xF8, 0xEC);
 
     /// <summary>The letter written with the active pen on a square of paper.</summary>
-    public static SKImage DrawLetter(PenManager pens, string kanji, int pixels)
+    public static SKImage DrawLetter(PenManager pens, string kanji, int pixels, float? glowSeconds = null)
     {
         using var host = new HeadlessHost(pixels, pixels);
         host.Renderer.ClearColor = Paper;
         var root = host.Scene.Add(new SceneObject("sheet"));
-        ReferenceInk.WriteLetter(root, pens, kanji, Vector2.Zero, FrameWidth, FrameWidth / host.Scene.Camera.ViewWidth);
+        var paths = ReferenceInk.WriteLetter(root, pens, kanji, Vector2.Zero, FrameWidth, FrameWidth / host.Scene.Camera.ViewWidth);
         host.Step();
+        if (glowSeconds is { } seconds)
+        {
+            foreach (var path in paths) path.BurnEmphasize(InkLooks.RadicalGlow);
+            host.StepSeconds(seconds);
+        }
         using var frame = host.Draw();
         return SKImage.FromBitmap(SKBitmap.FromImage(frame));
     }

@@ -4,7 +4,8 @@ namespace QuillMoor.AssetGen;
 /// Makes the game's generated assets: "sounds" writes the sound effect clips, "pens" the pens'
 /// strip textures and stamp sprites, "pen-icons" the pen icons, "ui-images" the pictures of the interface (the sound buttons). Output goes to the resources
 /// folder, or to the folder given after the command. "pens-sheet" draws one picture of the pen
-/// artwork, "ink-sheet" pages of every pen writing one letter, with its icon.
+/// artwork, "ink-sheet" pages of every pen writing one letter, with its icon (and, given a number of
+/// seconds, the radical glow that long after it started on every path).
 /// </summary>
 public static class Program
 {
@@ -17,7 +18,8 @@ public static class Program
         }
         if (args is ["ink-sheet", var inkSheet, ..])
         {
-            foreach (var page in InkSheet.Write(inkSheet, args.Length > 2 ? args[2] : "永")) Console.WriteLine(page);
+            float? glow = args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : null;
+            foreach (var page in InkSheet.Write(inkSheet, args.Length > 2 ? args[2] : "永", glow)) Console.WriteLine(page);
             return 0;
         }
         (string Folder, Func<string, IReadOnlyList<string>> Write)? job = args.Length == 0 ? null : args[0] switch
@@ -30,7 +32,7 @@ public static class Program
         };
         if (job == null)
         {
-            Console.WriteLine("usage: QuillMoor.AssetGen sounds|pens|pen-icons|ui-images [OUTPUT_FOLDER] | pens-sheet FILE.png | ink-sheet FILE.png [KANJI]");
+            Console.WriteLine("usage: QuillMoor.AssetGen sounds|pens|pen-icons|ui-images [OUTPUT_FOLDER] | pens-sheet FILE.png | ink-sheet FILE.png [KANJI [GLOW_SECONDS]]");
             return 2;
         }
         var output = args.Length > 1 ? args[1] : Path.Combine(QuillMoor.Engine.ResourceLoader.FindResourceRoot(), job.Value.Folder);
