@@ -441,28 +441,36 @@ public sealed class DrawnPath : SceneObject
         flash.Destroy();
     }
 
+    const int burnSteps = 34;
+    /// <summary>The step from which the glow over a textured ink fades out.</summary>
+    const int burnFadeFromStep = 22;
+
     /// <summary>
     /// A glow over the ink that thins back to the ink's own colour in about 1.7 s. The glow stays
     /// as opaque as the ink and turns into the ink's colour instead of fading out: the glows of the
     /// joined paths of one stroke overlap at their ends, and translucent ones would show a brighter
-    /// disc at every junction.
+    /// disc at every junction. Over a textured ink the ink's colour is only the texture's tint (often
+    /// white), so that glow fades out in its last third and ends in the pen's own look, nearly the
+    /// ink's colour by then, when a disc hardly shows.
     /// </summary>
     public void BurnEmphasize(SKColorF emphasize_color)
     {
         if (Points.Count == 0 || MainStrip == null) return;
         var glow = copyMainStrip(1, emphasize_color, emphasize_color, Vector2.Zero);
         glow.Texture = null;
-        StartRoutine(burn(glow, emphasize_color, pen!.StripEndColor));
+        StartRoutine(burn(glow, emphasize_color, pen!.StripEndColor, fadesOut: MainStrip.Texture != null));
     }
 
-    IEnumerator<object?> burn(LineStrip glow, SKColorF color, SKColorF ink)
+    IEnumerator<object?> burn(LineStrip glow, SKColorF color, SKColorF ink, bool fadesOut)
     {
-        for (int step = 1; step <= 34; step++)
+        for (int step = 1; step <= burnSteps; step++)
         {
             ApplyPenWidth(glow, 1 - 0.015f * step, 0);
             float mix = Math.Min(1, 0.03f * step);
+            float alpha = MainStrip!.EndColor.Alpha;
+            if (fadesOut && step > burnFadeFromStep) alpha *= (float)(burnSteps - step) / (burnSteps - burnFadeFromStep);
             var blended = new SKColorF(color.Red + (ink.Red - color.Red) * mix, color.Green + (ink.Green - color.Green) * mix,
-                color.Blue + (ink.Blue - color.Blue) * mix, MainStrip!.EndColor.Alpha);
+                color.Blue + (ink.Blue - color.Blue) * mix, alpha);
             glow.StartColor = blended;
             glow.EndColor = blended;
             yield return Wait.Seconds(stepSeconds);

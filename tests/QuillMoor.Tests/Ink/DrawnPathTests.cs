@@ -240,6 +240,29 @@ public class DrawnPathTests
         Assert.True(glow.EndColor.Red < 0.03f && glow.EndColor.Blue > 0.97f, $"{glow.EndColor}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRadicalGlowEndsInThePensOwnLook(bool textured)
+    {
+        // A white tint over a texture: a glow that ended in the tint alone would leave a bare white band.
+        var world = new InkWorld(InkWorld.Look(p =>
+        {
+            p.StripStartColor = p.StripEndColor = new SKColorF(1, 1, 1, 1);
+            if (textured) p.StripMaterials = ["PenTextures/strip_road"];
+        }));
+        var path = world.PathThrough(InkWorld.Line(4));
+        path.BurnEmphasize(InkLooks.RadicalGlow);
+        world.Step(Step);
+        var glow = strips(path).Single(s => s != path.MainStrip);
+        Assert.Null(glow.Texture);
+        Assert.Equal(1f, glow.EndColor.Alpha, 4);
+        world.Step(Step, 32);
+        // Untextured, the opaque glow has become the ink's colour; textured, it has nearly faded away.
+        Assert.Equal(textured ? 1f / 12 : 1f, glow.EndColor.Alpha, 3);
+        Assert.Equal(glow.StartColor.Alpha, glow.EndColor.Alpha);
+    }
+
     [Fact]
     public void FadeToBlendsFromTheCurrentOpacityAndStops()
     {
