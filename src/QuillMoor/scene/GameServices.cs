@@ -2,17 +2,6 @@ using QuillMoor.Engine;
 
 namespace QuillMoor;
 
-/// <summary>Addresses of this build's web pages, read from "Services/service_links"; empty ones are not offered.</summary>
-public sealed class ServiceLinks
-{
-    public const string RESOURCE = "Services/service_links";
-
-    public string ReviewPageUrl { get; set; } = "";
-
-    public static ServiceLinks Load(ResourceLoader resources) =>
-        (resources.Exists(RESOURCE) ? resources.LoadJson<ServiceLinks>(RESOURCE) : null) ?? new ServiceLinks();
-}
-
 /// <summary>
 /// The engagement services of the game scene: reminders, the study-time link, links into the
 /// game and review prompts, wired to the panels and to the game going to the background.
@@ -41,8 +30,16 @@ public static class GameServices
                 if (FirebaseStorageManager.Instance is { } storage) storage.UploadStudyCastUserKey(key, ok, fail);
                 else fail("No cloud storage");
             }));
+        var pages = resources.LoadJson<WebPageTable>(WebPageTable.RESOURCE) ?? new WebPageTable();
         ReviewRequestManager.Instance = root.AddChild(new ReviewRequestManager(settings, PlatformServices.Urls,
-            ServiceLinks.Load(resources).ReviewPageUrl, panels.AddDialog(new MyRateDialog())));
+            pages.StorePage, panels.AddDialog(new MyRateDialog())));
+        var syncDialog = panels.AddDialog(new ExtAppSyncDialog());
+        panels.SettingPanel.StudyCastSyncButton.ExtAppSyncDialog = syncDialog.Open;
+        DeepLinkManager.Instance.OnSyncStateChanged = () =>
+        {
+            panels.SettingPanel.StudyCastSyncButton.UpdateCurrentSyncStatusText();
+            syncDialog.UpdateAll();
+        };
 
         root.Scene!.ApplicationPauseChanged += paused =>
         {

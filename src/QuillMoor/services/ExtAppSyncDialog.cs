@@ -1,0 +1,96 @@
+using System.Net.NetworkInformation;
+using System.Numerics;
+using QuillMoor.Engine;
+
+namespace QuillMoor;
+
+/// <summary>
+/// Links the game to the study-time service or unlinks it, after a yes from the shared
+/// confirmation: shows the state, and the link mark while linked.
+/// </summary>
+public sealed class ExtAppSyncDialog : Dialog
+{
+    public readonly PushButton ToggleSyncButton;
+    public readonly PushButton CancelButton;
+    readonly UiLabel status;
+    readonly TextTranslator toggleCaption;
+    readonly UiLabel linkMark;
+
+    /// <summary>Whether the machine has a network at all; the desktop's own answer by default.</summary>
+    public Func<bool> IsNetworkReachable = NetworkInterface.GetIsNetworkAvailable;
+
+    public ExtAppSyncDialog() : base(nameof(ExtAppSyncDialog), new Vector2(ShellLooks.DialogCardWidth, 560))
+    {
+        var title = AddMessage(bottomInset: 330);
+        title.AddChild(TextTranslator.For(title, "STUDYCAST"));
+        status = Card.AddChild(new UiRect("Status") { SizeDelta = new Vector2(520, 80), AnchoredPosition = new Vector2(0, 10) })
+            .AddChild(new UiLabel("StatusText") { FontSize = 40, Color = ShellLooks.Ink });
+        linkMark = Card.AddChild(new UiRect("LinkMark") { SizeDelta = new Vector2(80, 80), AnchoredPosition = new Vector2(-230, 10) })
+            .AddChild(new UiLabel("LinkMarkText") { FontSize = 52, Color = ShellLooks.Accent, Text = "✓" });
+        ToggleSyncButton = DialogButtons.Add(Card, "ToggleSyncButton", "START_SYNC", ShellLooks.YesFace);
+        CancelButton = DialogButtons.Add(Card, "CancelButton", "CLOSE", ShellLooks.NoFace);
+        DialogButtons.LayOut(ToggleSyncButton, CancelButton);
+        toggleCaption = ToggleSyncButton.Caption!.FindChildOfType<TextTranslator>()!;
+        ToggleSyncButton.OnClickedHandler = OnToggleSyncButtonClicked;
+        CancelButton.OnClickedHandler = OnCancelClicked;
+    }
+
+    public override void Open()
+    {
+        UpdateAll();
+        base.Open();
+    }
+
+    public void UpdateAll()
+    {
+        var state = SettingManager.Instance.GetStudyCastSyncState();
+        ToggleSyncButton.EnableInteraction();
+        setKey(toggleCaption, state == ExtAppSyncState.Synced ? "STOP_SYNC" : "START_SYNC");
+        var statusKey = state switch
+        {
+            ExtAppSyncState.NotSynced => "NOT_SYNCED",
+            ExtAppSyncState.Syncing => "SYNCING",
+            ExtAppSyncState.Synced => "SYNCED",
+            _ => "",
+        };
+        status.Text = statusKey.Length > 0 ? Menu.GetString(statusKey) : "";
+        linkMark.SetActive(state == ExtAppSyncState.Synced);
+    }
+
+    public string StatusText => status.Text;
+
+    static void setKey(TextTranslator translator, string key)
+    {
+        translator.Key = key;
+        translator.SetTextString(MenuStringManager.Instance.GetString(key));
+    }
+
+    public void OnToggleSyncButtonClicked()
+    {
+        var confirm = ConfirmDialogManager.Instance;
+        if (!IsNetworkReachable())
+        {
+            confirm.OpenConfirmDialogWithMessage(Menu.GetString("CHECK_NETWORK_CONNECTION"));
+            return;
+        }
+        if (StudyCastManager.Instance is not { } studyCast) return;
+        var linked = SettingManager.Instance.GetStudyCastSyncState() == ExtAppSyncState.Synced;
+        confirm.Dialog.ClearHandlers();
+        Action? afterClosed = null;
+        confirm.Dialog.OnYesSelectedHandler = () =>
+        {
+            ToggleSyncButton.DisableInteraction();
+            afterClosed = linked ? () => studyCast.StopSynchronization(UpdateAll) : () =>
+            {
+                studyCast.StartSynchronization();
+                UpdateAll();
+            };
+        };
+        confirm.Dialog.OnDialogClosedHandler = () => afterClosed?.Invoke();
+        confirm.Dialog.SetDialogType(ConfirmDialog.Type.Yes_No);
+        confirm.Dialog.SetMessageText(Menu.GetString(linked ? "STUDYCAST_UNSYNC_CONFIRM" : "STUDYCAST_SYNC_CONFIRM"));
+        confirm.OpenConfirmDialog();
+    }
+
+    public void OnCancelClicked() => Close();
+}
