@@ -24,6 +24,8 @@ public static class SceneCatalog
         new(DefaultName, "the game: the main panel and every screen reached from it", GameScene.Build),
         new("settings", "the game with the settings panel in front", SettingScenes.BuildSettings),
         new("pen-shop", "the game with the pen shop open on the main panel", SettingScenes.BuildPenShop),
+        new("rating", "the game with the star rating of the review prompt open", ServiceScenes.BuildRating),
+        new("studycast-link", "the game with the study-time link dialog open over the settings", ServiceScenes.BuildStudyCastLink),
         new(CourseSelectScene.Name, "the game opened on the courses of the first grade", CourseSelectScene.Build),
         new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
         new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),

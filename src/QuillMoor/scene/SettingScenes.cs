@@ -18,7 +18,7 @@ public static class SettingScenes
     }
 
     /// <summary>Runs once the main panel has started, so that what it opens lies over the start-up.</summary>
-    sealed class OpenAtStart(Action open) : SceneObject("OpenAtStart")
+    internal sealed class OpenAtStart(Action open) : SceneObject("OpenAtStart")
     {
         protected override void OnStart() => open();
     }
