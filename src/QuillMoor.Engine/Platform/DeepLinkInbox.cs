@@ -48,7 +48,9 @@ public sealed class DeepLinkInbox
         if (Handler is not { } handler) return;
         while (pending.TryDequeue(out var url))
         {
-            Log.Info($"Deep link: {url}");
+            // The query may carry a key: only where the link goes is logged.
+            var query = url.IndexOf('?');
+            Log.Info($"Deep link: {(query < 0 ? url : url[..query] + "?...")}");
             handler(url);
         }
     }

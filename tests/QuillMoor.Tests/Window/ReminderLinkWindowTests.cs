@@ -1,0 +1,75 @@
+using System.Globalization;
+using QuillMoor.Engine;
+
+namespace QuillMoor.Tests.Window;
+
+/// <summary>
+/// A reminder chosen while the game runs: a second start with the reminder's link hands it to the
+/// running game, which goes home and opens the suggested course. The game's own log times it.
+/// </summary>
+[Collection(RealPointerCollection.Name)]
+public class ReminderLinkWindowTests
+{
+    [WindowFact]
+    public void A_reminder_link_reaches_the_running_game_and_opens_its_course()
+    {
+        var data = Directory.CreateTempSubdirectory("qm-reminder-link-").FullName;
+        seed(data);
+        using var game = new AppProcess("--data-dir", data);
+        var log = Path.Combine(data, "state", "quillmoor.log");
+        Assert.True(waitForLine(log, "First frame drawn", TimeSpan.FromSeconds(30)) != null, "the game did not start");
+        Thread.Sleep(800);
+
+        using (var second = new AppProcess("quillmoor://?reminder=2,1", "--data-dir", data))
+        {
+            var (exitCode, output) = second.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(exitCode == 0, output);
+            Assert.Contains("already running", output);
+        }
+
+        var opened = waitForLine(log, "Analytics: [panel_open]CourseSelectPanel", TimeSpan.FromSeconds(15));
+        Assert.True(opened != null, File.ReadAllText(log));
+        var received = waitForLine(log, "Deep link: quillmoor://?...", TimeSpan.Zero)!;
+        Assert.Contains("@debug opening course:Second, course_index:1", File.ReadAllText(log));
+        Console.WriteLine($"reminder link to course selection: {(stamp(opened) - stamp(received)).TotalMilliseconds:F0} ms");
+    }
+
+    static void seed(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "data", "prefs.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var store = new SqlitePreferencesStore(path);
+        var today = DateTime.Now;
+        store.SetString("SETTING_INITIALIZED", "DONE");
+        store.SetString("LANGUAGE", "ENGLISH");
+        store.SetInt(SettingManager.IS_SET_UP_KEY, 1);
+        store.SetInt(SettingManager.APP_START_COUNTER_KEY, 3);
+        store.SetInt(SettingManager.FIRST_PLAYED_YEAR_KEY, today.Year);
+        store.SetInt(SettingManager.FIRST_PLAYED_MONTH_KEY, today.Month);
+        store.SetInt(SettingManager.FIRST_PLAYED_DAY_KEY, today.Day);
+        store.SetInt(SettingManager.LAST_PLAYED_YEAR_KEY, today.Year);
+        store.SetInt(SettingManager.LAST_PLAYED_MONTH_KEY, today.Month);
+        store.SetInt(SettingManager.LAST_PLAYED_DAY_KEY, today.Day);
+        // A reminder was sent when the game last went to the background.
+        store.SetInt(SettingManager.NOTIFICATION_SENT_KEY, 1);
+    }
+
+    static string? waitForLine(string log, string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        do
+        {
+            if (File.Exists(log))
+            {
+                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                var line = reader.ReadToEnd().Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+                if (line != null) return line;
+            }
+            Thread.Sleep(100);
+        } while (DateTime.UtcNow < until);
+        return null;
+    }
+
+    static TimeSpan stamp(string line) => TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+}
