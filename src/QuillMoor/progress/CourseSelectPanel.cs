@@ -31,6 +31,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     public FixedCourseButton WeakLetterButton { get; private set; } = null!;
     public FixedCourseButton AllLetterButton { get; private set; } = null!;
     public UiListView Grid { get; private set; } = null!;
+    public PushButton GradePictureButton { get; private set; } = null!;
 
     readonly List<CourseParam> selectableCourseParams = new();
     readonly List<CourseButtonRowScrollerData> scrollerData = new();
@@ -63,6 +64,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
 
         AddBackdrop(ShellLooks.Paper);
         title = AddHeader("");
+        addGradePictureButton();
         addGrid();
         addFixedCourseButtons();
         addDetailCard();
@@ -72,6 +74,17 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         CreateMyCourseDialog = Manager.AddDialog(new CreateMyCourseDialog(this));
         catalog.LoadCourseListTables();
         layOut();
+    }
+
+    /// <summary>At the header's right end: the grade's picture, as far as its kanji uncovered it.</summary>
+    void addGradePictureButton()
+    {
+        var header = title.Rect!.ParentRect!;
+        GradePictureButton = header.AddChild(PushButton.Create("GradePictureButton", "GRADE_PICTURE", CourseLooks.PictureFace, new Vector2(150, 84), is3d: true, fontSize: 28));
+        GradePictureButton.AnchorMin = GradePictureButton.AnchorMax = GradePictureButton.Pivot = new Vector2(1, 0.5f);
+        GradePictureButton.AnchoredPosition = new Vector2(-24, 0);
+        GradePictureButton.Caption!.WrapWidth = 130;
+        GradePictureButton.OnClickedHandler = OpenTileImageDialog;
     }
 
     void addGrid()
@@ -388,6 +401,14 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         Grid.JumpToDataIndex(focusedRow());
         StudyCastManager.Instance?.StartRecordingIfSynched();
         base.onPanelShowing();
+    }
+
+    /// <summary>The grade's picture as it stands, with nothing newly uncovered to animate.</summary>
+    public void OpenTileImageDialog()
+    {
+        var dialog = TileImageDialog.Instance;
+        dialog.Setup(CourseGrade, "", "", false, null);
+        dialog.Open();
     }
 
     // The player's own courses.

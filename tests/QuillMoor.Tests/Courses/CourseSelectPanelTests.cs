@@ -289,4 +289,16 @@ public sealed class CourseSelectPanelTests : IDisposable
         world.Settle();
         Assert.Equal("右一音", create.KanjiTextField.Text);
     }
+
+    [Fact]
+    public void The_picture_button_shows_the_grades_picture_with_nothing_new_to_uncover()
+    {
+        open(Grade.Third);
+        click(panel.GradePictureButton);
+        world.Settle();
+        var dialog = TileImageDialog.Instance;
+        Assert.True(dialog.IsOpened);
+        Assert.False(dialog.justAllKanjisMastered);
+        Assert.Same(panel, dialog.OwnerPanel);
+    }
 }
