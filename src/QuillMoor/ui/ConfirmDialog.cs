@@ -8,7 +8,7 @@ namespace QuillMoor;
 /// behind a slide-to-confirm control. Callers set the handlers, the type and the message, then
 /// open it through <see cref="ConfirmDialogManager"/>.
 /// </summary>
-public sealed class ConfirmDialog : Dialog
+public sealed class ConfirmDialog : Dialog, ISettingElement
 {
     public enum Type { OK = 0, Yes_No = 1, Yes_No_Later = 2, Yes_No_Slider = 3 }
 
@@ -27,6 +27,7 @@ public sealed class ConfirmDialog : Dialog
     public Type DialogType { get; private set; }
 
     readonly TextTranslator yesCaption;
+    string? messageKey;
 
     public ConfirmDialog() : base("ConfirmDialog", new Vector2(ShellLooks.DialogCardWidth, 560))
     {
@@ -40,6 +41,7 @@ public sealed class ConfirmDialog : Dialog
         LaterButton.OnClickedHandler = OnLaterButtonSelected;
         YesUnlockSlider = Card.AddChild(new UnlockSlider(YesButton, new Vector2(480, 64)) { AnchoredPosition = new Vector2(0, -70) });
         SetDialogType(Type.OK);
+        Menu.RegisterToSettingElementList(this);
     }
 
     public void OnYesSelected()
@@ -81,8 +83,26 @@ public sealed class ConfirmDialog : Dialog
 
     public override void SetMessageText(string message)
     {
+        messageKey = null;
+        showMessage(message);
+    }
+
+    /// <summary>The menu string of the key as the message; it follows a change of language while shown.</summary>
+    public void SetMessageKey(string key)
+    {
+        showMessage(Menu.GetString(key));
+        messageKey = key;
+    }
+
+    void showMessage(string message)
+    {
         DialogMessage!.FontSize = message.Length < ShortMessageLength ? ShortMessageFontSize : LongMessageFontSize;
         base.SetMessageText(message);
+    }
+
+    public void SyncToSettings()
+    {
+        if (messageKey != null) showMessage(Menu.GetString(messageKey));
     }
 
     public void ClearHandlers()

@@ -7,7 +7,7 @@ namespace QuillMoor;
 /// The daily bonus: a thank-you for coming back with the stars it gives. Once it has appeared the
 /// stars go to the player and every star counter hops; it goes by itself after a few seconds.
 /// </summary>
-public sealed class DailyBonusDialog : Dialog
+public sealed class DailyBonusDialog : Dialog, ISettingElement
 {
     public const float DisplaySeconds = 3f;
     const string hideCall = "HideBonus";
@@ -22,6 +22,13 @@ public sealed class DailyBonusDialog : Dialog
         star.AddChild(new StarShape { Color = ShellLooks.StarGold });
         var line = Card.AddChild(new UiRect("StarLine") { SizeDelta = new Vector2(200, 100), AnchoredPosition = new Vector2(75, -100) });
         starLine = line.AddChild(new UiLabel("StarLineText") { FontSize = 64, Color = ShellLooks.Accent, Bold = true });
+        Menu.RegisterToSettingElementList(this);
+    }
+
+    /// <summary>The message follows a change of language.</summary>
+    public void SyncToSettings()
+    {
+        if (ActiveSelf) SetMessageText(bonus.Message(Menu));
     }
 
     public int StarsGiven => bonus.Stars;

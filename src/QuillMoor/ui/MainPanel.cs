@@ -172,7 +172,7 @@ public sealed class MainPanel : Panel, ISettingElement
         confirm.Dialog.ClearHandlers();
         confirm.Dialog.OnYesSelectedHandler = () => Scene?.RequestQuit();
         confirm.Dialog.SetDialogType(ConfirmDialog.Type.Yes_No);
-        confirm.Dialog.SetMessageText(MenuStringManager.Instance.GetString("LEAVE_APP_CONFIRMATION"));
+        confirm.Dialog.SetMessageKey("LEAVE_APP_CONFIRMATION");
         confirm.OpenConfirmDialog();
     }
 
