@@ -11,14 +11,19 @@ public sealed class IdleFrames
 {
     /// <summary>Frames between two looks at the picture while the window is busy.</summary>
     public const int CheckEvery = 6;
-    /// <summary>How long a still window waits for input before it draws again.</summary>
-    public const int IdleWaitMilliseconds = 100;
+    /// <summary>How long a window that has just gone still waits for input before it draws again.</summary>
+    public const int FirstWaitMilliseconds = 100;
+    /// <summary>The longest wait, reached after a few seconds of stillness (timers run late by at most this).</summary>
+    public const int LongestWaitMilliseconds = 500;
 
     byte[] previous = [];
     byte[] current = [];
     int calmFrames;
 
     public bool IsIdle { get; private set; }
+
+    /// <summary>How long to wait for input before the next look at a still window: longer the longer it stays still.</summary>
+    public int WaitMilliseconds { get; private set; } = FirstWaitMilliseconds;
 
     /// <summary>After a frame: whether input arrived, and (when compared) whether the picture changed. True when the frame must be shown.</summary>
     public bool AfterFrame(bool hadInput, SKImage? frame)
@@ -27,12 +32,14 @@ public sealed class IdleFrames
         {
             calmFrames = 0;
             IsIdle = false;
+            WaitMilliseconds = FirstWaitMilliseconds;
             previous = [];
             return true;
         }
         calmFrames++;
         if (!(IsIdle || calmFrames % CheckEvery == 0) || frame == null) return !IsIdle;
         var changed = Differs(frame);
+        WaitMilliseconds = changed || !IsIdle ? FirstWaitMilliseconds : Math.Min(LongestWaitMilliseconds, WaitMilliseconds * 3 / 2);
         IsIdle = !changed;
         return changed;
     }

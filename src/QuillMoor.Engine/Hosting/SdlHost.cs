@@ -108,7 +108,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             Scene.Pointer.BeginFrame();
             Scene.Keyboard.BeginFrame();
             var wasIdle = idleFrames.IsIdle;
-            var hadInput = wasIdle ? WaitForEvents(IdleFrames.IdleWaitMilliseconds) : PollEvents();
+            var hadInput = wasIdle ? WaitForEvents(idleFrames.WaitMilliseconds) : PollEvents();
             if (closeRequested || Scene.IsQuitRequested) break;
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
