@@ -10,29 +10,19 @@ public sealed class CollectedCard : UiButton
     public const float zoomInTime = 0.15f;
     public const float zoomInScale = 2.0f;
     public const float widthRatioToCard = 0.8f;
-    public readonly UiLabel KanjiText;
-    public readonly List<UiLabel> MasteredStars = new();
+    /// <summary>The card, its kanji and its star marks, drawn together.</summary>
+    public readonly CollectedCardFace Face;
     public int num_on_stars = 888;
     public Vector2 alignedPosition;
     public Vector3 alignedScale;
     public bool isBusy;
     public Action? OnCardShownHandler;
     public CardViewerPanel? Viewer;
-    readonly UiPanel face;
-
     public CollectedCard() : base("CollectedCard")
     {
         SizeDelta = new Vector2(120, 150);
-        face = AddChild(new UiPanel("Face") { Color = new SKColor(0xFF, 0xFD, 0xF4), CornerRadius = 14, OutlineWidth = 3, OutlineColor = ShellLooks.CardEdge });
-        TargetGraphic = face;
-        var letter = AddChild(new UiRect("Letter") { AnchorMin = new Vector2(0, 0.3f), AnchorMax = Vector2.One });
-        KanjiText = letter.AddChild(new UiLabel("KanjiText") { Color = ShellLooks.Ink, FontSize = 70 });
-        var stars = AddChild(new UiRect("Stars") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.3f) });
-        for (var i = 0; i < ParamTable.Instance.NumMaxMasteredStarsPerLetter; i++)
-        {
-            var slot = stars.AddChild(new UiRect($"Star{i}") { AnchorMin = new Vector2(0.1f + i * 0.16f, 0), AnchorMax = new Vector2(0.26f + i * 0.16f, 1) });
-            MasteredStars.Add(slot.AddChild(new UiLabel("Star") { Text = "★", FontSize = 20 }));
-        }
+        Face = AddChild(new CollectedCardFace { StarCount = ParamTable.Instance.NumMaxMasteredStarsPerLetter });
+        TargetGraphic = Face;
         ClickHandler = OnPressed;
     }
 
@@ -41,7 +31,7 @@ public sealed class CollectedCard : UiButton
     public void SetKanjiLetter(string letter)
     {
         Letter = letter;
-        KanjiText.Text = letter;
+        Face.Letter = letter;
         turnOnMasteredStars(SettingManager.Instance.GetCurrentPlayersNumKanjiStars(letter));
     }
 
@@ -55,7 +45,7 @@ public sealed class CollectedCard : UiButton
     {
         if (n == num_on_stars) return;
         num_on_stars = n;
-        for (var i = 0; i < MasteredStars.Count; i++) MasteredStars[i].Color = i < n ? ShellLooks.StarGold : new SKColor(0xDD, 0xD4, 0xC8);
+        Face.StarsOn = n;
     }
 
     public void OnPressed()

@@ -11,7 +11,7 @@ namespace QuillMoor;
 public sealed class GradeCompletionImage : UiRect
 {
     public const string PictureFolder = "GradePictures";
-    public const int PictureSize = 1024;
+    public const int PictureSize = 768;
     public const float ShowDelaySeconds = 0.9f;
 
     public readonly UiImage ColorImage;
@@ -62,11 +62,17 @@ public sealed class GradeCompletionImage : UiRect
             ColorImage.Image = colour;
             GrayscaleImage.Image = grey;
         }
-        foreach (var tile in UnmaskTiles) tile.Parent?.Destroy();
-        foreach (var tile in KanjiTiles) tile.Destroy();
-        UnmaskTiles.Clear();
-        KanjiTiles.Clear();
-        addTiles();
+        // The same grid again (most grades) keeps its tiles; each is reset below.
+        if (KanjiTiles.Count != numTileRows * numTileRows)
+        {
+            foreach (var tile in UnmaskTiles) tile.Parent?.Destroy();
+            foreach (var tile in KanjiTiles) tile.Destroy();
+            UnmaskTiles.Clear();
+            KanjiTiles.Clear();
+            addTiles();
+        }
+        CancelScheduled("animateChanges");
+        foreach (var tile in UnmaskTiles) tile.ColorImage = ColorImage.Image;
         var settings = SettingManager.Instance;
         for (var i = 0; i < kanjiPosList.Count; i++)
         {
@@ -74,7 +80,7 @@ public sealed class GradeCompletionImage : UiRect
             var unmask = UnmaskTiles[i];
             var tile = KanjiTiles[i];
             unmask.Switch(false);
-            tile.SetLetter(letter, 300f / numTileRows);
+            tile.SetLetter(letter);
             switch (GradeTileRules.StartState(letter, settings.IsKanjiMastered(letter), settings.IsKanjiHalfMastered(letter), kanjisJustMastered, kanjisJustHalfMastered))
             {
                 case TileStartState.Removed:

@@ -18,10 +18,21 @@ public static class PictureScenes
         foreach (var letter in letters(Grade.Second).Take(12)) settings.setNumKanjiStars(letter, ParamTable.Instance.NumMaxMasteredStarsPerLetter);
     }
 
+    /// <summary>Set up and played today already: the main panel's start opens no first-start or bonus dialog over the screen shown.</summary>
+    static void quietStart(SettingManager settings)
+    {
+        settings.SetIsSetUpFlag(true);
+        var today = DateTime.Now;
+        settings.SetLastPlayedYear(today.Year);
+        settings.SetLastPlayedMonth(today.Month);
+        settings.SetLastPlayedDay(today.Day);
+    }
+
     static IEnumerable<string> letters(Grade grade) => KanjiGradeManager.Instance.GetAllLettersInGrade(grade).EnumerateRunes().Select(r => r.ToString());
 
     public static void BuildCollection(Scene scene)
     {
+        quietStart(SettingManager.Instance);
         SeedCollection(SettingManager.Instance);
         GameScene.Build(scene);
         scene.Add(new SceneObject("OpenCollection")).Schedule("open", 0.05f, () => PanelManager.Instance.CardViewerPanel.Show());
@@ -41,6 +52,7 @@ public static class PictureScenes
         var all = letters(grade).ToList();
         var max = ParamTable.Instance.NumMaxMasteredStarsPerLetter;
         var settings = SettingManager.Instance;
+        quietStart(settings);
         string justMastered, justHalf;
         if (full)
         {
@@ -66,6 +78,7 @@ public static class PictureScenes
     /// <summary>A reward picture by its name ("g1_4e00_1", a "kw_" proverb picture, the training picture), in question mode.</summary>
     public static void BuildRewardPicture(Scene scene, string name)
     {
+        quietStart(SettingManager.Instance);
         GameScene.Build(scene);
         var dialog = PanelManager.Instance.AddDialog(new RewardImageLoader { rewardDisplayTime = 600 });
         var entry = new QuestionEntry { ImageFile = name, IsAdditionalPack = name.StartsWith("kw_", StringComparison.Ordinal), BgColor = new RgbColor(0xFF, 0xF2, 0xB8) };
