@@ -72,7 +72,7 @@ public class PictureSourceTests
     [Theory]
     // Counted things come in their number; the place picks the backdrop; nobody named gets a child.
     [InlineData("空に七つの星が光る。", "七", "night: star*7 child")]
-    [InlineData("りんごを三つ食べた。", "三", "park: red-apple*3 fork-and-knife-with-plate")]
+    [InlineData("りんごを三つ食べた。", "三", "kitchen: red-apple*3 fork-and-knife-with-plate")]
     [InlineData("川で魚をつった。", "川", "river: fish child")]
     [InlineData("先生が黒板に字を書く。", "先", "classroom: teacher pencil")]
     public void SuggestionsFollowTheSentence(string sentence, string kanji, string expected)

@@ -19,6 +19,26 @@ public sealed class SceneSuggester
         "person-climbing", "people-hugging",
     };
 
+    // Things that belong indoors: a sentence naming no place shows them in a room, food in a kitchen.
+    static readonly HashSet<string> roomThings = new(StringComparer.Ordinal)
+    {
+        "television", "alarm-clock", "books", "open-book", "blue-book", "notebook", "pencil", "memo", "scissors", "page-facing-up",
+        "teddy-bear", "package", "wrapped-gift", "bed", "bathtub", "chair", "window", "door", "telephone", "radio", "camera",
+        "video-game", "puzzle-piece", "newspaper", "envelope", "crayon", "artist-palette", "framed-picture", "straight-ruler",
+        "triangular-ruler", "abacus", "musical-keyboard", "violin", "thread", "hammer", "light-bulb", "candle", "mirror", "key",
+        "coin", "money-bag", "purse", "hundred-points", "name-badge", "tear-off-calendar", "soap", "toothbrush", "sponge", "broom",
+        "backpack", "coat", "t-shirt", "scarf", "gloves", "battery", "robot", "world-map", "globe-showing-asia-australia",
+        "globe-showing-europe-africa", "globe-showing-americas", "test-tube", "microscope", "magnifying-glass-tilted-right",
+    };
+
+    static readonly HashSet<string> kitchenThings = new(StringComparer.Ordinal)
+    {
+        "glass-of-milk", "cooked-rice", "bread", "steaming-bowl", "pot-of-food", "bento-box", "teacup-without-handle", "fork-and-knife-with-plate",
+        "birthday-cake", "shortcake", "cookie", "candy", "curry-rice", "rice-ball", "egg", "cut-of-meat", "spoon", "chopsticks", "sushi",
+        "beverage-box", "soft-ice-cream", "dango", "rice-cracker", "red-apple", "tangerine", "banana", "grapes", "strawberry",
+        "watermelon", "tomato", "lemon", "peach", "melon", "pear", "carrot", "potato", "onion", "cucumber", "eggplant", "leafy-green",
+    };
+
     readonly Dictionary<string, List<string>> words;
     readonly int longestWord;
 
@@ -59,7 +79,6 @@ public sealed class SceneSuggester
         }
 
         var backdrops = found.Where(f => f.Target.StartsWith('@')).Select(f => f.Target[1..]).ToHashSet();
-        var backdrop = backdropOrder.FirstOrDefault(backdrops.Contains) ?? "park";
 
         var things = found.Where(f => !f.Target.StartsWith('@'))
             .OrderBy(f => f.Word.Contains(asked_kanji, StringComparison.Ordinal) ? 0 : 1).ThenBy(f => f.Position)
@@ -71,6 +90,8 @@ public sealed class SceneSuggester
             if (motifs.Any(m => m.Name == thing.Target)) continue;
             motifs.Add(new SceneMotif(thing.Target, countNear(plain_sentence, thing.Position, thing.Word.Length)));
         }
+        var backdrop = backdropOrder.FirstOrDefault(backdrops.Contains)
+            ?? (motifs.Count > 0 && kitchenThings.Contains(motifs[0].Name) ? "kitchen" : motifs.Count > 0 && roomThings.Contains(motifs[0].Name) ? "room" : "park");
         if (!motifs.Any(m => people.Contains(m.Name)) && !motifs.Any(m => !SceneComposer.IsFlying(m.Name) && m.Count > 1))
             motifs.Add(new SceneMotif("child", 1));
         return new SceneText(backdrop, motifs);
