@@ -12,7 +12,7 @@ public sealed class KanjiInCourse : UiRect
     public readonly UiRect CheckMark;
     public readonly List<StarShape> MasteredStars = new();
 
-    public KanjiInCourse() : base("KanjiInCourse")
+    public KanjiInCourse(string name = "KanjiInCourse") : base(name)
     {
         AddChild(new UiPanel("Paper") { Color = SKColors.White, CornerRadius = 18, OutlineColor = CourseLooks.BuiltInFrame, OutlineWidth = 4 });
         var letterArea = AddChild(new UiRect("LetterArea"));
@@ -31,6 +31,11 @@ public sealed class KanjiInCourse : UiRect
         }
     }
 
+    public string Kanji => KanjiLetter;
+    public bool HasCheckMark => CheckMark.ActiveSelf;
+    /// <summary>How many of the stars are lit.</summary>
+    public int NumStarsOn { get; private set; }
+
     public void Setup(string kanji_letter, bool use_blue_letter, bool show_check_mark)
     {
         KanjiLetter = kanji_letter;
@@ -44,6 +49,7 @@ public sealed class KanjiInCourse : UiRect
     public void Refresh()
     {
         var lit = SettingManager.Instance.GetCurrentPlayersNumKanjiStars(KanjiLetter);
+        NumStarsOn = Math.Min(lit, MasteredStars.Count);
         for (var i = 0; i < MasteredStars.Count; i++)
         {
             MasteredStars[i].Color = i < lit ? ShellLooks.StarGold : CourseLooks.UnlitStar;

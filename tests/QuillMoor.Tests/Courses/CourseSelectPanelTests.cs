@@ -301,4 +301,30 @@ public sealed class CourseSelectPanelTests : IDisposable
         Assert.False(dialog.justAllKanjisMastered);
         Assert.Same(panel, dialog.OwnerPanel);
     }
+
+    [Fact]
+    public void Tiles_and_the_card_show_stars_cleared_marks_and_mastery()
+    {
+        var third = new CourseParam(SchoolCategory.Elementary, Grade.First, "NORMAL", "気九休金玉", 3, 2);
+        world.Settings.IncrementCourseClearedCount(third);
+        world.Settings.IncrementCourseClearedCount(third);
+        foreach (var kanji in new[] { "気", "九", "休", "金", "玉" })
+            for (var i = 0; i < 5; i++) world.Settings.IncrementNumKanjiStars(kanji);
+        for (var i = 0; i < 3; i++) world.Settings.IncrementNumKanjiStars("一");
+        open(Grade.First);
+
+        var card = panel.CourseDetailDialog;
+        Assert.Equal([3, 0, 0, 0, 0], card.kanjisInCourse.Select(k => k.NumStarsOn));
+        Assert.False(card.CompletedBanner.ActiveSelf);
+        Assert.Equal("0", card.CourseCountText.Text);
+
+        panel.ShowCourse(2);
+        Assert.True(card.CompletedBanner.ActiveSelf);
+        Assert.Equal("2", card.CourseCountText.Text);
+        var tiles = panel.Grid.VisibleCells.Values.OfType<CourseButtonRow>().SelectMany(r => r.Buttons).ToList();
+        var cleared = tiles.Single(t => !t.IsHidden && !t.IsPlusButton && t.CourseNo == 3);
+        Assert.True(cleared.ClearedImage.ActiveSelf && cleared.MasteredText.ActiveSelf && cleared.MasteredMedal.ActiveSelf);
+        var plain = tiles.Single(t => !t.IsHidden && !t.IsPlusButton && t.CourseNo == 1);
+        Assert.False(plain.ClearedImage.ActiveSelf || plain.MasteredMedal.ActiveSelf);
+    }
 }
