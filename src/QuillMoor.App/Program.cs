@@ -82,7 +82,7 @@ public static class Program
             // Reminders go to the desktop; the player's own game (not a test's data folder) opens the game's links.
             PlatformServices.Notifications = DesktopNotificationService.ForThisGame();
             if (options.DataDir == null)
-                new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With());
+                new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With(), GameIcon.Path());
         }
         if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
 

@@ -42,11 +42,3 @@ static class RemindCommand
         return 0;
     }
 }
-
-/// <summary>The game's icon as a file for the desktop (notifications), or "" when it is missing.</summary>
-static class GameIcon
-{
-    public const string ResourceName = "UiImages/AppIcon.png";
-
-    public static string Path() => ResourceLoader.Default.Resolve(ResourceName) ?? "";
-}

@@ -22,12 +22,13 @@ public sealed class UrlSchemeRegistration(string scheme, string applicationsFold
     }
 
     /// <summary>Registers the command (program and fixed arguments; the link is appended) as the handler.</summary>
-    public bool Register(string name, IReadOnlyList<string> command)
+    public bool Register(string name, IReadOnlyList<string> command, string iconPath)
     {
         var entry = "[Desktop Entry]\n" +
                     "Type=Application\n" +
                     $"Name={name.ReplaceLineEndings(" ")}\n" +
                     $"Exec={string.Join(' ', command.Select(Quote))} %u\n" +
+                    (iconPath.Length > 0 ? $"Icon={iconPath.ReplaceLineEndings(" ")}\n" : "") +
                     "Terminal=false\n" +
                     "NoDisplay=true\n" +
                     $"MimeType=x-scheme-handler/{scheme};\n";

@@ -136,9 +136,11 @@ public class RemindCommandTests : IDisposable
             ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
             ["XDG_CONFIG_HOME"] = Path.Combine(root.FullName, "config"),
         };
+        var started = System.Diagnostics.Stopwatch.StartNew();
         using var app = new Window.AppProcess(environment, "--remind", "--data-dir", root.FullName);
 
-        for (var i = 0; i < 300 && bus.Service.PostedNotifications.Count == 0; i++) await Task.Delay(50);
+        for (var i = 0; i < 3000 && bus.Service.PostedNotifications.Count == 0; i++) await Task.Delay(5);
+        Console.WriteLine($"--remind, process start to notification posted: {started.ElapsedMilliseconds} ms");
         var posted = Assert.Single(bus.Service.PostedNotifications);
         Assert.Equal(("きょうの かん字", "[1ねんせい ステージ 2] 日, 月"), (posted.Title, posted.Text));
         Assert.Equal(["default", "れんしゅうする"], posted.Actions);
