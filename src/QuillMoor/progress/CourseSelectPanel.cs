@@ -145,6 +145,10 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     protected override void OnUpdate()
     {
         if (Size != laidOutSize) layOut();
+        // The arrow keys walk the courses while nothing covers the panel.
+        if (Scene is not { } scene || Manager.GetActivePanel() != this || IsAnyDialogOpened() || DeactivateShade.ActiveSelf) return;
+        if (scene.Keyboard.WasPressed(Key.Left)) ShowPrevCourse();
+        else if (scene.Keyboard.WasPressed(Key.Right)) ShowNextCourse();
     }
 
     /// <summary>
@@ -198,6 +202,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
             buttons[i].SizeDelta = new Vector2(width, CourseLooks.FixedButtonHeight - 14);
             buttons[i].AnchoredPosition = new Vector2(-fixedButtons.SizeDelta.X / 2 + width / 2 + i * (width + gap), 0);
             buttons[i].ContentText.WrapWidth = width - 24;
+            buttons[i].ContentText.FontSize = Math.Clamp(width / 6.2f, 28, 36);
         }
     }
 
@@ -330,6 +335,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         foreach (var button in new[] { RandomLetterButton, WeakLetterButton, AllLetterButton }) button.SetGrade(CourseGrade);
         WeakLetters = catalog.getWeakLetters(CourseGrade);
         setEnabled(WeakLetterButton, WeakLetters.Length > 0);
+        WeakLetterButton.ContentText.Opacity = WeakLetters.Length > 0 ? 1 : 0.5f;
         refreshGridRows();
     }
 

@@ -85,6 +85,11 @@ public sealed class CourseSelectPanelTests : IDisposable
         Assert.Equal(1, panel.ActiveCourseIndex);
         Assert.True(panel.PrevCourseButton.IsInteractable());
 
+        world.PressKey(Key.Right);
+        world.PressKey(Key.Right);
+        world.PressKey(Key.Left);
+        Assert.Equal(2, panel.ActiveCourseIndex);
+
         panel.ShowCourse(15);
         Assert.False(panel.DoesNextCourseExist());
         Assert.Equal(CourseSelectPanel.invalid_course_index, panel.GetNextCourseIndex());
