@@ -5,8 +5,8 @@ namespace QuillMoor;
 /// <summary>Shows the daily reminder time and opens the reminder time dialog to change it.</summary>
 public sealed class ReminderSettingButton() : PushButton("ReminderSettingButton"), ISettingElement
 {
-    /// <summary>Opens the reminder time dialog alone (no dialog follows it) and calls back after its "next".</summary>
-    public Action<Action>? ReminderSettingDialog;
+    /// <summary>The main panel's reminder time dialog; its "next" refreshes every setting caption, this one too.</summary>
+    public ReminderSettingDialog? ReminderSettingDialog;
 
     protected override void OnCreate()
     {
@@ -34,6 +34,6 @@ public sealed class ReminderSettingButton() : PushButton("ReminderSettingButton"
     public void OpenReminderSettingDialogAlone()
     {
         SoundEffectManager.Instance.PlaySoundEffect(SoundEffect.Switched);
-        ReminderSettingDialog?.Invoke(SyncToSettings);
+        ReminderSettingDialog?.OpenReminderSettingDialogAlone();
     }
 }

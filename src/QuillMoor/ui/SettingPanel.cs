@@ -66,6 +66,7 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         foreach (var key in SettingPanelLooks.WritingChoices) addChoiceRow(key);
         foreach (var key in SettingPanelLooks.ReminderChoices) addChoiceRow(key);
         ReminderSettingButton = addRow("REMINDER_TIME", PushButton.Create(new ReminderSettingButton(), "", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        ReminderSettingButton.ReminderSettingDialog = Manager.MainPanel.ReminderSettingDialog;
         foreach (var key in SettingPanelLooks.ScreenChoices) addChoiceRow(key);
         LinkAccountButton = addRow("ACCOUNT", PushButton.Create(new LinkAccountButton(), "", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
         cloudRows.Add(rows[^1]);
@@ -144,6 +145,26 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         var label = caption.AddChild(new UiLabel("VersionTitle") { FontSize = SettingPanelLooks.VersionFontSize, Color = ShellLooks.SoftInk, HorizontalAlign = HorizontalAlign.Right });
         label.AddChild(TextTranslator.For(label, "VERSION"));
         VersionNo = versionArea.AddChild(new VersionNo { AnchorMin = new Vector2(0.5f, 0), AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0), AnchoredPosition = new Vector2(12, 0) });
+    }
+
+    PushButton? lastFocused;
+
+    /// <summary>The keyboard focus may move to a row scrolled out of view: bring that row in.</summary>
+    protected override void OnUpdate()
+    {
+        var focused = column.Descendants().OfType<PushButton>().FirstOrDefault(b => b.HasKeyboardFocus);
+        if (focused == lastFocused) return;
+        lastFocused = focused;
+        if (focused != null) scrollIntoView(focused);
+    }
+
+    void scrollIntoView(UiRect control)
+    {
+        if (rows.FirstOrDefault(control.IsDescendantOf) is not { } row) return;
+        var top = scroller.Padding.Top - row.AnchoredPosition.Y;
+        var bottom = top + SettingPanelLooks.RowHeight;
+        if (top < scroller.ScrollPosition) scroller.ScrollTo(top, Ease.OutQuad, 0.15f);
+        else if (bottom > scroller.ScrollPosition + scroller.ViewportSize) scroller.ScrollTo(bottom - scroller.ViewportSize, Ease.OutQuad, 0.15f);
     }
 
     protected override void onPanelShowing()

@@ -173,6 +173,44 @@ public class SettingPanelTests
     }
 
     [Fact]
+    public void The_reminder_button_opens_the_time_wheels_alone_and_shows_the_new_time()
+    {
+        using var world = new ShellWorld(Language.Jp);
+        var panel = openSettings(world);
+        scrollToEnd(world, panel);
+        world.Click(panel.ReminderSettingButton);
+        world.Settle();
+        var dialog = world.Main.ReminderSettingDialog;
+        Assert.True(dialog.IsOpened);
+        Assert.Null(dialog.NextDialog);
+
+        dialog.HourScroller.MoveToCenter(7, 0);
+        dialog.MinuteScroller.MoveToCenter(5, 0);
+        world.Click(dialog.NextButton);
+        world.Settle();
+        Assert.Equal("7:05", panel.ReminderSettingButton.Caption!.Text);
+        Assert.Empty(panel.activeDialogs);
+        Assert.False(world.Main.TextbookOrderDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tab_brings_the_focused_row_into_view()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var scroller = (UiListView)panel.Contents.FindDescendant("SettingScroller")!;
+        var clear = panel.OpenClearConfirmDialogButton;
+        for (var i = 0; i < 40 && !clear.HasKeyboardFocus; i++) world.PressKey(Key.Tab);
+        Assert.True(clear.HasKeyboardFocus);
+        world.Settle();
+        Assert.True(scroller.ScreenRect.Contains(clear.ScreenRect), "the focused button is scrolled out of view");
+
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.True(clear.ConfirmDialog!.IsOpened);
+    }
+
+    [Fact]
     public void Records_are_erased_only_after_the_slider_reaches_the_end()
     {
         using var world = new ShellWorld();
