@@ -143,35 +143,57 @@ public sealed class CloudStore
         var rows = new List<(string Path, string Value)>();
         var (sql, args) = subtreeQuery("SELECT path, value FROM nodes", uid, path);
         using (var reader = query(connection, sql, args))
-            while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1)));
+            while (reader.Read())
+            {
+                var rowPath = reader.GetString(0);
+                if (path.Length == 0 || rowPath == path || rowPath.StartsWith(path + "/", StringComparison.Ordinal)) rows.Add((rowPath, reader.GetString(1)));
+            }
         return JsonTree.Assemble(path, rows);
     }
 
     /// <summary>Replaces the node at path (null deletes it).</summary>
-    public void SetNode(string uid, string path, JsonNode? value) => write(c => replace(c, uid, path, value));
+    public void SetNode(string uid, string path, JsonNode? value) => write(c =>
+    {
+        deleteAncestorLeaves(c, uid, JsonTree.Ancestors(path));
+        replace(c, uid, path, value);
+    });
 
     /// <summary>Replaces each named child of the node at path; children set to null are deleted.</summary>
     public void UpdateNode(string uid, string path, JsonObject children) => write(c =>
     {
-        foreach (var (key, value) in children) replace(c, uid, JsonTree.Join(path, key), value);
+        var paths = children.Select(p => (Path: JsonTree.Join(path, p.Key), p.Value)).ToList();
+        deleteAncestorLeaves(c, uid, paths.SelectMany(p => JsonTree.Ancestors(p.Path)).Distinct(StringComparer.Ordinal));
+        foreach (var (childPath, value) in paths) replace(c, uid, childPath, value);
     });
 
-    void replace(Session c, string uid, string path, JsonNode? value)
+    /// <summary>A leaf on the way down would hide the new children.</summary>
+    static void deleteAncestorLeaves(Session c, string uid, IEnumerable<string> ancestors)
     {
-        var (sql, args) = subtreeQuery("DELETE FROM nodes", uid, path);
-        c.Exec(sql, args);
-        // A leaf on the way down would hide the new children.
-        foreach (var ancestor in JsonTree.Ancestors(path))
+        foreach (var ancestor in ancestors)
             c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", ancestor));
+    }
+
+    static void replace(Session c, string uid, string path, JsonNode? value)
+    {
+        // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
+        if (path.Length == 0) c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
+        else
+        {
+            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", path));
+            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
+        }
         foreach (var (leafPath, json) in JsonTree.Leaves(path, value))
             c.Exec("INSERT INTO nodes (uid, path, value) VALUES (@uid, @p, @v)", ("uid", uid), ("p", leafPath), ("v", json));
     }
 
+    /// <summary>
+    /// One index range holding the node and its descendants, and some siblings sharing its name as
+    /// a prefix (such as "K-1" for "K"), which the caller drops; '0' follows '/' in byte order.
+    /// </summary>
     static (string, (string, object)[]) subtreeQuery(string head, string uid, string path) =>
         path.Length == 0
             ? ($"{head} WHERE uid = @uid", [("uid", uid)])
-            // '0' follows '/' in byte order, so the range holds exactly the paths below.
-            : ($"{head} WHERE uid = @uid AND (path = @p OR (path >= @lo AND path < @hi))", [("uid", uid), ("p", path), ("lo", path + "/"), ("hi", path + "0")]);
+            : ($"{head} WHERE uid = @uid AND path >= @p AND path < @hi", [("uid", uid), ("p", path), ("hi", path + "0")]);
 
     // Files.
 
@@ -197,17 +219,47 @@ public sealed class CloudStore
 
     // Plumbing.
 
+    // SQLite takes one writer at a time; waiting here is cheaper than its busy-retry sleeps.
+    readonly object sqliteWriter = new();
+
     void write(Action<Session> work)
+    {
+        if (postgres) writeNow(work);
+        else lock (sqliteWriter) writeNow(work);
+    }
+
+    void writeNow(Action<Session> work)
     {
         using var connection = connect();
         using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
-        work(new Session(connection, tx));
+        using var session = new Session(connection, tx);
+        work(session);
         tx.Commit();
     }
 
-    sealed class Session(DbConnection connection, DbTransaction tx)
+    /// <summary>One transaction; a statement run many times in it is prepared once.</summary>
+    sealed class Session(DbConnection connection, DbTransaction tx) : IDisposable
     {
-        public int Exec(string sql, params (string, object)[] args) => execute(connection, tx, sql, args);
+        readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
+
+        public int Exec(string sql, params (string, object)[] args)
+        {
+            if (!prepared.TryGetValue(sql, out var command))
+            {
+                command = prepare(connection, tx, sql, args);
+                prepared[sql] = command;
+            }
+            else
+            {
+                for (var i = 0; i < args.Length; i++) command.Parameters[i].Value = args[i].Item2;
+            }
+            return command.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in prepared.Values) command.Dispose();
+        }
 
         public object? Scalar(string sql, params (string, object)[] args)
         {

@@ -200,6 +200,11 @@ public sealed class ServerRuleTests(CloudServers servers)
         await rest.Db(HttpMethod.Patch, root, a.IdToken, """{"P_1日_STARS":3,"P_1_NAME":"はな","sync/date":"2024_03_05_17_30_09","old":{"x":1,"y":2}}""");
         await rest.Db(HttpMethod.Patch, root, a.IdToken, """{"P_1_NAME":null,"old":{"z":3}}""");
         await rest.Db(HttpMethod.Put, $"{root}/P_1日_STARS/nested", a.IdToken, "7");
+        // Names that only begin like another key are neither replaced nor read with it.
+        await rest.Db(HttpMethod.Put, $"{root}/sync-copy", a.IdToken, "1");
+        await rest.Db(HttpMethod.Put, $"{root}/sync/date", a.IdToken, "\"2024_03_05_17_30_09\"");
+        Assert.Equal("""{"date":"2024_03_05_17_30_09"}""", (await rest.Db(HttpMethod.Get, $"{root}/sync", a.IdToken)).Body);
+        await rest.Db(HttpMethod.Delete, $"{root}/sync-copy", a.IdToken);
         var tree = (await rest.Db(HttpMethod.Get, root, a.IdToken)).Json!;
         Assert.Equal("""{"P_1日_STARS":{"nested":7},"old":{"z":3},"sync":{"date":"2024_03_05_17_30_09"}}""",
             System.Text.Json.JsonSerializer.Serialize(sortedKeys(tree), new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
