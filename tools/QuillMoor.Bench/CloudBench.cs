@@ -54,7 +54,8 @@ public sealed class CloudBench : IBench
 
     static async Task load(string backend, CloudServerProcess server, int players, JsonObject copy)
     {
-        using var client = new CloudBackend(settingsFor(server));
+        // Hundreds of full uploads at once queue at the server far longer than one player ever waits.
+        using var client = new CloudBackend(settingsFor(server), attemptTimeout: TimeSpan.FromMinutes(2));
         var latencies = new List<double>();
         async Task<T> timed<T>(Func<Task<T>> call)
         {

@@ -18,16 +18,17 @@ public sealed class CloudBackend : IDisposable
     readonly CloudSettings settings;
     readonly HttpClient http;
 
-    public CloudBackend(CloudSettings settings, HttpMessageHandler? transport = null)
+    /// <param name="attemptTimeout">How long one attempt may take; 10 s unless a tool that loads a server on purpose says otherwise.</param>
+    public CloudBackend(CloudSettings settings, HttpMessageHandler? transport = null, TimeSpan? attemptTimeout = null)
     {
         this.settings = settings;
         var retry = new HttpRetryStrategyOptions { MaxRetryAttempts = 2, Delay = TimeSpan.FromMilliseconds(300), BackoffType = DelayBackoffType.Exponential, UseJitter = true };
         // A repeated sign-up would make a second account; everything else the game sends may be repeated.
         retry.DisableFor(HttpMethod.Post);
         var pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
-            .AddTimeout(TimeSpan.FromSeconds(30))
+            .AddTimeout(3 * (attemptTimeout ?? TimeSpan.FromSeconds(10)))
             .AddRetry(retry)
-            .AddTimeout(TimeSpan.FromSeconds(10))
+            .AddTimeout(attemptTimeout ?? TimeSpan.FromSeconds(10))
             .Build();
         http = new HttpClient(new ResilienceHandler(pipeline) { InnerHandler = transport ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) } })
         {
