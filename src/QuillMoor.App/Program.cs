@@ -86,11 +86,9 @@ public static class Program
         }
         if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
 
+        CloudServices.ServerOverride = options.CloudServer;
         var scene = new Scene();
         sceneEntry.Build(scene);
-        CloudServices.ServerOverride = options.CloudServer;
-        // The account and sync belong to the game itself, not to the screens opened alone.
-        if (usesPlayerStore) addCloud(scene);
 
         using var host = SdlHost.Open(GameInfo.Title, scene);
         if (host == null)

@@ -25,6 +25,9 @@ public static class GameScene
         main.PenShopButton.OnClickedHandler = penShop.Open;
         TileImageDialog.Instance = manager.AddDialog(new TileImageDialog());
         GameServices.Add(root, manager, clock);
+        var cloud = CloudServices.AddTo(scene, SettingManager.Instance, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls,
+            CloudUserSession.DefaultFile(), ParamTable.Instance, clock, MenuStringManager.Instance.GetString("SIGN_IN_BROWSER_DONE"));
+        AccountDialogs.Add(manager, cloud, DeepLinkManager.Instance);
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
         root.AddChild(new ButtonFocus(manager));

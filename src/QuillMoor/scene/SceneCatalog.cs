@@ -27,6 +27,8 @@ public static class SceneCatalog
         new("rating", "the game with the star rating of the review prompt open", ServiceScenes.BuildRating),
         new("studycast-link", "the game with the study-time link dialog open over the settings", ServiceScenes.BuildStudyCastLink),
         new(CourseSelectScene.Name, "the game opened on the courses of the first grade", CourseSelectScene.Build),
+        new("sign-in", "the settings panel with the account sign-in dialog (needs --cloud URL)", scene => SettingScenes.BuildAccountDialog(scene, signOut: false)),
+        new("sign-out", "the settings panel with the account sign-out dialog (needs --cloud URL)", scene => SettingScenes.BuildAccountDialog(scene, signOut: true)),
         new("practice", "the practice screen with its first kanji", PracticeScene.Build, IsDeveloperScreen: true),
         new("ink-sampler", "line strips, text and particles side by side, to judge the drawing", InkSampler.Build, IsDeveloperScreen: true),
         new("pens", "eight pens at a time writing a kanji; Left and Right turn the page", PenGallery.Build, IsDeveloperScreen: true),

@@ -17,6 +17,20 @@ public static class SettingScenes
         scene.Add(new OpenAtStart(() => PanelManager.Instance.MainPanel.PenShopButton.OnClickedHandler?.Invoke()));
     }
 
+    /// <summary>The settings panel with one of the account dialogs open; they exist only with a backend (--cloud URL).</summary>
+    public static void BuildAccountDialog(Scene scene, bool signOut)
+    {
+        GameScene.Build(scene);
+        scene.Add(new OpenAtStart(() =>
+        {
+            var panel = PanelManager.Instance.SettingPanel;
+            panel.ShowImmediately();
+            var open = signOut ? panel.LinkAccountButton.SignOutDialog : panel.LinkAccountButton.SignInDialog;
+            if (open == null) Log.Warning("No cloud backend is configured; start with --cloud URL to see the account dialogs");
+            open?.Invoke();
+        }));
+    }
+
     /// <summary>Runs once the main panel has started, so that what it opens lies over the start-up.</summary>
     internal sealed class OpenAtStart(Action open) : SceneObject("OpenAtStart")
     {
