@@ -14,6 +14,8 @@ public sealed class CourseDetailDialog : UiRect
     public const float KanjisYAnchorMin = 0.45f;
     public const float KanjisYAnchorMax = 0.7f;
     const float cellWidth = 0.15f;
+    /// <summary>The share of the width all cells take at most, for a course longer than five.</summary>
+    const float widestRow = 0.84f;
 
     public readonly UiLabel StageText;
     public readonly UiLabel CourseNoText;
@@ -55,8 +57,10 @@ public sealed class CourseDetailDialog : UiRect
     public void SetUp(CourseParam param)
     {
         courseParam = param;
-        var letterCount = ParamTable.Instance.NumLettersInNormalCourse;
-        if (kanjisInCourse.Count == 0) createKanjiCells(letterCount);
+        var letters = CourseCatalog.Letters(param.QuestionLetters);
+        // A grade's last fixed courses may hold six or seven kanji: every one of them is shown.
+        var cellCount = Math.Max(ParamTable.Instance.NumLettersInNormalCourse, letters.Count);
+        if (kanjisInCourse.Count < cellCount) createKanjiCells(cellCount);
 
         var isMyCourse = param.Type == CourseTypes.MY_COURSE;
         CourseNoText.Text = param.CourseNo.ToString(CultureInfo.InvariantCulture);
@@ -64,8 +68,8 @@ public sealed class CourseDetailDialog : UiRect
         MyCourseFrame.SetActive(isMyCourse);
         BuiltInCourseFrame.SetActive(!isMyCourse);
 
-        var letters = CourseCatalog.Letters(param.QuestionLetters);
         var settings = SettingManager.Instance;
+        layOutKanjiCells(cellCount);
         for (var i = 0; i < kanjisInCourse.Count; i++)
         {
             var shown = letters.Count > i;
@@ -102,16 +106,23 @@ public sealed class CourseDetailDialog : UiRect
         }
     }
 
-    /// <summary>Letter cells side by side: 0.15 of the width each, the outer gaps one and a half inner gaps wide.</summary>
     void createKanjiCells(int n)
     {
-        var gap = (1 - cellWidth * n) / (n - 1 + 1.5f + 1.5f);
+        while (kanjisInCourse.Count < n) kanjisInCourse.Add(AddChild(new KanjiInCourse()));
+    }
+
+    /// <summary>
+    /// The first n letter cells side by side: 0.15 of the width each (narrower when more than five
+    /// would not fit), the outer gaps one and a half inner gaps wide.
+    /// </summary>
+    void layOutKanjiCells(int n)
+    {
+        var width = MathF.Min(cellWidth, widestRow / n);
+        var gap = (1 - width * n) / (n - 1 + 1.5f + 1.5f);
         for (var i = 0; i < n; i++)
         {
-            var cell = AddChild(new KanjiInCourse());
-            cell.AnchorMin = new Vector2(cellWidth * i + (i + 1.5f) * gap, KanjisYAnchorMin);
-            cell.AnchorMax = new Vector2(cellWidth * (i + 1) + (i + 1.5f) * gap, KanjisYAnchorMax);
-            kanjisInCourse.Add(cell);
+            kanjisInCourse[i].AnchorMin = new Vector2(width * i + (i + 1.5f) * gap, KanjisYAnchorMin);
+            kanjisInCourse[i].AnchorMax = new Vector2(width * (i + 1) + (i + 1.5f) * gap, KanjisYAnchorMax);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class KanjiInCourse : UiRect
 
         // The stars hang below the letter's square, one row across its width.
         var stars = ParamTable.Instance.NumMaxMasteredStarsPerLetter;
-        var row = AddChild(new UiRect("MasteredStars") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(16, 32), AnchoredPosition = new Vector2(0, -8) });
+        var row = AddChild(new UiRect("MasteredStars") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 32), AnchoredPosition = new Vector2(0, -8) });
         for (var i = 0; i < stars; i++)
         {
             var cell = row.AddChild(new UiRect("StarCell") { AnchorMin = new Vector2((float)i / stars, 0), AnchorMax = new Vector2((float)(i + 1) / stars, 1) });

@@ -332,4 +332,20 @@ public sealed class CourseSelectPanelTests : IDisposable
         var plain = tiles.Single(t => !t.IsHidden && !t.IsPlusButton && t.CourseNo == 1);
         Assert.False(plain.ClearedImage.ActiveSelf || plain.MasteredMedal.ActiveSelf);
     }
+
+    [Fact]
+    public void A_longer_last_course_shows_every_one_of_its_kanji()
+    {
+        open(Grade.Fourth);
+        panel.ShowCourse(39);
+        var shown = panel.CourseDetailDialog.kanjisInCourse.Where(k => k.ActiveSelf).ToList();
+        Assert.Equal(CourseCatalog.Letters(panel.SelectableCourses[39].QuestionLetters), shown.Select(k => k.Kanji));
+        Assert.Equal(6, shown.Count);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.True(pair.First.AnchorMax.X < pair.Second.AnchorMin.X));
+        Assert.InRange(shown[^1].AnchorMax.X, 0.5f, 1f);
+
+        panel.ShowCourse(0);
+        Assert.Equal(5, panel.CourseDetailDialog.kanjisInCourse.Count(k => k.ActiveSelf));
+        Assert.Equal(0.15f, panel.CourseDetailDialog.kanjisInCourse[0].AnchorMax.X - panel.CourseDetailDialog.kanjisInCourse[0].AnchorMin.X, 4);
+    }
 }
