@@ -121,6 +121,27 @@ public sealed class EndToEndTests(CloudServers servers)
     }
 }
 
+/// <summary>The star-restoration table comes from the server's remote configuration.</summary>
+[Collection(CloudServersCollection.Name)]
+public sealed class RemoteConfigTests(CloudServers servers)
+{
+    [Fact]
+    public void A_restoration_code_from_the_remote_configuration_gives_back_stars_once()
+    {
+        using var server = new CloudServerProcess([
+            "--Cloud:RemoteConfig:SecretRestorationKey02=HANA2026", "--Cloud:RemoteConfig:SecretRestorationKanjis02=日3月",
+            "--Cloud:RemoteConfig:SecretRestorationKey01=", "--Cloud:RemoteConfig:SecretRestorationKanjis01=火"]);
+        using var device = new GameClient(server.BaseUrl, servers.Provider);
+        Assert.Empty(device.Cloud.RemoteConfig.RestorationTable());
+        device.StepUntil(() => device.Cloud.RemoteConfig.IsFetchedInThisRun, "the remote configuration");
+        Assert.Equal([("HANA2026", "日3月")], device.Cloud.RemoteConfig.RestorationTable().ToList());
+        var restoration = new StarRestoration(device.Settings);
+        Assert.True(restoration.Run("HANA2026", device.Cloud.RemoteConfig.RestorationTable()));
+        Assert.Equal((3, 5, 8), (device.Settings.GetCurrentPlayersNumKanjiStars("日"), device.Settings.GetCurrentPlayersNumKanjiStars("月"), device.Settings.GetTotalStars()));
+        Assert.False(restoration.Run("HANA2026", device.Cloud.RemoteConfig.RestorationTable()));
+    }
+}
+
 /// <summary>The log lines written while it lives, in the flow of the test that made it.</summary>
 public sealed class LogCapture : IDisposable
 {

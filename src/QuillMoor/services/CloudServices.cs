@@ -12,6 +12,9 @@ public sealed class CloudServices
     /// <summary>Set by --cloud URL: the project's own server, in place of the configured backend.</summary>
     public static string? ServerOverride { get; set; }
 
+    /// <summary>Settings that replace the resource altogether (a test's own server and identity provider).</summary>
+    public static CloudSettings? SettingsOverride { get; set; }
+
     public required MainThreadTasks Tasks { get; init; }
     public required FirebaseDatabaseManager Database { get; init; }
     public required FirebaseRemoteConfigManager RemoteConfig { get; init; }
@@ -25,6 +28,7 @@ public sealed class CloudServices
     /// <summary>The settings to use: the resource, or the --cloud server.</summary>
     public static CloudSettings ResolveSettings(ResourceLoader resources)
     {
+        if (SettingsOverride != null) return SettingsOverride;
         var settings = CloudSettings.Load(resources);
         return ServerOverride != null ? settings.WithServer(ServerOverride) : settings;
     }
