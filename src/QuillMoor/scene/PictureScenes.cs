@@ -5,17 +5,17 @@ namespace QuillMoor;
 
 /// <summary>
 /// The picture screens on their own, on seeded progress in memory: `collection` (cards of grades
-/// 1 and 2), `grade-picture:N` (grade N half mastered, a few kanji just mastered),
+/// 1 and 2, grade 2 mastered so that its sentences open their pictures), `grade-picture:N` (grade N half mastered, a few kanji just mastered),
 /// `grade-picture:N-full` (grade N just completed), `reward-picture:NAME` (one reward picture).
 /// </summary>
 public static class PictureScenes
 {
-    /// <summary>Stars for a spread of grade 1 and grade 2 kanji: some mastered, some on their way.</summary>
+    /// <summary>Eight grade 1 kanji on their way to mastery (one to five stars), and the whole of grade 2 mastered.</summary>
     public static void SeedCollection(SettingManager settings)
     {
-        var first = letters(Grade.First).Take(23).ToList();
+        var first = letters(Grade.First).Take(8).ToList();
         for (var i = 0; i < first.Count; i++) settings.setNumKanjiStars(first[i], 1 + i % ParamTable.Instance.NumMaxMasteredStarsPerLetter);
-        foreach (var letter in letters(Grade.Second).Take(12)) settings.setNumKanjiStars(letter, ParamTable.Instance.NumMaxMasteredStarsPerLetter);
+        foreach (var letter in letters(Grade.Second)) settings.setNumKanjiStars(letter, ParamTable.Instance.NumMaxMasteredStarsPerLetter);
     }
 
     /// <summary>Set up and played today already: the main panel's start opens no first-start or bonus dialog over the screen shown.</summary>

@@ -100,9 +100,11 @@ public class CollectionScreenTests
         // Master every grade-1 kanji the sentence uses: now it opens the picture, in card-viewer mode.
         foreach (var l in lettersOf(Grade.First)) world.Settings.setNumKanjiStars(l, max(world));
         panel.SetupKanjiDetailCard(letter);
+        panel.ShowKanjiDetailCard();
+        world.Settle();
         var open = panel.KanjiDetailCard.exampleSentenceButtons[0];
         Assert.False(open.IsDisabled);
-        open.OnPressed();
+        world.Click(open);
         Assert.True(panel.IsBusy);
         // A close while it appears is ignored.
         panel.RewardImage.Close();
