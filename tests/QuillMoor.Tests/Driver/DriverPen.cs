@@ -20,6 +20,8 @@ sealed class DriverPen(PathDrawer drawer)
 
     public int EarlyTurns { get; private set; }
     public ExtrusionAndLenJudgement LastJudgement { get; private set; }
+    /// <summary>Where the judge pointed its border or length hint at the last judged release.</summary>
+    public Vector2 LastIndication { get; private set; }
 
     /// <summary>Writes the counted stroke the judge expects next along its reference.</summary>
     public PenOutcome WriteNext() => Write(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), Step));
@@ -60,7 +62,8 @@ sealed class DriverPen(PathDrawer drawer)
     {
         if (!checker.HasReachedGoalZoneOfCurrentStroke()) return PenOutcome.GoalMissed;
         if (checker.IsNextStrokeConnected() && !checker.IsNextStrokeSkippable()) return PenOutcome.ChainUnfinished;
-        LastJudgement = checker.IsExtrusionAcceptable(out _);
+        LastJudgement = checker.IsExtrusionAcceptable(out var indication);
+        LastIndication = indication;
         return PenOutcome.Extrusion;
     }
 

@@ -164,6 +164,7 @@ public class PathDrawerTests
     [InlineData("DIFFICULTY_MEDIUM", 2, false, true, 1)]
     [InlineData("DIFFICULTY_MEDIUM", 3, false, false, 2)]
     [InlineData("DIFFICULTY_EASY", 4, false, true, 2)]
+    [InlineData("DIFFICULTY_EASY", 5, false, false, 2)]
     [InlineData("DIFFICULTY_EASY", 6, false, false, 3)]
     public void The_misses_of_a_letter_decide_its_star_its_flash_and_its_weak_score(
         string difficulty, int misses, bool training, bool perfect, int weakScore)
