@@ -158,6 +158,23 @@ public class LetterPathCheckerTests
     }
 
     [Fact]
+    public void Every_entry_of_a_connected_chain_is_scaled_and_only_the_first_ones_displacement_returned()
+    {
+        // 也: a vertical and its connected hook, each as long as the horizontal above says; the horizontal is drawn 1.2 times as long.
+        var letter = StrokeFixture.Letter("也");
+        var top = letter.StrokePathCheckers[0];
+        var head = top.GetStartPos(true);
+        letter.DrawnPaths.Add(StrokeFixture.Drawn(head, head + (top.GetEndPos(true) - head) * 1.2f));
+        letter.ProceedToNextStroke();
+        var (vertical, hook) = (letter.StrokePathCheckers[1], letter.StrokePathCheckers[2]);
+        var (start0, end0) = (vertical.GetStartPos(true), vertical.GetEndPos(true));
+        var displacement = letter.UpdateDynamicScaleOfCurrentStrokes();
+        Assert.Equal(1.2f, vertical.DynamicScale, 5);
+        Assert.Equal(1.2f, hook.DynamicScale, 5);
+        AssertNear(end0, vertical.GetEndPos(true) + displacement);
+    }
+
+    [Fact]
     public void Reset_returns_to_the_first_entry_with_clean_gates_scales_and_the_backed_up_place()
     {
         var letter = StrokeFixture.Letter("リ");

@@ -130,6 +130,22 @@ public class PathGateTests
     }
 
     [Fact]
+    public void A_further_crossing_far_from_only_one_kept_point_is_dropped()
+    {
+        // Crossed at y = 0.1, 0.3, then 0.45: 0.35 from 0.1 but only 0.15 from 0.3, so it is dropped.
+        // (The edge at 0.6 lies beyond the probe.)
+        var outline = new List<Vector2>
+        {
+            new(-1, 0.1f), new(1, 0.1f), new(1, 0.3f), new(-1, 0.3f), new(-1, 0.45f), new(1, 0.45f), new(1, 0.6f), new(-1, 0.6f),
+        };
+        var gate = new PathGate(Vector2.Zero, 0, 2);
+        gate.CalcAndSetPenWidth(outline, false);
+        AssertNear(new Vector2(0, 0.1f), gate.ContourPos1, 1e-6f);
+        AssertNear(new Vector2(0, 0.3f), gate.ContourPos2, 1e-6f);
+        Assert.Equal(0.2f, gate.PenWidth, 5);
+    }
+
+    [Fact]
     public void The_contour_limiter_caps_the_width_at_the_nearest_outline_point()
     {
         var plain = new PathGate(Vector2.Zero, 0, 2);

@@ -195,13 +195,18 @@ public class StrokePathCheckerTests
     }
 
     [Theory]
-    [InlineData("hane", 5, true, false)]   // 5 / 6 > 0.7
-    [InlineData("hane", 4, false, false)]  // 4 / 6 is not
-    [InlineData("naname_left", 4, false, true)]
-    [InlineData("naname_left", 3, false, false)] // 3 / 6 is not above 0.5
-    public void Sweet_spots_need_a_share_of_the_centre_points_passed(string name, int passed, bool hane, bool harai)
+    [InlineData("hane", 6, 5, true, false)]   // 5 / 6 > 0.7
+    [InlineData("hane", 6, 4, false, false)]  // 4 / 6 is not
+    [InlineData("naname_left", 6, 4, false, true)]
+    [InlineData("naname_left", 6, 3, false, false)] // 3 / 6 is not above 0.5
+    // On the thresholds themselves: 7 / 10 and 5 / 10 are not above them, 8 / 10 and 6 / 10 are.
+    [InlineData("hane", 10, 7, false, false)]
+    [InlineData("hane", 10, 8, true, false)]
+    [InlineData("naname_left", 10, 5, false, false)]
+    [InlineData("naname_left", 10, 6, false, true)]
+    public void Sweet_spots_need_a_share_of_the_centre_points_passed(string name, int points, int passed, bool hane, bool harai)
     {
-        var stroke = straight(name, 6, 2000, new Vector2(-1, -1));
+        var stroke = straight(name, points, 2000, new Vector2(-1, -1));
         for (int i = 0; i < passed; i++) stroke.Gates[i].HasPassed = true;
         Assert.Equal(hane, stroke.IsInSweetSpotOfHane());
         Assert.Equal(harai, stroke.IsInSweetSpotOfHarai());
