@@ -8,7 +8,7 @@ namespace QuillMoor.Bench;
 /// Course selection in the game scene at 1280 x 800, raster: the fourth grade (the most kanji)
 /// with four courses of the player's own. Times the tap on the grade button to the end of the
 /// first frame drawn after it, and the frames (step + draw) while the grid is dragged, flung and
-/// wheeled.
+/// wheeled. Progress is read from the SQLite store, as in the game.
 /// </summary>
 public sealed class CourseBench : IBench
 {
@@ -22,7 +22,9 @@ public sealed class CourseBench : IBench
         Log.ConsoleEnabled = false;
         PlatformFolders.OverrideRoot = Directory.CreateTempSubdirectory("qm-bench-courses-").FullName;
         ParamTable.Instance = new ParamTable { IsReleaseMode = true };
-        var settings = new SettingManager(new MemoryPreferencesStore(), SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
+        // The real store: every tile reads its course's cleared count and its kanji's stars.
+        using var store = new SqlitePreferencesStore(Path.Combine(PlatformFolders.OverrideRoot, "prefs.db"));
+        var settings = new SettingManager(store, SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
         SettingManager.Instance = settings;
         settings.SetIsSetUpFlag(true);
         var today = DateTime.Now;

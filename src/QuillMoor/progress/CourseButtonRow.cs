@@ -18,13 +18,14 @@ public sealed class CourseButtonRow : UiRect
         }
     }
 
-    public void SetUp(CourseButtonRowScrollerData row, int activeCourseIndex, Action<CourseNavigationButton> pressed)
+    public void SetUp(CourseButtonRowScrollerData row, int activeCourseIndex, IReadOnlyList<CourseTileProgress> progress, Action<CourseNavigationButton> pressed)
     {
         for (var b = 0; b < Buttons.Count; b++)
         {
             var param = row.CourseButtonParams[b];
+            var index = param.CourseParam.GlobalCourseIndex;
             Buttons[b].Pressed = pressed;
-            Buttons[b].SetUp(param, param.IsCourse && param.CourseParam.GlobalCourseIndex == activeCourseIndex);
+            Buttons[b].SetUp(param, param.IsCourse && index == activeCourseIndex, param.IsCourse && index < progress.Count ? progress[index] : default);
         }
     }
 }

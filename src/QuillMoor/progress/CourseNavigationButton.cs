@@ -66,7 +66,7 @@ public sealed class CourseNavigationButton : PushButton
 
     public CourseParam GetCourseParam() => courseParam;
 
-    public void SetUp(CourseButtonParam param, bool isFocused)
+    public void SetUp(CourseButtonParam param, bool isFocused, CourseTileProgress progress)
     {
         courseParam = param.CourseParam;
         IsPlusButton = param.IsPlusButton;
@@ -85,7 +85,7 @@ public sealed class CourseNavigationButton : PushButton
             return;
         }
 
-        var cleared = !IsPlusButton && SettingManager.Instance.GetCourseClearedCount(courseParam) > 0;
+        var cleared = !IsPlusButton && progress.IsCleared;
         var caption = IsPlusButton ? "+" : CourseNo.ToString(CultureInfo.InvariantCulture);
         NotMasteredText.Text = caption;
         MasteredText.Text = caption;
@@ -95,15 +95,9 @@ public sealed class CourseNavigationButton : PushButton
         var isMyCourse = courseParam.Type == CourseTypes.MY_COURSE;
         face.Color = IsPlusButton ? CourseLooks.PlusFace : isMyCourse ? CourseLooks.MyCourseTileFace : CourseLooks.TileFace;
         face.OutlineColor = isMyCourse ? CourseLooks.MyCourseFrame : CourseLooks.TileEdge;
-        MasteredMedal.SetActive(!IsPlusButton && isEveryLetterMastered());
+        MasteredMedal.SetActive(!IsPlusButton && progress.IsAllMastered);
         MyCourseIcon.SetActive(IsPlusButton || isMyCourse);
         FocusedImage.SetActive(isFocused && !IsPlusButton);
-    }
-
-    bool isEveryLetterMastered()
-    {
-        var letters = CourseCatalog.Letters(courseParam.QuestionLetters);
-        return letters.Count > 0 && letters.All(SettingManager.Instance.IsKanjiMastered);
     }
 
     protected override void OnClicked()

@@ -35,6 +35,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
 
     readonly List<CourseParam> selectableCourseParams = new();
     readonly List<CourseButtonRowScrollerData> scrollerData = new();
+    readonly List<CourseTileProgress> tileProgress = new();
     readonly Template<CourseButtonRow> rowTemplate = new(() => new CourseButtonRow(CourseLooks.ButtonsPerRow));
     CourseCatalog catalog = null!;
     int numNormalCourses;
@@ -214,7 +215,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     public UiRect GetCellView(UiListView list, int dataIndex, int cellIndex)
     {
         var row = list.GetCellView(rowTemplate);
-        row.SetUp(scrollerData[dataIndex], ActiveCourseIndex, onGridButtonPressed);
+        row.SetUp(scrollerData[dataIndex], ActiveCourseIndex, tileProgress, onGridButtonPressed);
         return row;
     }
 
@@ -222,7 +223,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     void refreshGridRows()
     {
         foreach (var (index, view) in Grid.VisibleCells)
-            if (view is CourseButtonRow row && index < scrollerData.Count) row.SetUp(scrollerData[index], ActiveCourseIndex, onGridButtonPressed);
+            if (view is CourseButtonRow row && index < scrollerData.Count) row.SetUp(scrollerData[index], ActiveCourseIndex, tileProgress, onGridButtonPressed);
     }
 
     void onGridButtonPressed(CourseNavigationButton button)
@@ -247,9 +248,10 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
 
         var remembered = settings.GetLastPlayedCourseIndexInGrade(SchoolCategory.Elementary, grade);
         ActiveCourseIndex = Math.Clamp(remembered, 0, Math.Max(0, selectableCourseParams.Count - 1));
+        readTileProgress();
+        refreshBuiltCourseButtons();
         Grid.ReloadData();
         Grid.JumpToDataIndex(focusedRow());
-        RefreshAllButtons();
         updateView();
     }
 
@@ -329,14 +331,27 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         if (first != firstShown) Grid.ScrollTo(first * rowHeight, Ease.InOutSine, CourseLooks.GridScrollSeconds);
     }
 
-    /// <summary>The built-course buttons follow the grade on show; the weak-letter one waits for weak letters.</summary>
+    /// <summary>After a course: the tiles and the built-course buttons follow the records again.</summary>
     public void RefreshAllButtons()
+    {
+        refreshBuiltCourseButtons();
+        readTileProgress();
+        refreshGridRows();
+    }
+
+    /// <summary>The built-course buttons follow the grade on show; the weak-letter one waits for weak letters.</summary>
+    void refreshBuiltCourseButtons()
     {
         foreach (var button in new[] { RandomLetterButton, WeakLetterButton, AllLetterButton }) button.SetGrade(CourseGrade);
         WeakLetters = catalog.getWeakLetters(CourseGrade);
         setEnabled(WeakLetterButton, WeakLetters.Length > 0);
         WeakLetterButton.ContentText.Opacity = WeakLetters.Length > 0 ? 1 : 0.5f;
-        refreshGridRows();
+    }
+
+    void readTileProgress()
+    {
+        tileProgress.Clear();
+        tileProgress.AddRange(selectableCourseParams.Select(c => CourseTileProgress.Read(c, settings)));
     }
 
     public void UpdateViewIfShown()
@@ -400,11 +415,10 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
 
     protected override void onPanelShowing()
     {
+        // Showing follows the grade's Load, which has just read the records.
         ClearNextActions();
         ActivateAllButtons();
-        RefreshAllButtons();
-        Grid.ReloadData();
-        Grid.JumpToDataIndex(focusedRow());
+        refreshGridRows();
         StudyCastManager.Instance?.StartRecordingIfSynched();
         base.onPanelShowing();
     }
