@@ -20,6 +20,8 @@ public static class SettingPanelLooks
     public static readonly string[] ReminderChoices = [SettingManager.NOTIFICATIONS_KEY];
     public static readonly string[] ScreenChoices = [SettingManager.LAYOUT_MODE_KEY, SettingManager.PEN_ONLY_MODE_KEY];
 
+    /// <summary>The column of rows is as wide as the portrait layout, also on a wide window.</summary>
+    public const float ColumnWidth = 720;
     public const float RowHeight = 108;
     public const float RowSideMargin = 28;
     public const float TitleWidth = 286;

@@ -18,7 +18,7 @@ public sealed class PlayerNameInputField : SettingElement
     YesNoDialog? restorationFinishedDialog;
 
     /// <summary>The restoration codes of a freshly fetched remote configuration; none until one is fetched.</summary>
-    public Func<IEnumerable<(string Code, string Kanjis)>> RestorationTable = () => [];
+    public Func<IEnumerable<(string Code, string Kanjis)>> RestorationTable = () => FirebaseRemoteConfigManager.Instance?.RestorationTable() ?? [];
 
     public PlayerNameInputField(Vector2 size, Func<string, YesNoDialog> messageDialogTemplate) : base("PlayerNameInputField")
     {

@@ -11,8 +11,8 @@ public sealed class SelectionList : Dialog
 {
     /// <summary>A row is as tall as this share of the dialog's width (a quarter of the frame's).</summary>
     public const float RowHeightPerWidth = 0.175f;
-    const float frameLeft = 0.15f;
-    const float frameRight = 0.85f;
+    /// <summary>The frame's share of the width, centred (0.15 to 0.85).</summary>
+    const float frameWidthShare = 0.7f;
 
     public string SettingKey = "";
     public readonly List<string> selectionList = new();
@@ -38,7 +38,8 @@ public sealed class SelectionList : Dialog
         numSelections = selectionList.Count;
         foreach (var button in selectionButtons) button.Destroy();
         selectionButtons.Clear();
-        var rowSize = new Vector2((frameRight - frameLeft) * Size.X, RowHeightPerWidth * Size.X - SettingPanelLooks.ChoiceGap);
+        var width = portraitWidth();
+        var rowSize = new Vector2(frameWidthShare * width, RowHeightPerWidth * width - SettingPanelLooks.ChoiceGap);
         for (var i = 0; i < numSelections; i++)
         {
             var key = SettingKey == SettingManager.PLAYER_KEY ? selectionList[i] + MenuStringManager.NAME_MARKER : selectionList[i];
@@ -53,18 +54,29 @@ public sealed class SelectionList : Dialog
 
     /// <summary>
     /// The frame spans 0.15 to 0.85 of the width and is centred vertically, its height n rows of
-    /// 0.175 of the width; the card is drawn around it.
+    /// 0.175 of the width; the card is drawn around it. On a landscape window the width taken is
+    /// that of the portrait layout, so the rows keep a phone's proportions instead of filling it.
     /// </summary>
     void layOut()
     {
         var size = Size;
-        var margin = FrameMargin(numSelections, size.X, size.Y);
-        SelectionFrame.AnchorMin = new Vector2(frameLeft, margin);
-        SelectionFrame.AnchorMax = new Vector2(frameRight, 1 - margin);
+        var width = portraitWidth();
+        var margin = FrameMargin(numSelections, width, size.Y);
+        var side = size.X <= 0 ? 0 : (1 - frameWidthShare * width / size.X) / 2;
+        SelectionFrame.AnchorMin = new Vector2(side, margin);
+        SelectionFrame.AnchorMax = new Vector2(1 - side, 1 - margin);
         SelectionFrame.SizeDelta = Vector2.Zero;
         Card.AnchorMin = SelectionFrame.AnchorMin;
         Card.AnchorMax = SelectionFrame.AnchorMax;
         Card.SizeDelta = new Vector2(SettingPanelLooks.ChoiceCardPadding * 2, SettingPanelLooks.ChoiceCardPadding * 2);
+    }
+
+    /// <summary>The dialog's width, at most that of the portrait layout at the dialog's height.</summary>
+    float portraitWidth()
+    {
+        var size = Size;
+        var reference = Canvas?.ReferenceResolution ?? new Vector2(720, 1280);
+        return MathF.Min(size.X, size.Y * reference.X / reference.Y);
     }
 
     /// <summary>The share of the height above and below the frame; 0 when the rows would not fit.</summary>

@@ -51,7 +51,11 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     {
         var bottom = ParamTable.Instance.BannerBarHeightHigh * Manager.GetCanvasScalerScreenHeight();
         scroller = Contents.AddChild(new UiListView("SettingScroller") { Padding = new ListPadding(0, 0, 12, 24) });
-        scroller.StretchToParent(0, bottom, 0, HeaderHeight);
+        // The rows keep the portrait layout's width, centred, on a wide window.
+        scroller.AnchorMin = new Vector2(0.5f, 0);
+        scroller.AnchorMax = new Vector2(0.5f, 1);
+        scroller.SizeDelta = new Vector2(SettingPanelLooks.ColumnWidth, -bottom - HeaderHeight);
+        scroller.AnchoredPosition = new Vector2(0, (bottom - HeaderHeight) / 2);
         column = scroller.Content.AddChild(new UiRect("SettingColumn"));
         columnTemplate = new Template<UiRect>(() => column);
         scroller.DataSource = new OneColumn(this);
