@@ -63,7 +63,7 @@ public sealed class Renderer
 
     void Collect(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.IsDrawnByView) return;
         if (obj is Drawable drawable && drawable.HeldBy is not { IsHolding: true, IsDestroyed: false }) queue.Add((drawable, queue.Count));
         foreach (var child in obj.Children) Collect(child);
     }

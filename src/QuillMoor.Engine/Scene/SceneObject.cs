@@ -34,6 +34,9 @@ public class SceneObject
     public float WorldOpacity => Opacity * (Parent?.WorldOpacity ?? 1f);
 
     public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Drawn by a <see cref="WorldView"/> among the UI rather than by the renderer's own pass.</summary>
+    public bool IsDrawnByView { get; internal set; }
     public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
 
     public Vector2 LocalPosition2

@@ -23,7 +23,7 @@ public sealed class PointerRouter(Scene scene)
     public UiRect? PressTarget { get; private set; }
 
     /// <summary>Whether the current press began on UI (world input should ignore it).</summary>
-    public bool IsPressOnUi => PressTarget != null;
+    public bool IsPressOnUi => PressTarget is { PassesPressesToWorld: false };
 
     /// <summary>Raised with the target (or null) of every new press, before the target hears of it.</summary>
     public event Action<UiRect?>? PressStarted;

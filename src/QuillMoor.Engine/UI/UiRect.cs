@@ -30,6 +30,12 @@ public class UiRect(string name = "") : SceneObject(name)
     /// <summary>Whether presses that land on this rectangle stop here (buttons, shades, lists).</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// A blocking rectangle that world objects drawn on it read presses through (a screen whose
+    /// writing surface lives in the world): a press on it alone does not count as on UI.
+    /// </summary>
+    public bool PassesPressesToWorld { get; set; }
+
     /// <summary>Whether children are hidden and unreachable outside this rectangle (list viewports).</summary>
     public bool ClipsChildren { get; set; }
 

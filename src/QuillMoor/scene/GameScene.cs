@@ -28,6 +28,8 @@ public static class GameScene
         var cloud = CloudServices.AddTo(scene, SettingManager.Instance, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls,
             CloudUserSession.DefaultFile(), ParamTable.Instance, clock, MenuStringManager.Instance.GetString("SIGN_IN_BROWSER_DONE"));
         AccountDialogs.Add(manager, cloud, DeepLinkManager.Instance);
+        manager.QuestionPanel.PenSelectDialog = penShop;
+        manager.QuestionPanel.CourseClearedDialog = manager.AddDialog(new CourseClearedDialog());
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
         root.AddChild(new ButtonFocus(manager));

@@ -43,6 +43,7 @@ public static class SceneCatalog
         new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build, IsDeveloperScreen: true),
         new("grade-picture", "the grade picture after a course: grade-picture:<1-6>, grade-picture:<1-6>-full when the grade was just completed", PictureScenes.BuildGradePicture, IsDeveloperScreen: true),
         new("reward-picture", "one reward picture: reward-picture:<picture name>, e.g. reward-picture:g1_5ddd_1", PictureScenes.BuildRewardPicture, IsDeveloperScreen: true),
+        new("question", "the game started straight into a course: question:<grade>:<course number>", QuestionScene.Build),
         new("plate", "the question plate of sentence N with frames on its blanks: plate:<N>, plate:t<N> for its training row (Left, Right, Space, Enter, H)", PlateScene.Build, IsDeveloperScreen: true),
     ];
 

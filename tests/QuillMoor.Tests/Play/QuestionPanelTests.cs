@@ -1,0 +1,185 @@
+using System.Numerics;
+using QuillMoor.Engine;
+using QuillMoor.Tests.Shell;
+
+namespace QuillMoor.Tests.Play;
+
+/// <summary>The question panel's play loop in the game scene, written through with the reference strokes.</summary>
+[Collection(Questions.LoggingTestsCollection.Name)]
+public class QuestionPanelTests
+{
+    static QuestionPanel start(ShellWorld world, string letters, string type = CourseTypes.NORMAL)
+    {
+        var panel = world.Panels.QuestionPanel;
+        panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, Grade.First, type, letters, 1, 0));
+        panel.Show();
+        world.Host.StepSeconds(0.5f);
+        return panel;
+    }
+
+    /// <summary>Steps until the current frame takes ink (the plate has appeared and the frame has opened).</summary>
+    static LetterFrame awaitFrame(ShellWorld world, QuestionPanel panel, float seconds = 4f)
+    {
+        for (float t = 0; t < seconds; t += world.Host.FrameStep)
+        {
+            if (panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker.StrokePathCheckers.Count: > 0 } frame && panel.IsReadyToGoBack) return frame;
+            world.Host.Step();
+        }
+        throw new Xunit.Sdk.XunitException("no frame opened for writing");
+    }
+
+    /// <summary>Writes the frame's letter along its reference; asking for a hint first costs the perfect answer.</summary>
+    static void write(ShellWorld world, LetterFrame frame, bool perfect = true)
+    {
+        if (!perfect)
+            for (int i = 0; i <= frame.PathDrawer!.PerfectAnswerMissThreshold; i++) frame.ShowHint(false);
+        var checker = frame.LetterPathChecker!;
+        while (!checker.HasFinishedAllStrokes())
+            world.Host.DragWorld(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f));
+    }
+
+    /// <summary>Writes every letter that comes up (a sentence may ask for several) until the condition holds.</summary>
+    static void playUntil(ShellWorld world, QuestionPanel panel, Func<bool> done, bool perfect = true, float seconds = 60f)
+    {
+        for (float t = 0; t < seconds; t += world.Host.FrameStep)
+        {
+            if (done()) return;
+            // The grade picture of newly mastered kanji waits for its OK.
+            if (TileImageDialog.Instance is { IsOpened: true } picture) world.Click(picture.OkButton);
+            if (panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker: { StrokePathCheckers.Count: > 0 } checker } frame
+                && panel.IsReadyToGoBack && !checker.HasFinishedAllStrokes())
+                write(world, frame, perfect);
+            world.Host.Step();
+        }
+        throw new Xunit.Sdk.XunitException("the course did not get there");
+    }
+
+    static void stepUntil(ShellWorld world, Func<bool> done, float seconds = 15f)
+    {
+        for (float t = 0; t < seconds && !done(); t += world.Host.FrameStep) world.Host.Step();
+        Assert.True(done(), "waited in vain");
+    }
+
+    [Fact]
+    public void A_course_written_well_earns_a_star_per_kanji_counts_the_clear_and_shows_the_results()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一二三");
+        Assert.Equal(world.Progress.Menu.GetString("STAGE") + " 1", panel.PanelTitle.Text);
+        int totalBefore = world.Settings.GetTotalStars();
+        var dialog = panel.CourseClearedDialog!;
+        playUntil(world, panel, () => dialog.IsOpened);
+        Assert.Equal(3, panel.QuestionedLetters.Length);
+        Assert.All(panel.LetterAnswerResults, Assert.True);
+        foreach (var kanji in "一二三") Assert.Equal(1, world.Settings.GetCurrentPlayersNumKanjiStars(kanji.ToString()));
+        Assert.Equal(totalBefore + 3, world.Settings.GetTotalStars());
+        Assert.Equal(1, world.Settings.GetCourseClearedCount(panel.courseParam));
+        // Three results: two cells on top, one below, the others hidden; each checked and with its star.
+        var cells = dialog.KanjiResultView.Cells;
+        Assert.Equal([true, true, true, false, false], cells.Select(c => c.ActiveSelf));
+        Assert.Equal(2, dialog.KanjiResultView.TopRowBase.Children.OfType<KanjiInCourse>().Count(c => c.ActiveSelf));
+        Assert.All(cells.Take(3), c => Assert.True(c.HasCheckMark && c.NumStarsOn == 1));
+        Assert.True(dialog.ReplayButton.ActiveSelf && dialog.NextButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stars_are_stored_the_moment_the_display_lights_them()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一二");
+        write(world, awaitFrame(world, panel));
+        var display = panel.MasteredKanjiDisplay;
+        for (int i = 0; i < 200 && !display.IsReadyToHide; i++) world.Host.Step();
+        Assert.True(display.IsReadyToHide);
+        // The display has just lit the star: it is in the store already, the course still running.
+        Assert.Equal(1, display.NumStarsOn);
+        Assert.Equal(4.5f, display.DisplayTime);
+        Assert.False(display.TrainingButton.ActiveSelf);
+        Assert.Equal(1, world.Settings.GetCurrentPlayersNumKanjiStars(panel.CurrentQuestionPlate!.GetCurrentKanji()));
+    }
+
+    [Fact]
+    public void A_badly_written_letter_offers_training_and_the_training_row_follows_with_the_default_pen()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一");
+        var first = awaitFrame(world, panel);
+        string kanji = panel.CurrentQuestionPlate!.GetCurrentKanji();
+        write(world, first, perfect: false);
+        var display = panel.MasteredKanjiDisplay;
+        for (int i = 0; i < 200 && !display.IsReadyToHide; i++) world.Host.Step();
+        Assert.True(display.TrainingButton.ActiveSelf);
+        Assert.Equal(4f, display.DisplayTime);
+        Assert.Equal(0, world.Settings.GetCurrentPlayersNumKanjiStars(kanji));
+        world.Click(display.TrainingButton);
+        Assert.Equal(kanji, panel.KanjiLettersToTrain);
+        // The bad letter is stored as such, and the next plate is the training row of that kanji.
+        stepUntil(world, () => panel.CurrentQuestionPlate is { IsTrainingMode: true });
+        Assert.Equal([false], panel.LetterAnswerResults);
+        Assert.Equal(kanji, panel.CurrentQuestionPlate.GetCurrentKanji());
+        Assert.True(PenManager.Instance.IsForcedToUseDefaultPen);
+        Assert.Equal("", panel.KanjiLettersToTrain);
+    }
+
+    [Fact]
+    public void A_badly_written_question_without_training_gets_a_kind_word_and_moves_on()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一二");
+        HintMessage? consolation = null;
+        var kindWords = Enumerable.Range(1, 5).Select(n => world.Progress.Menu.GetString($"REWARD_IMAGE_NO_SHOW_0{n}_MESSAGE")).ToList();
+        playUntil(world, panel, () => (consolation = panel.WorldRoot.Descendants().OfType<HintMessage>().FirstOrDefault(b => kindWords.Contains(b.Text))) != null, perfect: false);
+        Assert.Equal(HintMessage.FrameType.Center, consolation!.Type);
+        var plate = panel.CurrentQuestionPlate;
+        world.Host.StepSeconds(0.7f + PlateLooks.DisappearSeconds + 0.2f);
+        Assert.NotSame(plate, panel.CurrentQuestionPlate);
+        Assert.False(panel.CurrentQuestionPlate!.IsTrainingMode);
+    }
+
+    [Fact]
+    public void Quitting_asks_first_keeps_what_was_earned_and_closes_the_panel()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一二三");
+        write(world, awaitFrame(world, panel));
+        awaitFrame(world, panel, 10f);
+        world.Panels.GoBack(false);
+        world.Settle();
+        Assert.True(world.Confirm.IsOpened);
+        Assert.Equal(world.Progress.Menu.GetString("LEAVE_QUESTION_CONFIRMATION"), world.Confirm.DialogMessage!.Text);
+        Assert.False(panel.CurrentFrame!.IsDrawingEnabled);
+        // Back again closes the question instead of asking twice.
+        world.Panels.GoBack(false);
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf);
+        Assert.True(panel.CurrentFrame!.IsDrawingEnabled);
+        world.Panels.GoBack(false);
+        world.Settle();
+        world.Confirm.OnYesSelected();
+        world.Host.StepSeconds(1.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Empty(panel.LetterFrames);
+        Assert.Equal(0, world.Settings.GetCourseClearedCount(panel.courseParam));
+        // The one letter written before quitting keeps its star.
+        Assert.Equal(1, "一二三".Sum(k => world.Settings.GetCurrentPlayersNumKanjiStars(k.ToString())));
+    }
+
+    [Theory]
+    [InlineData(CourseTypes.RANDOM, false)]
+    [InlineData(CourseTypes.NORMAL, true)]
+    public void A_random_course_ends_with_only_the_exit_button(string type, bool replay_shown)
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一", type);
+        var dialog = panel.CourseClearedDialog!;
+        playUntil(world, panel, () => dialog.IsOpened);
+        Assert.Equal(replay_shown, dialog.ReplayButton.ActiveSelf);
+        Assert.Equal(replay_shown, dialog.NextButton.ActiveSelf);
+        Assert.True(dialog.ExitButton.ActiveSelf);
+        // The last course of a list shows its next button without letting it react.
+        if (replay_shown) Assert.False(dialog.NextButton.Interactable);
+        world.Click(dialog.ExitButton);
+        world.Host.StepSeconds(1.5f);
+        Assert.False(panel.ActiveSelf);
+    }
+}
