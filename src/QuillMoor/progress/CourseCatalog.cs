@@ -96,11 +96,11 @@ public sealed class CourseCatalog
         {
             entry.Grade ??= "";
             entry.Courses = (entry.Courses ?? []).Where(c => c != null).ToList();
+            // A course without letters could only start an empty question run.
+            var empty = entry.Courses.RemoveAll(c => string.IsNullOrEmpty(c.Letters));
+            if (empty > 0) Log.Error($"Course list {name}: {empty} course(s) of {entry.Grade} without letters left out");
             foreach (var course in entry.Courses)
-            {
-                course.Type ??= CourseTypes.NORMAL;
-                course.Letters ??= "";
-            }
+                if (string.IsNullOrEmpty(course.Type)) course.Type = CourseTypes.NORMAL;
         }
         return table;
     }

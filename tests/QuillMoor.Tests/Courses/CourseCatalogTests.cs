@@ -120,6 +120,26 @@ public sealed class CourseCatalogTests : IDisposable
         Assert.Equal("川", catalog.LettersAtStart(of("NORMAL", "春夏"), ""));
     }
 
+    [Theory]
+    [InlineData("{ \"CourseListEntries\": [ { \"Grade\": \"First\", \"Courses\": [ ")]
+    [InlineData("{ \"CourseListEntries\": null }")]
+    [InlineData("{ \"CourseListEntries\": [ null, { \"Grade\": \"Second\", \"Courses\": null }, { \"Grade\": \"First\", \"Courses\": [ null, { \"Letters\": null }, { \"Letters\": \"三四\" } ] } ] }")]
+    public void A_broken_course_list_is_reported_and_leaves_the_own_courses_playable(string json)
+    {
+        world.WriteCourseList(CourseCatalog.COURSE_LIST_FILE_NAME_DEFAULT, json);
+        world.Settings.AddMyCourse(Grade.First, "一二");
+        world.Param.IsReleaseMode = true;
+
+        var errors = capture(catalog.LoadCourseListTables, LogLevel.Error);
+        var selectable = catalog.GetSelectableCourses(Grade.First);
+
+        Assert.Equal("一二", selectable.Courses[0].QuestionLetters);
+        // What survives is a playable fixed course: letters, and the fixed kind.
+        Assert.All(selectable.Courses.Skip(1), c => Assert.Equal(("NORMAL", "三四"), (c.Type, c.QuestionLetters)));
+        Assert.Empty(catalog.GetSelectableCourses(Grade.Second).Courses);
+        Assert.NotEmpty(errors);
+    }
+
     [Fact]
     public void Letters_of_another_grade_are_reported_outside_release_mode_only()
     {
