@@ -152,37 +152,40 @@ public sealed class CloudStore
     }
 
     /// <summary>Replaces the node at path (null deletes it).</summary>
-    public void SetNode(string uid, string path, JsonNode? value) => write(c =>
-    {
-        deleteAncestorLeaves(c, uid, JsonTree.Ancestors(path));
-        replace(c, uid, path, value);
-    });
+    public void SetNode(string uid, string path, JsonNode? value) => write(c => replaceAll(c, uid, [(path, value)]));
 
     /// <summary>Replaces each named child of the node at path; children set to null are deleted.</summary>
-    public void UpdateNode(string uid, string path, JsonObject children) => write(c =>
-    {
-        var paths = children.Select(p => (Path: JsonTree.Join(path, p.Key), p.Value)).ToList();
-        deleteAncestorLeaves(c, uid, paths.SelectMany(p => JsonTree.Ancestors(p.Path)).Distinct(StringComparer.Ordinal));
-        foreach (var (childPath, value) in paths) replace(c, uid, childPath, value);
-    });
+    public void UpdateNode(string uid, string path, JsonObject children) =>
+        write(c => replaceAll(c, uid, children.Select(p => (JsonTree.Join(path, p.Key), p.Value)).ToList()));
 
-    /// <summary>A leaf on the way down would hide the new children.</summary>
-    static void deleteAncestorLeaves(Session c, string uid, IEnumerable<string> ancestors)
+    /// <summary>
+    /// Each node replaced: it and its descendants go, so do leaves on the way down (they would hide
+    /// the new children), and the new leaves come in. PostgreSQL takes each step as one statement
+    /// over arrays; SQLite, in process, as prepared statements per row.
+    /// </summary>
+    void replaceAll(Session c, string uid, IReadOnlyList<(string Path, JsonNode? Value)> nodes)
     {
-        foreach (var ancestor in ancestors)
-            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", ancestor));
-    }
-
-    static void replace(Session c, string uid, string path, JsonNode? value)
-    {
-        // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
-        if (path.Length == 0) c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
-        else
+        if (nodes.Any(n => n.Path.Length == 0)) c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
+        var paths = nodes.Select(n => n.Path).Where(p => p.Length > 0).ToArray();
+        var ancestors = nodes.SelectMany(n => JsonTree.Ancestors(n.Path)).Distinct(StringComparer.Ordinal).ToArray();
+        var leaves = nodes.SelectMany(n => JsonTree.Leaves(n.Path, n.Value)).ToArray();
+        if (postgres)
         {
-            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", path));
-            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
+            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = ANY(@paths)", ("uid", uid), ("paths", paths.Concat(ancestors).ToArray()));
+            c.Exec("""
+                DELETE FROM nodes n USING unnest(@paths) AS p(path)
+                WHERE n.uid = @uid AND n.path >= (p.path || '/') COLLATE "C" AND n.path < (p.path || '0') COLLATE "C"
+                """, ("paths", paths), ("uid", uid));
+            c.Exec("INSERT INTO nodes (uid, path, value) SELECT @uid, t.p, t.v FROM unnest(@ps, @vs) AS t(p, v)",
+                ("uid", uid), ("ps", leaves.Select(l => l.Path).ToArray()), ("vs", leaves.Select(l => l.Json).ToArray()));
+            return;
         }
-        foreach (var (leafPath, json) in JsonTree.Leaves(path, value))
+        // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
+        foreach (var path in paths.Concat(ancestors))
+            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", path));
+        foreach (var path in paths)
+            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
+        foreach (var (leafPath, json) in leaves)
             c.Exec("INSERT INTO nodes (uid, path, value) VALUES (@uid, @p, @v)", ("uid", uid), ("p", leafPath), ("v", json));
     }
 
