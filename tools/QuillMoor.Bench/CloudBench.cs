@@ -13,7 +13,7 @@ namespace QuillMoor.Bench;
 public sealed class CloudBench : IBench
 {
     public string Name => "cloud";
-    public string Description => "cloud server: 200 players uploading and downloading full copies, SQLite and PostgreSQL; sync check + download";
+    public string Description => "cloud server: 200 players uploading and downloading full copies, SQLite and PostgreSQL; the game's sync check + download";
 
     public void Run(string[] args)
     {
@@ -22,12 +22,46 @@ public sealed class CloudBench : IBench
         var copy = fullCopy();
         Console.WriteLine($"{players} players at once, {copy.Count} keys each");
         using var postgres = new PostgresCluster();
+        var provider = new TestOpenIdProvider();
         foreach (var (backend, settings) in new (string, string[])[] { ("SQLite", []), ("PostgreSQL", [.. CloudServers.PostgresSettings(postgres.CreateDatabase())]) })
         {
-            using var server = new CloudServerProcess([.. settings, $"--Cloud:SignUpsPerMinute={players * 2}", "--Cloud:MaxBodyBytes=4194304"]);
+            using var server = new CloudServerProcess([.. settings, .. provider.ServerSettings(), $"--Cloud:SignUpsPerMinute={players * 2}", "--Cloud:MaxBodyBytes=4194304"]);
             load(backend, server, players, copy).GetAwaiter().GetResult();
             syncCheck(backend, server, copy).GetAwaiter().GetResult();
+            gameSync(backend, server, provider, copy);
         }
+        provider.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The game's own sync check and download on a second device, cache rebuild included: from the
+    /// start of the check to its callback, the frame stepping while the network works.
+    /// </summary>
+    static void gameSync(string backend, CloudServerProcess server, TestOpenIdProvider provider, JsonObject copy)
+    {
+        provider.NextSubject = "bench-" + backend;
+        using var first = new GameClient(server.BaseUrl, provider);
+        first.SignInAnonymously();
+        foreach (var (key, value) in copy)
+            if (key != "sync/date") first.Store.SetInt(key, value!.GetValue<int>());
+        first.SignInWithGoogle();
+        first.SettleWrites();
+        using var second = new GameClient(server.BaseUrl, provider);
+        second.SignInAnonymously();
+        second.SignInWithGoogle();
+        var times = new List<double>();
+        for (var i = 0; i < 10; i++)
+        {
+            second.Store.SetString(FirebaseDatabaseManager.DIRTY_FLAG_DATE_KEY, "");
+            var done = false;
+            var watch = Stopwatch.StartNew();
+            second.Cloud.Database.StartUserDataSync(() => done = true);
+            second.StepUntil(() => done, "the sync");
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        var stars = copy.Count(p => p.Key.EndsWith("_STARS", StringComparison.Ordinal) && second.Settings.PlayerPrefBridge.GetInt(p.Key) == p.Value!.GetValue<int>());
+        Console.WriteLine($"{backend,-10} the game's sync check + download + cache rebuild: median {times[5]:F0} ms, worst {times[^1]:F0} ms ({stars} star keys as uploaded)");
     }
 
     /// <summary>A player's synced keys: stars and weak scores of every kanji of the six grades, and the own-course slots.</summary>
