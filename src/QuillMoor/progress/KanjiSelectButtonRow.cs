@@ -6,7 +6,7 @@ namespace QuillMoor;
 /// <summary>One row view of the kanji picker.</summary>
 public sealed class KanjiSelectButtonRow : UiRect
 {
-    public const float ButtonSize = 78;
+    public const float ButtonSize = 100;
     public readonly List<KanjiSelectButton> Buttons = new();
 
     public KanjiSelectButtonRow(int buttonsPerRow) : base("KanjiSelectButtonRow")

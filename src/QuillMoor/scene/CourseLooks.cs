@@ -11,7 +11,7 @@ public static class CourseLooks
 {
     /// <summary>Course buttons per grid row, and the same for the kanji picker.</summary>
     public const int ButtonsPerRow = 5;
-    public const int KanjiButtonsPerRow = 6;
+    public const int KanjiButtonsPerRow = 5;
 
     public const float ColumnWidth = 700;
     /// <summary>From this panel width on, the grid and the detail card stand side by side.</summary>
