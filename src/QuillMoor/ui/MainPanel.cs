@@ -112,7 +112,19 @@ public sealed class MainPanel : Panel, ISettingElement
             if (!DailyBonusDialog.ActiveSelf) ReviewRequestManager.Instance?.CheckAndOpenAskSatisfactionLevelOnBoot();
         }
         if (NotificationManager.HasInstance) NotificationManager.Instance.Initialize();
+        if (settings.StoreProblem != null) tellProgressNotSaved();
         IsStartupFinished = true;
+    }
+
+    public const string PROGRESS_NOT_SAVED_KEY = "PROGRESS_NOT_SAVED";
+
+    /// <summary>Shown at the start while the save cannot be written: the game plays on and keeps what is earned until it can.</summary>
+    public YesNoDialog? ProgressNotSavedNotice { get; private set; }
+
+    void tellProgressNotSaved()
+    {
+        ProgressNotSavedNotice ??= NoticeDialog.Create("ProgressNotSavedNotice", PROGRESS_NOT_SAVED_KEY);
+        ProgressNotSavedNotice.Open();
     }
 
     public ReminderSettingDialog ReminderSettingDialog { get; private set; } = null!;

@@ -15,9 +15,9 @@ sealed class ShellWorld : IDisposable
     readonly PenManager previousPens = PenManager.Instance;
     readonly SoundEffectManager previousSounds = SoundEffectManager.Instance;
 
-    public ShellWorld(Language systemLanguage = Language.En, bool setUp = true, int width = 720, int height = 1280)
+    public ShellWorld(Language systemLanguage = Language.En, bool setUp = true, int width = 720, int height = 1280, IPreferencesStore? store = null)
     {
-        Progress = new ProgressTestWorld(systemLanguage);
+        Progress = new ProgressTestWorld(systemLanguage, store);
         if (setUp)
         {
             // Set up and already played today: the start opens nothing.

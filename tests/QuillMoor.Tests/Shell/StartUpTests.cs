@@ -92,4 +92,43 @@ public class StartUpTests
         Assert.Equal(2, world.Settings.GetContinuousPlayDays());
         Assert.Equal(3, world.Settings.GetTotalStars());
     }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_at_the_start_and_play_goes_on()
+    {
+        using (var saved = new ShellWorld())
+        {
+            saved.Settle();
+            Assert.Null(saved.Main.ProgressNotSavedNotice);
+        }
+        using var world = new ShellWorld(store: new UnwritableStore());
+        world.Settle();
+        var notice = world.Main.ProgressNotSavedNotice;
+        Assert.NotNull(notice);
+        Assert.True(notice.IsOpened);
+        if (Environment.GetEnvironmentVariable("QM_LOOK_DIR") is { } look) world.Host.SaveFrame(Path.Combine(look, "progress-not-saved.png"));
+        world.Click(notice.YesButton);
+        world.Settle();
+        Assert.False(notice.IsOpened);
+        world.Settings.AddTotalStars(2);
+        Assert.Equal(2, world.Settings.GetTotalStars());
+    }
+
+    /// <summary>A store that says its writes reach no lasting storage, as the SQLite store does over a read-only file.</summary>
+    sealed class UnwritableStore : IPreferencesStore
+    {
+        readonly MemoryPreferencesStore inner = new();
+        public string? Problem => "the file cannot be written";
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public int GetInt(string key) => inner.GetInt(key);
+        public string GetString(string key) => inner.GetString(key);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public int UpdateInt(string key, Func<int, int> change) => inner.UpdateInt(key, change);
+        public bool HasInt(string key) => inner.HasInt(key);
+        public bool HasString(string key) => inner.HasString(key);
+        public IReadOnlyList<string> KeysWithPrefix(string prefix) => inner.KeysWithPrefix(prefix);
+        public void Batch(Action writes) => writes();
+    }
 }
