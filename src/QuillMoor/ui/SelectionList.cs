@@ -91,6 +91,12 @@ public sealed class SelectionList : Dialog
         updateCheckMark(SettingManager.Instance.GetValue(SettingKey));
     }
 
+    /// <summary>A tap on the shade beside the card closes the list, keeping the choice.</summary>
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        if (IsOpened && e.IsInside && !Card.ContainsScreenPoint(e.Position) && !Card.ContainsScreenPoint(e.PressPosition)) Close();
+    }
+
     /// <summary>Checks the buttons whose choice, without its marker, is the value.</summary>
     void updateCheckMark(string value)
     {

@@ -152,10 +152,15 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     }
 
     PushButton? lastFocused;
+    int framesToWatchFocus;
 
     /// <summary>The keyboard focus may move to a row scrolled out of view: bring that row in.</summary>
     protected override void OnUpdate()
     {
+        // Tab moves the focus in this frame or, by update order, in the next one.
+        if (Scene is { } scene && scene.Keyboard.WasPressed(Key.Tab)) framesToWatchFocus = 2;
+        if (framesToWatchFocus == 0) return;
+        framesToWatchFocus--;
         var focused = column.Descendants().OfType<PushButton>().FirstOrDefault(b => b.HasKeyboardFocus);
         if (focused == lastFocused) return;
         lastFocused = focused;

@@ -292,6 +292,29 @@ public class SettingPanelTests
     }
 
     [Fact]
+    public void A_tap_beside_the_list_closes_it_and_a_tap_on_its_card_does_not()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var list = openList(world, panel, SettingManager.DIFFICULTY_KEY);
+        var card = ((UiRect)list.FindChild("Card")!).ScreenRect;
+        void tap(float x, float y)
+        {
+            var at = new System.Numerics.Vector2(x, y);
+            world.Host.Press(at);
+            world.Host.Step();
+            world.Host.Release(at);
+            world.Settle();
+        }
+
+        tap(card.MidX, card.Top + 6);
+        Assert.True(list.IsOpened, "a tap on the card's edge closed the list");
+        tap(card.MidX, (card.Bottom + world.Host.Scene.Camera.PixelHeight) / 2f);
+        Assert.False(list.ActiveSelf);
+        Assert.Equal("DIFFICULTY_MEDIUM", world.Settings.GetValue(SettingManager.DIFFICULTY_KEY));
+    }
+
+    [Fact]
     public void Escape_closes_the_open_list_then_leaves_the_panel()
     {
         using var world = new ShellWorld();
