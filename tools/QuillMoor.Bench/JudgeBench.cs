@@ -1,0 +1,195 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using QuillMoor.Engine;
+
+namespace QuillMoor.Bench;
+
+/// <summary>
+/// The judging lab: every letter written through the letter frame's input step and the driver,
+/// on every difficulty, in honest variants (a letter should be accepted with no miss) and wrong
+/// strokes (each should be refused). Prints acceptance and refusal per class and difficulty, why
+/// honest letters failed, the worst letters, and last a one-line summary to compare runs by.
+/// Options: --sample N (every Nth letter), --letters 日目, --variants V (per honest class,
+/// default 2), --threads T, --seed S.
+/// </summary>
+public sealed class JudgeBench : IBench
+{
+    static readonly string[] difficulties = ["DIFFICULTY_EASY", "DIFFICULTY_MEDIUM", "DIFFICULTY_HARD"];
+
+    public string Name => "judge";
+    public string Description => "judging lab: honest and wrong handwriting on every letter and difficulty";
+
+    sealed class Tally
+    {
+        public int Total, Good;
+        public readonly ConcurrentDictionary<string, int> Reasons = new();
+    }
+
+    sealed record Failure(string Letter, string Class, string Difficulty, string What);
+
+    readonly ConcurrentDictionary<(string Class, string Difficulty), Tally> tallies = new();
+    readonly ConcurrentBag<Failure> failures = new();
+
+    public void Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        int sample = intOption(args, "--sample", 1), variants = intOption(args, "--variants", 2);
+        int threads = intOption(args, "--threads", Math.Max(1, Environment.ProcessorCount / 2)), seed = intOption(args, "--seed", 1);
+        var letters = option(args, "--letters") is { } chosen ? textElements(chosen) : allLetters().Where((_, i) => i % sample == 0).ToList();
+        // Frames read the layout from the scene's settings: make that store before letters run side by side.
+        _ = SettingManager.Instance.GetValue("LAYOUT_MODE");
+        var watch = Stopwatch.StartNew();
+        var pool = allLetters().Where((_, i) => i % 7 == 0).Select(l => childLines(new JudgeLabWorld(l, difficulties[2]))).Where(l => l.Count > 0).ToList();
+        Parallel.ForEach(letters, new ParallelOptions { MaxDegreeOfParallelism = threads }, letter =>
+        {
+            foreach (var difficulty in difficulties)
+            {
+                foreach (var c in JudgeLabVariants.HonestClasses)
+                    for (int v = 0; v < variants; v++) writeHonest(letter, difficulty, c, new Random(hash(seed, letter, c, v)));
+                foreach (var c in JudgeLabVariants.WrongClasses) writeWrong(letter, difficulty, c, new Random(hash(seed, letter, c, 0)), pool);
+            }
+        });
+        report(letters.Count, variants, seed, watch.Elapsed);
+    }
+
+    /// <summary>The counted strokes of a fresh letter, as placed before any writing: the child's own letter starts from these.</summary>
+    static List<List<Vector2>> childLines(JudgeLabWorld world) =>
+        world.Loaded ? world.KakuFirstEntries().Select(e => ReferenceTouches.KakuLineFrom(world.Checker, e)).ToList() : [];
+
+    void writeHonest(string letter, string difficulty, string variant_class, Random rng)
+    {
+        var world = new JudgeLabWorld(letter, difficulty);
+        if (!world.Loaded) return;
+        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), world.Center, world.Width);
+        string? what = null;
+        for (int k = 0; k < child.Lines.Count && what == null; k++)
+        {
+            var touch = world.Write(JudgeLabVariants.Sample(child.Lines[k], child.Step, child.Noise, rng));
+            if (!touch.Accepted) what = $"stroke {k + 1}: {touch.Why}";
+        }
+        if (what == null && !world.LetterDrawn) what = "never reported as drawn";
+        var tally = tallies.GetOrAdd((variant_class, difficulty), _ => new Tally());
+        Interlocked.Increment(ref tally.Total);
+        if (what == null) { Interlocked.Increment(ref tally.Good); return; }
+        tally.Reasons.AddOrUpdate(what[(what.IndexOf(':') + 2)..], 1, (_, n) => n + 1);
+        failures.Add(new Failure(letter, variant_class, difficulty, what));
+    }
+
+    /// <summary>
+    /// Before each counted stroke a wrong one of the class is written; a refused wrong stroke is
+    /// followed by the right one, an accepted one by a fresh letter written up to where it was.
+    /// </summary>
+    void writeWrong(string letter, string difficulty, string variant_class, Random rng, IReadOnlyList<List<List<Vector2>>> pool)
+    {
+        var world = new JudgeLabWorld(letter, difficulty);
+        if (!world.Loaded) return;
+        var firsts = world.KakuFirstEntries();
+        var tally = tallies.GetOrAdd((variant_class, difficulty), _ => new Tally());
+        float F = world.Width;
+        for (int k = 0; k < firsts.Count; k++)
+        {
+            var expected = ReferenceTouches.NextKakuLine(world.Checker);
+            List<Vector2>? wrong = variant_class switch
+            {
+                "reversed" => JudgeLabVariants.Reversed(expected),
+                "next stroke first" => k + 1 < firsts.Count ? ReferenceTouches.KakuLineFrom(world.Checker, firsts[k + 1]) : null,
+                "another letter's stroke" => JudgeLabVariants.AnotherLettersStroke(rng, pool, expected, F),
+                _ => JudgeLabVariants.Scribble(rng, expected, F),
+            };
+            if (wrong != null)
+            {
+                int hintsBefore = world.Panel.HintKeys.Count;
+                var touch = world.Write(ReferenceTouches.Walk(wrong, 0.03f));
+                Interlocked.Increment(ref tally.Total);
+                if (!touch.Accepted)
+                {
+                    Interlocked.Increment(ref tally.Good);
+                    if (variant_class == "next stroke first" && world.Panel.HintKeys.Skip(hintsBefore).Contains("NEXT_STROKE_IS_HERE"))
+                        tally.Reasons.AddOrUpdate("hinted NEXT_STROKE_IS_HERE", 1, (_, n) => n + 1);
+                }
+                else
+                {
+                    failures.Add(new Failure(letter, variant_class, difficulty, $"stroke {k + 1}"));
+                    world = new JudgeLabWorld(letter, difficulty);
+                    for (int j = 0; j < k; j++)
+                        if (!world.WriteReference().Accepted) return;
+                }
+            }
+            if (!world.WriteReference().Accepted) return;
+        }
+    }
+
+    void report(int letterCount, int variants, int seed, TimeSpan elapsed)
+    {
+        Console.WriteLine($"judge lab: {letterCount} letters, {variants} variant(s) per honest class, seed {seed}, {elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"{"",-34}{"easy",10}{"medium",10}{"hard",10}");
+        var summary = new List<string>();
+        foreach (var (title, classes, all) in new[]
+        {
+            ("honest: letters accepted with no miss", JudgeLabVariants.HonestClasses, "all honest"),
+            ("wrong: strokes refused", JudgeLabVariants.WrongClasses, "all wrong"),
+        })
+        {
+            Console.WriteLine(title);
+            foreach (var c in classes) Console.WriteLine(row("  " + c, difficulties.Select(d => tallies.GetValueOrDefault((c, d))).ToList()));
+            var totals = difficulties.Select(d => classes.Select(c => tallies.GetValueOrDefault((c, d))).Where(t => t != null)
+                .Aggregate(new Tally(), (a, t) => { a.Total += t!.Total; a.Good += t.Good; return a; })).ToList();
+            Console.WriteLine(row("  " + all, totals.Cast<Tally?>().ToList()));
+            summary.Add($"{all.Split(' ')[1]} {string.Join("/", totals.Select(t => percent(t).ToString("F1", CultureInfo.InvariantCulture)))}");
+        }
+        Console.WriteLine("why honest letters failed (hard):");
+        foreach (var c in JudgeLabVariants.HonestClasses)
+        {
+            var reasons = tallies.GetValueOrDefault((c, "DIFFICULTY_HARD"))?.Reasons.OrderByDescending(r => r.Value).Take(5).Select(r => $"{r.Key} {r.Value}");
+            if (reasons != null && reasons.Any()) Console.WriteLine($"  {c}: {string.Join(", ", reasons)}");
+        }
+        var nextFirst = difficulties.Select(d => tallies.GetValueOrDefault(("next stroke first", d))?.Reasons.GetValueOrDefault("hinted NEXT_STROKE_IS_HERE") ?? 0);
+        Console.WriteLine($"next stroke first refused with NEXT_STROKE_IS_HERE (easy/medium/hard): {string.Join("/", nextFirst)}");
+        foreach (var kind in new[] { "honest", "wrong" })
+        {
+            var classes = kind == "honest" ? JudgeLabVariants.HonestClasses : JudgeLabVariants.WrongClasses;
+            var worst = failures.Where(f => classes.Contains(f.Class)).GroupBy(f => f.Letter).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Take(20)
+                .Select(g => $"{g.Key} {g.Count()} ({g.First().Class}, {g.First().What})");
+            Console.WriteLine($"worst letters, {kind}: {string.Join("; ", worst)}");
+        }
+        Console.WriteLine($"summary: {string.Join("  ", summary)}  (% easy/medium/hard, {letterCount} letters)");
+    }
+
+    static string row(string name, IReadOnlyList<Tally?> cells) =>
+        $"{name,-34}" + string.Concat(cells.Select(t => t == null || t.Total == 0 ? $"{"-",10}" : $"{percent(t),9:F1}%")) +
+        $"   (n {string.Join("/", cells.Select(t => t?.Total ?? 0))})";
+
+    static double percent(Tally t) => t.Total == 0 ? 0 : 100.0 * t.Good / t.Total;
+
+    static List<string> allLetters()
+    {
+        var table = Json.Parse<KanjiGradeTable>(ResourceLoader.Default.LoadText("Questions/kanji_grade")!, "grades")!;
+        return table.KanjiGradeEntries.SelectMany(e => textElements(e.Letters)).ToList();
+    }
+
+    static List<string> textElements(string text)
+    {
+        var list = new List<string>();
+        var e = StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) list.Add((string)e.Current);
+        return list;
+    }
+
+    static int hash(int seed, string letter, string variant_class, int v)
+    {
+        uint h = 2166136261;
+        foreach (char ch in $"{seed}|{letter}|{variant_class}|{v}") h = (h ^ ch) * 16777619;
+        return (int)(h & 0x7fffffff);
+    }
+
+    static string? option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static int intOption(string[] args, string name, int fallback) =>
+        int.TryParse(option(args, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+}
