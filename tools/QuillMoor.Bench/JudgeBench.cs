@@ -12,7 +12,7 @@ namespace QuillMoor.Bench;
 /// strokes (each should be refused). Prints acceptance and refusal per class and difficulty, why
 /// honest letters failed, the worst letters, and last a one-line summary to compare runs by.
 /// Options: --sample N (every Nth letter), --letters 日目, --variants V (per honest class,
-/// default 2), --threads T, --seed S.
+/// default 2), --threads T, --seed S, --detail (every failure, with the stroke it failed on).
 /// </summary>
 public sealed class JudgeBench : IBench
 {
@@ -31,10 +31,12 @@ public sealed class JudgeBench : IBench
 
     readonly ConcurrentDictionary<(string Class, string Difficulty), Tally> tallies = new();
     readonly ConcurrentBag<Failure> failures = new();
+    bool detail;
 
     public void Run(string[] args)
     {
         Log.ConsoleEnabled = false;
+        detail = args.Contains("--detail");
         int sample = intOption(args, "--sample", 1), variants = intOption(args, "--variants", 2);
         int threads = intOption(args, "--threads", Math.Max(1, Environment.ProcessorCount / 2)), seed = intOption(args, "--seed", 1);
         var letters = option(args, "--letters") is { } chosen ? textElements(chosen) : allLetters().Where((_, i) => i % sample == 0).ToList();
@@ -52,6 +54,9 @@ public sealed class JudgeBench : IBench
             }
         });
         report(letters.Count, variants, seed, watch.Elapsed);
+        if (args.Contains("--detail"))
+            foreach (var f in failures.OrderBy(f => f.Letter, StringComparer.Ordinal).ThenBy(f => f.Class).ThenBy(f => f.Difficulty))
+                Console.WriteLine($"  {f.Letter} {f.Class} {f.Difficulty}: {f.What}");
     }
 
     /// <summary>The counted strokes of a fresh letter, as placed before any writing: the child's own letter starts from these.</summary>
@@ -67,7 +72,7 @@ public sealed class JudgeBench : IBench
         for (int k = 0; k < child.Lines.Count && what == null; k++)
         {
             var touch = world.Write(JudgeLabVariants.Sample(child.Lines[k], child.Step, child.Noise, rng));
-            if (!touch.Accepted) what = $"stroke {k + 1}: {touch.Why}";
+            if (!touch.Accepted) what = $"stroke {k + 1}: {touch.Why}" + (detail ? $" [{world.Checker.StrokePathCheckers[world.Checker.GetCurrentStrokeInex()].StrokePathName}]" : "");
         }
         if (what == null && !world.LetterDrawn) what = "never reported as drawn";
         var tally = tallies.GetOrAdd((variant_class, difficulty), _ => new Tally());

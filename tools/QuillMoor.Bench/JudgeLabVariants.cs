@@ -54,7 +54,8 @@ static class JudgeLabVariants
 
     /// <summary>
     /// Heads and tails cut short, by up to 0.1 F where the end meets another stroke and by up to
-    /// 0.04 F elsewhere, never more than 40 % of the stroke.
+    /// 0.04 F elsewhere, never more than 40 % of the stroke. An end that runs through another
+    /// stroke keeps 0.09 F beyond it: sticking out there is part of the letter, not a slip.
     /// </summary>
     static List<List<Vector2>> cutShort(List<List<Vector2>> lines, Random rng, float F, float amount)
     {
@@ -63,14 +64,37 @@ static class JudgeLabVariants
         {
             var line = lines[k];
             float length = arcLength(line);
-            float limit(Vector2 end) => (meetsAnother(lines, k, end, 0.06f * F) ? 0.1f : 0.04f) * F * amount;
-            float head = uniform(rng, 0, limit(line[0]) * 0.6f);
-            float tail = uniform(rng, 0, limit(line[^1]));
+            float limit(List<Vector2> from_end)
+            {
+                float beyond = lengthBeyondLastCrossing(lines, k, from_end, 0.15f * F);
+                if (beyond >= 0) return MathF.Max(0, beyond - 0.09f * F);
+                return (meetsAnother(lines, k, from_end[0], 0.06f * F) ? 0.1f : 0.04f) * F * amount;
+            }
+            float head = uniform(rng, 0, limit(line) * 0.6f);
+            float tail = uniform(rng, 0, limit(Enumerable.Reverse(line).ToList()));
             float over = (head + tail) / (0.4f * length);
             if (over > 1) { head /= over; tail /= over; }
             cut.Add(trim(line, head, length - tail));
         }
         return cut;
+    }
+
+    /// <summary>How far the line runs on after its first crossing with another stroke, walking from its end; -1 when there is none within reach.</summary>
+    static float lengthBeyondLastCrossing(List<List<Vector2>> lines, int own, List<Vector2> from_end, float reach)
+    {
+        float s = 0;
+        for (int i = 1; i < from_end.Count && s < reach; i++)
+        {
+            for (int k = 0; k < lines.Count; k++)
+            {
+                if (k == own) continue;
+                for (int j = 1; j < lines[k].Count; j++)
+                    if (QuillMoor.PathGate.CalcIntersection(from_end[i - 1], from_end[i], lines[k][j - 1], lines[k][j], out var x))
+                        return s + Vector2.Distance(from_end[i - 1], x);
+            }
+            s += Vector2.Distance(from_end[i - 1], from_end[i]);
+        }
+        return -1;
     }
 
     static bool meetsAnother(List<List<Vector2>> lines, int own, Vector2 p, float within)
