@@ -53,6 +53,14 @@ public sealed class StrokePathChecker : SceneObject
     public float LongStrokeGoalGateRatio = 0.4f;
     public float DefaultGoalGateRatio = 0.5f;
     public float PosAdjustRatio = 0.7f;
+    /// <summary>
+    /// Scene units before the tail within which a stroke has reached its goal, whatever its share
+    /// of gates says: a child stops short by about the same distance on a long stroke as on a short
+    /// one, most of all against another stroke. Set by the letter judge from the frame width.
+    /// </summary>
+    public float GoalReach;
+    /// <summary>Centre points of the final straight run of a stroke that turns; the goal never reaches round the turn.</summary>
+    int finalRunPoints = int.MaxValue;
     public Vector2 RelocationOffset;
     Vector2 backupRelocationOffset;
     public Vector2 LastMouseAdjustOffset;
@@ -101,6 +109,7 @@ public sealed class StrokePathChecker : SceneObject
             float w = GetAverageAngle(n - 9 - 5 * k, n - 5 - 5 * k);
             if (MathF.Abs(w - tail) > 30) { r = 5f * k / n * 0.6f; break; }
         }
+        finalRunPoints = (int)(r * n);
         float ratio = MathF.Min(DefaultGoalGateRatio, r);
         DefaultGoalGateRatio = ratio;
         ShortStrokeGoalGateRatio = ratio;
@@ -266,7 +275,24 @@ public sealed class StrokePathChecker : SceneObject
         float ratio = length < ShortStrokeLengthThreshold ? ShortStrokeGoalGateRatio
             : length > LongStrokeLengthThreshold ? LongStrokeGoalGateRatio
             : DefaultGoalGateRatio;
-        return (int)(ratio * n);
+        return Math.Max((int)(ratio * n), Math.Min(pointsWithinGoalReach(), finalRunPoints));
+    }
+
+    /// <summary>Centre points within the goal reach of the tail along the line, never more than 60 % of the stroke.</summary>
+    int pointsWithinGoalReach()
+    {
+        var center = strokePathData.Center;
+        float total = 0;
+        for (int i = 1; i < center.Count; i++) total += Vector2.Distance(center[i - 1], center[i]);
+        float reach = MathF.Min(GoalReach, 0.6f * total), s = 0;
+        int count = 0;
+        for (int i = center.Count - 1; i > 0; i--)
+        {
+            s += Vector2.Distance(center[i - 1], center[i]);
+            if (s > reach) break;
+            count++;
+        }
+        return count;
     }
 
     // Positions of the reference stroke.

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace QuillMoor.Tests.Driver;
+
+/// <summary>
+/// Real letters written as a child writes them, not along the judge's own lines: ends a little
+/// short, proportions a little off, a shaky pointer; and wrong strokes that must be refused.
+/// </summary>
+public class HandwritingTests
+{
+    /// <summary>The counted strokes of the fresh letter as placed before any writing: the child's letter starts from these.</summary>
+    static List<List<Vector2>> childLetter(DriverWorld world)
+    {
+        var judge = world.Checker;
+        return Enumerable.Range(0, judge.StrokePathCheckers.Count)
+            .Where(i => i == 0 || !judge.StrokePathCheckers[i - 1].IsConnectedToNextStroke())
+            .Select(i => ReferenceTouches.KakuLineFrom(judge, i)).ToList();
+    }
+
+    /// <summary>The line with head and tail cut short by the given lengths along it.</summary>
+    static List<Vector2> cut(List<Vector2> line, float head, float tail)
+    {
+        float total = 0;
+        for (int i = 1; i < line.Count; i++) total += Vector2.Distance(line[i - 1], line[i]);
+        var points = ReferenceTouches.Walk(line, 0.005f);
+        var kept = new List<Vector2>();
+        float s = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (i > 0) s += Vector2.Distance(points[i - 1], points[i]);
+            if (s >= head && s <= total - tail) kept.Add(points[i]);
+        }
+        return kept;
+    }
+
+    static void writeUpTo(DriverWorld world, int kaku)
+    {
+        var pen = new DriverPen(world.Drawer);
+        for (int k = 1; k < kaku; k++) Assert.Equal(PenOutcome.Accepted, pen.WriteNext());
+    }
+
+    // Inner horizontals that stop against the frame of their box, and the short dots of 立.
+    [Theory]
+    [InlineData("日", 3, 0.04f, 0.12f)]
+    [InlineData("目", 4, 0.04f, 0.12f)]
+    [InlineData("門", 7, 0.03f, 0.09f)]
+    [InlineData("立", 3, 0.03f, 0.13f)]
+    public void A_stroke_that_stops_a_little_short_of_its_tail_is_accepted(string kanji, int kaku, float head, float tail)
+    {
+        foreach (var difficulty in new[] { "DIFFICULTY_HARD", "DIFFICULTY_EASY" })
+        {
+            var world = new DriverWorld(kanji, difficulty);
+            float F = world.Frame.FrameWidth;
+            var line = childLetter(world)[kaku - 1];
+            writeUpTo(world, kaku);
+            Assert.Equal(PenOutcome.Accepted, new DriverPen(world.Drawer).WriteLine(cut(line, head * F, tail * F)));
+            Assert.Equal(0, world.Drawer.MissedScore);
+        }
+    }
+
+    [Fact]
+    public void A_stroke_that_stops_after_a_third_is_still_refused()
+    {
+        var world = new DriverWorld("日");
+        float F = world.Frame.FrameWidth;
+        var line = childLetter(world)[2];
+        writeUpTo(world, 3);
+        Assert.Equal(PenOutcome.GoalMissed, new DriverPen(world.Drawer).WriteLine(cut(line, 0, 0.26f * F)));
+    }
+}
