@@ -132,7 +132,11 @@ public sealed class PathDrawer : SceneObject
         }
         else if (is_mouse_up)
         {
-            if (isDrawing) onDrawEnded(checker);
+            if (isDrawing)
+            {
+                followReleasePoint(checker, raw_mouse_pos);
+                onDrawEnded(checker);
+            }
             isTouchReleased = true;
         }
         else if (isDrawing) onDrawContinued(checker, raw_mouse_pos);
@@ -211,6 +215,12 @@ public sealed class PathDrawer : SceneObject
             return;
         }
 
+        crossGates(checker, q);
+    }
+
+    /// <summary>Passes every gate the motion to q crosses, growing the ink.</summary>
+    void crossGates(LetterPathChecker checker, Vector2 q)
+    {
         bool crossed = false;
         while (checker.CheckGateIntersection(prevDrawnPos, q, out var intersection, out var reference_pos, out var pen_width, out var is_extended))
         {
@@ -222,6 +232,17 @@ public sealed class PathDrawer : SceneObject
         }
         // Without a crossing the next motion is tested from the older point, so slow motion still crosses gates.
         if (crossed) prevDrawnPos = q;
+    }
+
+    /// <summary>
+    /// The pen is lifted where it is now: the last bit of a slow stroke, too short to be logged as a
+    /// motion, still crosses its gates. A release off the path (out of the frame's zone) adds nothing.
+    /// </summary>
+    void followReleasePoint(LetterPathChecker checker, Vector2 raw)
+    {
+        var p = raw + startPosAdjustOffset;
+        if (checker.IsOutOfAcceptablePath(p, out _)) return;
+        crossGates(checker, checker.GetAdjustedMousePos(p, isContinuousDraw));
     }
 
     void onDrawEnded(LetterPathChecker checker)

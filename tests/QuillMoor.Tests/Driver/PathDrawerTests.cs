@@ -94,6 +94,24 @@ public class PathDrawerTests
     }
 
     [Fact]
+    public void The_release_point_crosses_the_gates_a_last_short_motion_reaches()
+    {
+        var world = fixtureLetter("一");
+        var stroke = world.Checker.StrokePathCheckers[0];
+        var start = world.Checker.GetCurrentStartPos();
+        var goal = stroke.Gates[stroke.Gates.Count - stroke.NumGoalGates].GetCenter();
+        var along = Vector2.Normalize(goal - start);
+        var points = ReferenceTouches.Walk([start, goal - 0.02f * along], 0.06f);
+        foreach (var p in points) world.Drawer.HandleMouseInput(p, true, false);
+        Assert.False(world.Checker.HasReachedGoalZoneOfCurrentStroke());
+
+        // The last motion, 0.04 long, is too short to be logged; lifting the pen there still reaches the goal.
+        world.Drawer.HandleMouseInput(goal + 0.02f * along, false, true);
+        Assert.Equal(0, world.Drawer.MissedScore);
+        Assert.Single(world.Drawn);
+    }
+
+    [Fact]
     public void Lifting_before_the_hook_of_a_chain_is_a_miss_answered_with_the_hook_hint_after_the_trace()
     {
         var world = fixtureLetter("亅", withScene: true);
