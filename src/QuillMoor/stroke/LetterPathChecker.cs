@@ -27,8 +27,6 @@ public sealed partial class LetterPathChecker : SceneObject
     public const float MinScale = 1e-3f, MaxScale = 1e3f;
     const float maxRotationDegrees = 3600;
     const float startPosThresholdRatio = 0.15f;
-    /// <summary>How far short of its tail a stroke may stop, as a share of the frame width.</summary>
-    const float goalReachRatio = 0.2f;
     const float unsetExtreme = 9999.9f;
 
     public ILetterFrame? LetterFrame;
@@ -194,7 +192,7 @@ public sealed partial class LetterPathChecker : SceneObject
         stroke.ApplyRotationScaleOffset(entry.Offset, entry.Scale, entry.Rotation);
         stroke.ApplyRotationScaleOffset(centerPos, letterScale, 0);
         stroke.DecideHaraiMarking();
-        stroke.GoalReach = goalReachRatio * frameWidth;
+        stroke.FrameWidth = frameWidth;
         stroke.AddGates();
         stroke.Draw();
         stroke.PosAdjustRatio = posAdjustRatio;

@@ -53,12 +53,21 @@ public sealed class StrokePathChecker : SceneObject
     public float LongStrokeGoalGateRatio = 0.4f;
     public float DefaultGoalGateRatio = 0.5f;
     public float PosAdjustRatio = 0.7f;
+    /// <summary>Width of the letter's frame, scene units; 0 for a stroke judged without a frame. Set by the letter judge before the gates are built.</summary>
+    public float FrameWidth;
     /// <summary>
-    /// Scene units before the tail within which a stroke has reached its goal, whatever its share
-    /// of gates says: a child stops short by about the same distance on a long stroke as on a short
-    /// one, most of all against another stroke. Set by the letter judge from the frame width.
+    /// Share of the frame width before the tail within which a stroke has reached its goal, whatever
+    /// its share of gates says: a child stops short by about the same distance on a long stroke as
+    /// on a short one, most of all against another stroke.
     /// </summary>
-    public float GoalReach;
+    const float goalReachRatio = 0.2f;
+    /// <summary>
+    /// The pen is off the path farther from the nearest gate centre than that gate is long, but
+    /// never nearer than 0.15 of the frame (gates fanned round a corner get very short) nor farther
+    /// than 0.3 (gates grow to more than the frame, so a scribble was never off the path).
+    /// </summary>
+    const float offPathFloorRatio = 0.15f;
+    const float offPathCapRatio = 0.3f;
     /// <summary>Centre points of the final straight run of a stroke that turns; the goal never reaches round the turn.</summary>
     int finalRunPoints = int.MaxValue;
     public Vector2 RelocationOffset;
@@ -284,7 +293,7 @@ public sealed class StrokePathChecker : SceneObject
         var center = strokePathData.Center;
         float total = 0;
         for (int i = 1; i < center.Count; i++) total += Vector2.Distance(center[i - 1], center[i]);
-        float reach = MathF.Min(GoalReach, 0.6f * total), s = 0;
+        float reach = MathF.Min(goalReachRatio * FrameWidth, 0.6f * total), s = 0;
         int count = 0;
         for (int i = center.Count - 1; i > 0; i--)
         {
@@ -412,13 +421,15 @@ public sealed class StrokePathChecker : SceneObject
         return nearest;
     }
 
-    /// <summary>Off the path when farther from the nearest gate centre than that gate is long; past the last gate it is "too long".</summary>
+    /// <summary>Off the path when farther from the nearest gate centre than the tolerance there; past the last gate it is "too long".</summary>
     public bool IsOutOfPath(Vector2 mouse_pos, out bool is_too_long)
     {
         is_too_long = false;
         var gate = GetNearestGate(mouse_pos);
         if (gate == null) return true;
-        bool isOut = (gate.GetCenter() + RelocationOffset - mouse_pos).Length() > (gate.P1 - gate.P2).Length();
+        float tolerance = (gate.P1 - gate.P2).Length();
+        if (FrameWidth > 0) tolerance = Math.Clamp(tolerance, offPathFloorRatio * FrameWidth, offPathCapRatio * FrameWidth);
+        bool isOut = (gate.GetCenter() + RelocationOffset - mouse_pos).Length() > tolerance;
         if (isOut && gate == Gates[^1]) is_too_long = true;
         return isOut;
     }

@@ -58,6 +58,26 @@ public class HandwritingTests
         }
     }
 
+    /// <summary>
+    /// The off-path tolerance is the nearest gate's length, kept between 0.15 and 0.3 of the frame:
+    /// the fanned gates round the bend of 氵's rising stroke are under 0.1 long, and the gates of a
+    /// long stroke grow wider than the frame.
+    /// </summary>
+    [Theory]
+    [InlineData("汽", 2, true, 0.1f, false)]
+    [InlineData("茨", 4, true, 0.1f, false)]
+    [InlineData("日", 0, false, 0.35f, true)]
+    public void The_pen_is_off_the_path_by_a_share_of_the_frame_whatever_the_gates_length(string kanji, int entry, bool shortest_corner_gate, float aside, bool off)
+    {
+        var world = new DriverWorld(kanji);
+        float F = world.Frame.FrameWidth;
+        var stroke = world.Checker.StrokePathCheckers[entry];
+        var inner = stroke.Gates.Where(g => !g.IsExtended).ToList();
+        var gate = shortest_corner_gate ? inner.Where(g => g.IsInCornerZone).MinBy(g => (g.P1 - g.P2).Length())! : inner[inner.Count / 2];
+        var side = PathGate.RotateVector2(new Vector2(1, 0), gate.DirAngle + 90);
+        Assert.Equal(off, stroke.IsOutOfPath(gate.GetCenter() + aside * F * side, out _));
+    }
+
     [Fact]
     public void A_stroke_that_stops_after_a_third_is_still_refused()
     {
