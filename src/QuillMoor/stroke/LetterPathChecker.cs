@@ -297,6 +297,38 @@ public sealed partial class LetterPathChecker : SceneObject
 
     public void ResetGatesInCurrentStroke() => current?.ResetGates();
 
+    /// <summary>Whether the pen path of the current entry followed its line.</summary>
+    public bool DoesPathFollowCurrentStroke(IReadOnlyList<Vector2> pen) => current?.FollowsShape(pen) ?? true;
+
+    /// <summary>
+    /// A later entry whose start is strictly nearer to pos than the current one's, the nearest of
+    /// them; -1 when there is none. Asked before the letter is moved to the pen.
+    /// </summary>
+    public int GetLaterStrokeStartingNearer(Vector2 pos)
+    {
+        if (current is not { } stroke) return -1;
+        float best = (stroke.GetStartPos(true) - pos).Length();
+        int nearest = -1;
+        for (int i = currentStrokeIndex + 1; i < strokePathCheckers.Count; i++)
+        {
+            float d = (strokePathCheckers[i].GetStartPos(true) - pos).Length();
+            if (d < best) { best = d; nearest = i; }
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Whether the pen path lies closer to entry stroke_index than to the current entry, both as
+    /// they were placed before the touch, against the pen where it really was (undo takes back
+    /// the move of the letter to the pen and the pull of the touch towards the start): the player
+    /// wrote that stroke, out of order.
+    /// </summary>
+    public bool DoesPathMatchLaterStrokeBetter(int stroke_index, IReadOnlyList<Vector2> pen, Vector2 undo)
+    {
+        if (current is not { } stroke || stroke_index <= currentStrokeIndex || stroke_index >= strokePathCheckers.Count) return false;
+        return strokePathCheckers[stroke_index].ShapeDistance(pen, undo) < stroke.ShapeDistance(pen, undo);
+    }
+
     public bool IsOutOfAcceptablePath(Vector2 mouse_pos, out bool is_too_long)
     {
         is_too_long = false;

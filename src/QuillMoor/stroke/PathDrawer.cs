@@ -43,6 +43,11 @@ public sealed class PathDrawer : SceneObject
     int perfectAnswerMissThreshold;
     bool isBushuDisplayEnabled;
     Vector2 hanePos, extrusionPos;
+    /// <summary>A later entry whose start was nearer the touch than the expected one's, or -1.</summary>
+    int laterStrokeAtStart = -1;
+    /// <summary>How far the letter was moved to put the expected stroke under the pen when the touch began.</summary>
+    Vector2 touchRelocation;
+    bool hasTurnedInTouch;
     public PathDrawer? NextPathDrawer;
 
     public PathDrawer() : base("PathDrawer") { }
@@ -159,7 +164,10 @@ public sealed class PathDrawer : SceneObject
             addDrawnPath(checker, false);
             setIsDrawing(true);
             checker.BackupRelocationOffset();
-            checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(pos));
+            laterStrokeAtStart = checker.GetLaterStrokeStartingNearer(raw);
+            touchRelocation = checker.GetRelocationOffsetForStartOfStroke(pos);
+            hasTurnedInTouch = false;
+            checker.AddRelocationOffset(touchRelocation);
             prevDrawnPos = pos;
             mousePosLog.Clear();
             mousePosLog.Add(pos);
@@ -182,8 +190,10 @@ public sealed class PathDrawer : SceneObject
         bool turned = (!optional && isSharpTurn())
             || (isRoundTurn(sensitive) && !optional && !checker.IsRoundTurnSupressed())
             || isNextStrokeAngleCloser(checker, optional);
-        if (turned && checker.HasReachedGoalZoneOfCurrentStroke() && (checker.IsNextStrokeConnected() || checker.CanNextStrokeBeConnected()))
+        if (turned && checker.HasReachedGoalZoneOfCurrentStroke() && (checker.IsNextStrokeConnected() || checker.CanNextStrokeBeConnected())
+            && checker.DoesPathFollowCurrentStroke(mousePosLog))
         {
+            hasTurnedInTouch = true;
             // An entry that may, but need not, run on is a counted stroke of its own.
             if (!checker.IsNextStrokeConnected()) onCorrectStrokeDrawn(checker);
             mousePosLog.Clear();
@@ -198,7 +208,8 @@ public sealed class PathDrawer : SceneObject
 
         if (checker.IsOutOfAcceptablePath(p, out bool too_long))
         {
-            if (!too_long || checker.IsNextStrokeConnected())
+            if (isWrittenOutOfOrder(checker)) refuseWrongOrder(checker);
+            else if (!too_long || checker.IsNextStrokeConnected())
             {
                 onMissDetected();
                 ResetCurrentDraw();
@@ -242,6 +253,7 @@ public sealed class PathDrawer : SceneObject
     {
         var p = raw + startPosAdjustOffset;
         if (checker.IsOutOfAcceptablePath(p, out _)) return;
+        if (mousePosLog.Count == 0 || mousePosLog[^1] != p) mousePosLog.Add(p);
         crossGates(checker, checker.GetAdjustedMousePos(p, isContinuousDraw));
     }
 
@@ -251,7 +263,13 @@ public sealed class PathDrawer : SceneObject
         isContinuousDraw = false;
         activeDrawnPath?.StopHaraiParticle();
         var result = ExtrusionAndLenJudgement.Ok;
-        if (checker.HasReachedGoalZoneOfCurrentStroke() && (!checker.IsNextStrokeConnected() || checker.IsNextStrokeSkippable()))
+        if (isWrittenOutOfOrder(checker))
+        {
+            refuseWrongOrder(checker);
+            return;
+        }
+        if (checker.HasReachedGoalZoneOfCurrentStroke() && (!checker.IsNextStrokeConnected() || checker.IsNextStrokeSkippable())
+            && checker.DoesPathFollowCurrentStroke(mousePosLog))
         {
             result = checker.IsExtrusionAcceptable(out extrusionPos);
             if (result == ExtrusionAndLenJudgement.Ok)
@@ -281,6 +299,19 @@ public sealed class PathDrawer : SceneObject
         onMissDetected();
         ResetCurrentDraw();
         checker.ShowCorrectStroke(getOnStrokeShownHandler(checker, result));
+    }
+
+    /// <summary>The touch began nearer a later stroke and the pen wrote that one: the order is wrong, whatever the gates say.</summary>
+    bool isWrittenOutOfOrder(LetterPathChecker checker) =>
+        !hasTurnedInTouch && laterStrokeAtStart >= 0
+        && checker.DoesPathMatchLaterStrokeBetter(laterStrokeAtStart, mousePosLog, startPosAdjustOffset - touchRelocation);
+
+    void refuseWrongOrder(LetterPathChecker checker)
+    {
+        onMissDetected();
+        ResetCurrentDraw();
+        checker.ShowCorrectHeadPosAndStroke();
+        showHint("NEXT_STROKE_IS_HERE", checker.GetCurrentStartPos(), HintMessage.FrameType.BottomCorner);
     }
 
     Action? getOnStrokeShownHandler(LetterPathChecker checker, ExtrusionAndLenJudgement result)

@@ -68,6 +68,17 @@ public sealed class StrokePathChecker : SceneObject
     /// </summary>
     const float offPathFloorRatio = 0.15f;
     const float offPathCapRatio = 0.3f;
+    /// <summary>
+    /// A stroke is taken only when the pen followed its line: on average within this share of the
+    /// frame, both ways (a scribble or another stroke from the right start reaches the goal too).
+    /// </summary>
+    const float shapeToleranceRatio = 0.09f;
+    /// <summary>The pen's way must be within this many degrees of the line's, once it has moved this share of the frame.</summary>
+    const float maxDirectionDifference = 60;
+    const float directionChordRatio = 0.03f;
+    /// <summary>Nor may the pen reach much farther from the start than the stroke does: a long sweep from a dot's start follows the dot's direction.</summary>
+    const float maxExtentRatio = 1.35f;
+    const float extentSlackRatio = 0.08f;
     /// <summary>Centre points of the final straight run of a stroke that turns; the goal never reaches round the turn.</summary>
     int finalRunPoints = int.MaxValue;
     public Vector2 RelocationOffset;
@@ -350,6 +361,59 @@ public sealed class StrokePathChecker : SceneObject
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The centre line as placed now, shifted by offset, and its length to the tail. It runs on
+    /// through the extension gates for a third of its length (at least 0.05 of the frame): as far
+    /// as a larger hand overshoots, not so far that a long stroke passes for a dot.
+    /// </summary>
+    List<Vector2> placedLine(Vector2 offset, out float length_to_tail)
+    {
+        var line = new List<Vector2>(Gates.Count + 1) { GetPathCenter(0, true) + RelocationOffset + offset };
+        length_to_tail = 0;
+        float beyond = 0, limit = float.MaxValue;
+        foreach (var gate in Gates)
+        {
+            var next = gate.GetCenter() + RelocationOffset + offset;
+            float d = Vector2.Distance(line[^1], next);
+            if (gate.IsExtended)
+            {
+                limit = MathF.Min(limit, MathF.Max(length_to_tail / 3, 0.05f * FrameWidth));
+                if (beyond + d > limit) break;
+                beyond += d;
+            }
+            else length_to_tail += d;
+            line.Add(next);
+        }
+        return line;
+    }
+
+    /// <summary>How far the centre line reaches from its head, as placed now.</summary>
+    float headToTailExtent()
+    {
+        var head = GetPathCenter(0, true);
+        float extent = 0;
+        for (int i = 1; i < GetNumPathCenter(); i++) extent = MathF.Max(extent, Vector2.Distance(head, GetPathCenter(i, true)));
+        return extent;
+    }
+
+    /// <summary>How far the pen path runs from this stroke's line, shifted by offset (see <see cref="PathShape.Distance"/>).</summary>
+    public float ShapeDistance(IReadOnlyList<Vector2> pen, Vector2 offset)
+    {
+        var line = placedLine(offset, out float toTail);
+        return PathShape.Distance(pen, line, toTail);
+    }
+
+    /// <summary>Whether the pen path followed this stroke's line, in place and in its direction. Without a frame every path does.</summary>
+    public bool FollowsShape(IReadOnlyList<Vector2> pen)
+    {
+        if (FrameWidth <= 0 || pen.Count < 2) return true;
+        var line = placedLine(Vector2.Zero, out float toTail);
+        if (PathShape.Distance(pen, line, toTail) > shapeToleranceRatio * FrameWidth) return false;
+        if (PathShape.Extent(pen) > maxExtentRatio * headToTailExtent() + extentSlackRatio * FrameWidth) return false;
+        return Vector2.Distance(pen[0], pen[^1]) < directionChordRatio * FrameWidth
+            || PathShape.DirectionDifference(pen, line, toTail) <= maxDirectionDifference;
     }
 
     /// <summary>Passes the next gate without the pen; stops in front of a gate without width (the extension).</summary>

@@ -87,4 +87,64 @@ public class HandwritingTests
         writeUpTo(world, 3);
         Assert.Equal(PenOutcome.GoalMissed, new DriverPen(world.Drawer).WriteLine(cut(line, 0, 0.26f * F)));
     }
+
+    /// <summary>The line moved so that it starts at the given point.</summary>
+    static List<Vector2> movedTo(List<Vector2> line, Vector2 start) => line.Select(p => p - line[0] + start).ToList();
+
+    /// <summary>A zigzag from start, turning sharply every step, that wanders towards target.</summary>
+    static List<Vector2> zigzag(Vector2 start, Vector2 target, float amplitude)
+    {
+        var along = target - start;
+        var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * amplitude;
+        return Enumerable.Range(0, 13).Select(i => start + along * i / 12f + (i % 2 == 0 ? Vector2.Zero : side)).ToList();
+    }
+
+    /// <summary>
+    /// Another stroke, or a scribble, begun at the expected start and running into the goal zone is
+    /// not the expected stroke: refused with a miss and the expected stroke traced. 永's long sweep
+    /// was taken as its dot and its ink moved onto the dot's shape.
+    /// </summary>
+    [Theory]
+    [InlineData("永", 1, 5)]
+    [InlineData("日", 1, -1)]
+    [InlineData("十", 2, -1)]
+    [InlineData("右", 2, 1)]
+    public void A_wrong_stroke_from_the_right_start_is_refused_and_the_right_one_traced(string kanji, int kaku, int other_kaku)
+    {
+        var world = new DriverWorld(kanji, "DIFFICULTY_EASY", withScene: true);
+        float F = world.Frame.FrameWidth;
+        var letter = childLetter(world);
+        writeUpTo(world, kaku);
+        var expected = ReferenceTouches.NextKakuLine(world.Checker);
+        var wrong = other_kaku > 0 ? movedTo(letter[other_kaku - 1], expected[0]) : zigzag(expected[0], expected[^1], 0.25f * F);
+
+        Assert.NotEqual(PenOutcome.Accepted, new DriverPen(world.Drawer).WriteLine(wrong));
+        Assert.Equal(1, world.Drawer.MissedScore);
+        Assert.Equal(world.Checker.GetCurrentStrokeInex(), world.Drawer.DrawnPaths.Count);
+        Assert.NotNull(world.Checker.StrokePathCheckers[world.Checker.GetCurrentStrokeInex()].FindChild("StrokeTrailer"));
+        Assert.Equal(PenOutcome.Accepted, new DriverPen(world.Drawer).WriteNext());
+    }
+
+    /// <summary>
+    /// The next stroke written first, where it belongs: its start passes the lenient start test,
+    /// but the path is the later stroke's, so it is refused and the hint says where the expected
+    /// stroke starts. 三, 川 and 口 took the second stroke for the first.
+    /// </summary>
+    [Theory]
+    [InlineData("三", "DIFFICULTY_HARD")]
+    [InlineData("三", "DIFFICULTY_EASY")]
+    [InlineData("川", "DIFFICULTY_EASY")]
+    [InlineData("口", "DIFFICULTY_MEDIUM")]
+    public void The_second_stroke_written_first_is_refused_with_the_next_stroke_hint(string kanji, string difficulty)
+    {
+        var world = new DriverWorld(kanji, difficulty);
+        var second = childLetter(world)[1];
+        var pen = new DriverPen(world.Drawer);
+
+        Assert.NotEqual(PenOutcome.Accepted, pen.WriteLine(second));
+        Assert.Equal(0, world.Checker.GetCurrentKakuIndex());
+        Assert.Equal("NEXT_STROKE_IS_HERE", world.Panel.Hints.Last().Key);
+        Assert.Equal(world.Frame.ConvertToScreenRelativePos(world.Checker.GetCurrentStartPos()), world.Panel.Hints.Last().Position);
+        Assert.Null(pen.WriteThrough());
+    }
 }
