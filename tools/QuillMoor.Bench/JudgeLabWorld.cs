@@ -88,6 +88,7 @@ sealed class JudgeLabWorld
     {
         if (!Checker.HasReachedGoalZoneOfCurrentStroke()) return "goal missed";
         if (Checker.IsNextStrokeConnected() && !Checker.IsNextStrokeSkippable()) return "chain unfinished";
+        if (!Checker.DoesPathFollowCurrentStroke(Drawer.MousePosLog)) return "path unlike the stroke";
         var judgement = Checker.IsExtrusionAcceptable(out _);
         return judgement == ExtrusionAndLenJudgement.Ok ? "" : judgement.ToString();
     }

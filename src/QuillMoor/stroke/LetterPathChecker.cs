@@ -339,7 +339,9 @@ public sealed partial class LetterPathChecker : SceneObject
     public float GetCurrentStrokeHeadAngle() => current?.GetHeadAngle() ?? 0;
     public float GetCurrentStrokeAverageAngle() => current?.GetAverageAngle() ?? 0;
     public float GetNextStrokeAverageAngle() => nextStroke?.GetAverageAngle() ?? 0;
+    public float GetNextStrokeDirectionWithin(float length) => nextStroke?.GetDirectionWithin(length) ?? 0;
     public Vector2 GetCurrentStartPos() => current?.GetStartPos(true) ?? Vector2.Zero;
+    public Vector2 GetCurrentEndPos() => current?.GetEndPos(true) ?? Vector2.Zero;
     public Vector2 GetRelocationOffsetForStartOfStroke(Vector2 start_pos) => current?.GetRelocationOffsetForStartOfStroke(start_pos) ?? Vector2.Zero;
 
     public bool IsEndOfStrokeChainHane(out Vector2 end_pos)

@@ -18,6 +18,15 @@ public sealed class PathDrawer : SceneObject
     const float sharpTurnAngleThreshold = 60;
     const float roundTurnAngleThreshold = 45;
     const float mouseMotionThreshold = 0.05f;
+    /// <summary>
+    /// Turns are read on chords of the motion log at least this share of the frame long: over its
+    /// 0.05 steps a shaky pointer (about 1 % of the frame) turns at every step.
+    /// </summary>
+    const float turnChordRatio = 0.025f;
+    /// <summary>A turn into the next entry is taken only this share of the frame or nearer to the end of the entry being left.</summary>
+    const float turnReachRatio = 0.2f;
+    /// <summary>Degrees between the pen's way since the corner and the next entry's own way over as long a run within which the turn is real.</summary>
+    const float turnDirectionTolerance = 50;
     static readonly SKColorF correctColor = new(0, 1, 0, 1);
     static readonly SKColorF tooManyMissesColor = new(0, 0, 0, 1);
     static readonly SKColorF bushuColor = new(0.93333334f, 0.47058824f, 0, 1);
@@ -48,6 +57,8 @@ public sealed class PathDrawer : SceneObject
     /// <summary>How far the letter was moved to put the expected stroke under the pen when the touch began.</summary>
     Vector2 touchRelocation;
     bool hasTurnedInTouch;
+    /// <summary>Where a turn into the next entry was seen in the current entry's goal zone, waiting to be confirmed.</summary>
+    Vector2? turnVertex;
     public PathDrawer? NextPathDrawer;
 
     public PathDrawer() : base("PathDrawer") { }
@@ -167,6 +178,7 @@ public sealed class PathDrawer : SceneObject
             laterStrokeAtStart = checker.GetLaterStrokeStartingNearer(raw);
             touchRelocation = checker.GetRelocationOffsetForStartOfStroke(pos);
             hasTurnedInTouch = false;
+            turnVertex = null;
             checker.AddRelocationOffset(touchRelocation);
             prevDrawnPos = pos;
             mousePosLog.Clear();
@@ -185,24 +197,22 @@ public sealed class PathDrawer : SceneObject
         mousePosLog.Add(p);
         var q = checker.GetAdjustedMousePos(p, isContinuousDraw);
 
-        bool sensitive = checker.IsNextStrokeHane();
-        bool optional = checker.CanNextStrokeBeConnected();
-        bool turned = (!optional && isSharpTurn())
-            || (isRoundTurn(sensitive) && !optional && !checker.IsRoundTurnSupressed())
-            || isNextStrokeAngleCloser(checker, optional);
-        if (turned && checker.HasReachedGoalZoneOfCurrentStroke() && (checker.IsNextStrokeConnected() || checker.CanNextStrokeBeConnected())
-            && checker.DoesPathFollowCurrentStroke(mousePosLog))
+        if (isTurnIntoNextEntry(checker, out var vertex))
         {
             hasTurnedInTouch = true;
+            turnVertex = null;
+            // The turn is seen a chord after the corner: the new entry starts at the corner, pulled as the pen is now.
+            var corner = vertex + (q - p);
             // An entry that may, but need not, run on is a counted stroke of its own.
             if (!checker.IsNextStrokeConnected()) onCorrectStrokeDrawn(checker);
             mousePosLog.Clear();
+            mousePosLog.Add(vertex);
             mousePosLog.Add(p);
             activeDrawnPath?.StopHaraiParticle();
             checker.ProceedToNextStroke();
             addDrawnPath(checker, checker.IsPrevStrokeConnected());
             isContinuousDraw = true;
-            checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(q));
+            checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(corner));
             return;
         }
 
@@ -337,32 +347,68 @@ public sealed class PathDrawer : SceneObject
 
     static float angleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
 
-    bool isSharpTurn()
+    /// <summary>
+    /// Whether the pen has turned the corner into the next entry: a turn on chords of the log, with
+    /// the current entry's goal reached, the corner near its end and its line followed.
+    /// </summary>
+    bool isTurnIntoNextEntry(LetterPathChecker checker, out Vector2 vertex)
+    {
+        vertex = Vector2.Zero;
+        if (!checker.IsNextStrokeConnected() && !checker.CanNextStrokeBeConnected()) return false;
+        float chord = turnChordRatio * (letterFrame?.FrameWidth ?? 0);
+        bool sensitive = checker.IsNextStrokeHane();
+        bool optional = checker.CanNextStrokeBeConnected();
+        int at = -1;
+        bool turned = (!optional && isSharpTurn(chord, out at))
+            || (isRoundTurn(sensitive, chord, out at) && !optional && !checker.IsRoundTurnSupressed())
+            || isNextStrokeAngleCloser(checker, optional, chord, out at);
+        if (!checker.HasReachedGoalZoneOfCurrentStroke()) return false;
+        // A turn seen in the goal zone stands, at the corner where it was seen, until the pen has gone the next entry's way from there.
+        if (turned) turnVertex = mousePosLog[at];
+        if (turnVertex is not { } corner) return false;
+        vertex = corner;
+        var since = mousePosLog[^1] - corner;
+        return Vector2.Distance(corner, checker.GetCurrentEndPos()) <= turnReachRatio * (letterFrame?.FrameWidth ?? 0)
+            && since.Length() >= chord
+            && wrapAngle(MathF.Abs(angleOf(since) - checker.GetNextStrokeDirectionWithin(since.Length()))) <= turnDirectionTolerance
+            && checker.DoesPathFollowCurrentStroke(mousePosLog);
+    }
+
+    /// <summary>The latest logged position at least length before the one at index from; false when the log is shorter.</summary>
+    bool pointBack(int from, float length, out int index)
+    {
+        for (index = from - 1; index >= 0; index--)
+            if (Vector2.Distance(mousePosLog[index], mousePosLog[from]) >= length) return true;
+        return false;
+    }
+
+    bool isSharpTurn(float chord, out int b)
     {
         int n = mousePosLog.Count;
-        if (n < 3) return false;
-        var a = mousePosLog[n - 1] - mousePosLog[n - 2];
-        var b = mousePosLog[n - 2] - mousePosLog[n - 3];
-        float lengths = a.Length() * b.Length();
-        if (lengths < 1e-15f) return false;
-        float angle = MathF.Acos(Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f)) * (180f / MathF.PI);
+        if (!pointBack(n - 1, chord, out b) || !pointBack(b, chord, out int a)) return false;
+        var recent = mousePosLog[n - 1] - mousePosLog[b];
+        var before = mousePosLog[b] - mousePosLog[a];
+        float angle = MathF.Acos(Math.Clamp(Vector2.Dot(recent, before) / (recent.Length() * before.Length()), -1f, 1f)) * (180f / MathF.PI);
         return angle > sharpTurnAngleThreshold;
     }
 
-    bool isRoundTurn(bool is_sensitive_mode)
+    bool isRoundTurn(bool is_sensitive_mode, float chord, out int k)
     {
-        int k = is_sensitive_mode ? 2 : 3, m = is_sensitive_mode ? 6 : 7, n = mousePosLog.Count;
-        if (n <= m) return false;
-        float recent = angleOf(mousePosLog[n - 1] - mousePosLog[n - 1 - k]);
-        float before = angleOf(mousePosLog[n - 1 - k] - mousePosLog[n - 1 - m]);
+        float recentLength = (is_sensitive_mode ? 1 : 1.5f) * chord, beforeLength = (is_sensitive_mode ? 2 : 2.5f) * chord;
+        int n = mousePosLog.Count;
+        if (!pointBack(n - 1, recentLength, out k) || !pointBack(k, beforeLength, out int m)) return false;
+        float recent = angleOf(mousePosLog[n - 1] - mousePosLog[k]);
+        float before = angleOf(mousePosLog[k] - mousePosLog[m]);
         return MathF.Abs(recent - before) > roundTurnAngleThreshold;
     }
 
-    bool isNextStrokeAngleCloser(LetterPathChecker checker, bool is_non_sensitive_turn_detection)
+    bool isNextStrokeAngleCloser(LetterPathChecker checker, bool is_non_sensitive_turn_detection, float chord, out int k)
     {
-        int k = is_non_sensitive_turn_detection ? 6 : 2, n = mousePosLog.Count;
-        if (n < k + 4 || !checker.DoesNextStrokeExist()) return false;
-        float u = angleOf(mousePosLog[n - 1] - mousePosLog[n - 1 - k]);
+        k = -1;
+        int n = mousePosLog.Count;
+        float length = (is_non_sensitive_turn_detection ? 3 : 1) * chord;
+        if (!checker.DoesNextStrokeExist() || !pointBack(n - 1, length, out k) || !pointBack(k, chord, out _)) return false;
+        float u = angleOf(mousePosLog[n - 1] - mousePosLog[k]);
         float dCur = wrapAngle(MathF.Abs(checker.GetCurrentStrokeAverageAngle() - u));
         float dNext = wrapAngle(MathF.Abs(checker.GetNextStrokeAverageAngle() - u));
         return dNext < dCur && dNext < 40;

@@ -559,6 +559,15 @@ public sealed class StrokePathChecker : SceneObject
     public float GetAverageHeadAngle() => GetAverageAngle(0, 4);
     public float GetAverageTailAngle() => GetAverageAngle(GetNumPathCenter() - 5, GetNumPathCenter() - 1);
 
+    /// <summary>Direction from the head to the first centre point at least length away from it (the tail when none is), degrees.</summary>
+    public float GetDirectionWithin(float length)
+    {
+        var center = strokePathData.Center;
+        for (int i = 1; i < center.Count; i++)
+            if (Vector2.Distance(center[0], center[i]) >= length) return GetAverageAngle(0, i);
+        return GetAverageAngle();
+    }
+
     public bool isStrokeHorizontal()
     {
         float h = GetAverageHeadAngle(), t = GetAverageTailAngle();

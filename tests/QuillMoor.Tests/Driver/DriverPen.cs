@@ -3,17 +3,17 @@ using System.Numerics;
 namespace QuillMoor.Tests.Driver;
 
 /// <summary>Why a touch was not taken as the stroke it should be.</summary>
-public enum PenOutcome { Accepted, StartRefused, LeftThePath, GoalMissed, ChainUnfinished, Extrusion }
+public enum PenOutcome { Accepted, StartRefused, LeftThePath, GoalMissed, ChainUnfinished, UnlikeTheStroke, Extrusion }
 
 /// <summary>
 /// Touches given to an input driver one pointer position per frame: press on the first point,
 /// move through the rest, release on the last. It reads what happened from the driver and the
-/// judge, and counts turns into connected entries taken far from the corner they belong to.
+/// judge, and counts turns into connected entries that start them far from the corner they belong to.
 /// </summary>
 sealed class DriverPen(PathDrawer drawer)
 {
     public const float Step = 0.02f;
-    /// <summary>Turns into a connected entry taken this far or farther from the end of the entry being left.</summary>
+    /// <summary>Turns into a connected entry that start it this far or farther from the end of the entry being left.</summary>
     public const float EarlyTurnDistance = 0.3f;
 
     LetterPathChecker checker => drawer.LetterPathChecker!;
@@ -50,7 +50,7 @@ sealed class DriverPen(PathDrawer drawer)
                 drawer.HandleMouseInput(points[i], false, true);
                 return PenOutcome.LeftThePath;
             }
-            if (checker.GetCurrentStrokeInex() > entry && Vector2.Distance(points[i] + drawer.StartPosAdjustOffset, endOfEntry) >= EarlyTurnDistance) EarlyTurns++;
+            if (checker.GetCurrentStrokeInex() > entry && Vector2.Distance(checker.GetCurrentStartPos(), endOfEntry) >= EarlyTurnDistance) EarlyTurns++;
         }
         var why = expectedRejection();
         drawer.HandleMouseInput(points[^1], false, true);
@@ -62,6 +62,7 @@ sealed class DriverPen(PathDrawer drawer)
     {
         if (!checker.HasReachedGoalZoneOfCurrentStroke()) return PenOutcome.GoalMissed;
         if (checker.IsNextStrokeConnected() && !checker.IsNextStrokeSkippable()) return PenOutcome.ChainUnfinished;
+        if (!checker.DoesPathFollowCurrentStroke(drawer.MousePosLog)) return PenOutcome.UnlikeTheStroke;
         LastJudgement = checker.IsExtrusionAcceptable(out var indication);
         LastIndication = indication;
         return PenOutcome.Extrusion;

@@ -147,4 +147,34 @@ public class HandwritingTests
         Assert.Equal(world.Frame.ConvertToScreenRelativePos(world.Checker.GetCurrentStartPos()), world.Panel.Hints.Last().Position);
         Assert.Null(pen.WriteThrough());
     }
+
+    /// <summary>The line sampled every step, each sample pushed to alternate sides by up to amplitude: a shaky pointer.</summary>
+    static List<Vector2> shaky(List<Vector2> line, float step, float amplitude, int seed)
+    {
+        var rng = new Random(seed);
+        var points = ReferenceTouches.Walk(line, step);
+        return points.Select((p, i) => p + amplitude * (float)rng.NextDouble() * new Vector2(i % 2 == 0 ? 1 : -1, i % 3 == 0 ? 1 : -1)).ToList();
+    }
+
+    /// <summary>
+    /// Pointer noise of about 1 % of the frame turned every few steps into a sharp turn, and in the
+    /// goal zone that turn moved on into the connected entry before the corner.
+    /// </summary>
+    [Theory]
+    [InlineData("利", 6)]
+    [InlineData("事", 1)]
+    [InlineData("口", 2)]
+    public void A_shaky_stroke_turns_into_its_connected_entry_only_at_the_corner(string kanji, int kaku)
+    {
+        for (int seed = 0; seed < 4; seed++)
+        {
+            var world = new DriverWorld(kanji, "DIFFICULTY_MEDIUM");
+            float F = world.Frame.FrameWidth;
+            writeUpTo(world, kaku);
+            var pen = new DriverPen(world.Drawer);
+            var outcome = pen.Write(shaky(ReferenceTouches.NextKakuLine(world.Checker), 0.06f, 0.012f * F, seed));
+            Assert.Equal(PenOutcome.Accepted, outcome);
+            Assert.Equal(0, pen.EarlyTurns);
+        }
+    }
 }
