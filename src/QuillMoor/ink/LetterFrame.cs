@@ -458,10 +458,17 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         PathDrawer?.HandleMouseInput(m, inZone && is_pressed, !(inZone && is_pressed));
     }
 
+    /// <summary>
+    /// Where a touch writes: 1.3 times the half side left, right and down; upwards up to the
+    /// contents above the frame (the gap the layout leaves), at least 1.05 times the half side, so
+    /// a stroke that runs a little above the sheet is not cut off.
+    /// </summary>
     public bool IsInDraggableZone(Vector2 m)
     {
         float px = LocalPosition.X, py = LocalPosition.Y, f = FrameWidth;
-        return m.Y <= py + 0.525f * f && m.X >= px - 0.65f * f && m.X <= px + 0.65f * f && m.Y >= py - 0.65f * f;
+        float gapAbove = 0.14f * (QuestionPanel?.getUpperContentsHeightRatio() ?? 0) * screenHeight;
+        float top = py + 0.5f * f + MathF.Max(0.025f * f, gapAbove);
+        return m.Y <= top && m.X >= px - 0.65f * f && m.X <= px + 0.65f * f && m.Y >= py - 0.65f * f;
     }
 
     public bool IsCloseToButton(Vector2 m)

@@ -84,8 +84,12 @@ public class LetterFrameTests
         var w = world();
         float f = w.Frame.FrameWidth;
         var c = new Vector2(w.Frame.LocalPosition.X, w.Frame.LocalPosition.Y);
-        Assert.True(w.Frame.IsInDraggableZone(c + new Vector2(0, 0.52f * f)));
-        Assert.False(w.Frame.IsInDraggableZone(c + new Vector2(0, 0.53f * f)));
+        // Upwards it reaches the question sentence: the layout leaves 0.14 u of the view height between them.
+        float gap = 0.14f * w.Panel.UpperContentsHeightRatio * w.Frame.ScreenHeight;
+        Assert.True(gap > 0.05f * f);
+        Assert.True(w.Frame.IsInDraggableZone(c + new Vector2(0, 0.5f * f + 0.05f * f)));
+        Assert.True(w.Frame.IsInDraggableZone(c + new Vector2(0, 0.5f * f + 0.98f * gap)));
+        Assert.False(w.Frame.IsInDraggableZone(c + new Vector2(0, 0.5f * f + 1.02f * gap)));
         Assert.True(w.Frame.IsInDraggableZone(c + new Vector2(0.64f * f, -0.64f * f)));
         Assert.False(w.Frame.IsInDraggableZone(c + new Vector2(0.66f * f, 0)));
         Assert.False(w.Frame.IsInDraggableZone(c + new Vector2(0, -0.66f * f)));
