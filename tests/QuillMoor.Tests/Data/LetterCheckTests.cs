@@ -67,11 +67,10 @@ public class LetterCheckTests(LetterCheckFixture fixture, ITestOutputHelper outp
     }
 
     /// <summary>
-    /// A stroke of one entry written backwards is always refused. A chain of entries (a zigzag, a
-    /// V) written backwards can pass: the start test takes a landing within 0.3 of the frame of the
-    /// head, each turn moves the next entry to the pen, and the gates are crossed in either
-    /// direction; those strokes are listed, as are the letters whose second stroke passes for the
-    /// first (strokes close together and alike in direction).
+    /// Every stroke written backwards is refused, chains of entries (a zigzag, a V) too: the pen
+    /// must follow the stroke's line its own way. The second stroke written first is refused but
+    /// for a few letters whose first two strokes start together and run alike (the twists of 糸),
+    /// which are listed.
     /// </summary>
     [Fact]
     public void BackwardsStrokesAndTheSecondStrokeFirstAreRefused()
@@ -83,8 +82,7 @@ public class LetterCheckTests(LetterCheckFixture fixture, ITestOutputHelper outp
         output.WriteLine($"backwards: {fixture.Letters.Count - backwards.Count} letters refuse every backwards stroke; accepted {backwards.Count}: {string.Join(", ", backwards)}");
         output.WriteLine($"second stroke first: {multi.Count} letters, refused {multi.Count - secondAccepted.Count} (at the start {refusedAtStart.Count}, " +
             $"with the next-stroke hint {refusedAtStart.Count(r => r.SecondFirstHinted)}), accepted {secondAccepted.Count}: {string.Concat(secondAccepted)}");
-        Assert.DoesNotContain(backwards, b => b.EndsWith("(1 entries)", StringComparison.Ordinal));
-        Assert.True(backwards.Count <= 30, string.Join(", ", backwards));
-        Assert.True(secondAccepted.Count <= 340, string.Concat(secondAccepted));
+        Assert.Empty(backwards);
+        Assert.True(secondAccepted.Count <= 25, string.Concat(secondAccepted));
     }
 }
