@@ -82,11 +82,12 @@ public class StrokeDecisionTests
 
     // 乙: a vertical whose end turns into a connected horizontal. The pen runs down the vertical,
     // then on in a straight line bent by the angle from the downward direction, a logged motion at
-    // a time: a bend over 60° starts the horizontal at once (sharp), one over 45° a few motions later
-    // (round), a smaller one never.
+    // a time: a bend over 60° starts the horizontal as soon as the pen has run one chord of the turn
+    // tests past the corner (sharp; 0.025 of the frame, two motions here), one over 45° a few motions
+    // later (round), a smaller one never.
     [Theory]
-    [InlineData(90f, 1)]
-    [InlineData(62f, 1)]
+    [InlineData(90f, 2)]
+    [InlineData(62f, 2)]
     [InlineData(58f, 2)]
     [InlineData(47f, 3)]
     [InlineData(43f, 0)]
