@@ -9,12 +9,17 @@ public sealed class UiPanel(string name = "Panel") : UiDrawable(name)
     public float CornerRadius { get; set; }
     public float OutlineWidth { get; set; }
     public SKColor OutlineColor { get; set; } = SKColors.Black;
+    /// <summary>False draws the outline alone (a focus ring); the colour's alpha still sets the opacity.</summary>
+    public bool Filled { get; set; } = true;
 
     protected override void PaintUi(SKCanvas canvas, UiPaint paint)
     {
         var radius = CornerRadius * paint.PixelsPerUnit;
-        using var fill = new SKPaint { IsAntialias = true, Color = TintWithOpacity(paint) };
-        canvas.DrawRoundRect(paint.Pixels, radius, radius, fill);
+        if (Filled)
+        {
+            using var fill = new SKPaint { IsAntialias = true, Color = TintWithOpacity(paint) };
+            canvas.DrawRoundRect(paint.Pixels, radius, radius, fill);
+        }
         if (OutlineWidth <= 0) return;
         var width = OutlineWidth * paint.PixelsPerUnit;
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Color = Faded(OutlineColor, paint.Opacity) };

@@ -15,6 +15,7 @@ public sealed class TimeSettingButton : PushButton
     {
         StretchToParent();
         onPointerDownSound = SoundEffect.None;
+        TakesKeyboardFocus = false;
         onClickedSound = SoundEffect.Click3;
         var area = AddChild(new UiRect("NumberArea"));
         area.StretchToParent();

@@ -34,6 +34,10 @@ public sealed class TimeSettingScroller : UiRect, IListViewDataSource
         list.StretchToParent();
         var pad = (size.Y - cellHeight) / 2;
         list.Padding = new ListPadding(0, 0, pad, pad);
+        // Over the numbers: those leaving the wheel fade out as on a drum.
+        var fade = AddChild(new UiRect("EdgeFadeArea"));
+        fade.StretchToParent(4, 4, 4, 4);
+        fade.AddChild(new EdgeFade(ShellLooks.Paper));
         cellTemplate = new Template<UiRect>(() =>
         {
             var cell = new UiRect("TimeCell");

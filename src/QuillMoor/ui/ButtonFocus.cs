@@ -36,7 +36,7 @@ public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus"
     void move(UiRect scope, int step)
     {
         var buttons = scope.Descendants().OfType<PushButton>()
-            .Where(b => b.ActiveInHierarchy && b.Interactable)
+            .Where(b => b.ActiveInHierarchy && b.Interactable && b.TakesKeyboardFocus)
             .OrderBy(b => MathF.Round(b.ScreenRect.Top / 8f)).ThenBy(b => b.ScreenRect.Left)
             .ToList();
         if (buttons.Count == 0) return;

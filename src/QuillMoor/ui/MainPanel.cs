@@ -87,7 +87,7 @@ public sealed class MainPanel : Panel, ISettingElement
 
     PushButton addBottomButton(string name, string key, SKColor face, float x, float width)
     {
-        var button = AddChild(PushButton.Create(name, key, face, new Vector2(width, 124), is3d: true, fontSize: 34));
+        var button = AddChild(PushButton.Create(name, key, face, new Vector2(width, 124), is3d: true, fontSize: 38));
         button.AnchoredPosition = new Vector2(x, -480);
         button.Caption!.WrapWidth = width - 24;
         return button;

@@ -24,6 +24,8 @@ public class PushButton : UiButton
     public bool isShowing = true;
     /// <summary>How far the caption, contents and icon sink while pressed, as a fraction of the button height.</summary>
     public float CaptionShiftHeight = 0.06f;
+    /// <summary>Whether Tab stops here; the many cells of a list or wheel leave it to the buttons around them.</summary>
+    public bool TakesKeyboardFocus = true;
 
     readonly Dictionary<UiRect, Vector2> restPositions = new();
     readonly UiRect focusRing;
@@ -35,7 +37,7 @@ public class PushButton : UiButton
         // Just outside the button, so it shows on any face colour.
         focusRing = AddChild(new UiRect("FocusRing"));
         focusRing.StretchToParent(-10, -10, -10, -10);
-        focusOutline = focusRing.AddChild(new UiPanel("FocusOutline") { Color = SKColors.Transparent, OutlineColor = ShellLooks.Focus, OutlineWidth = 7 });
+        focusOutline = focusRing.AddChild(new UiPanel("FocusOutline") { Filled = false, OutlineColor = ShellLooks.Focus, OutlineWidth = 7 });
         focusRing.SetActive(false);
     }
 

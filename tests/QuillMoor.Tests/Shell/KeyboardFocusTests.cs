@@ -16,6 +16,13 @@ public class KeyboardFocusTests
         world.PressKey(Key.Tab);
         Assert.Same(world.Main.GradeButtons[0], focus(world).Focused);
         Assert.True(world.Main.GradeButtons[0].HasKeyboardFocus);
+        // The ring shows just outside the button.
+        var edge = world.Main.GradeButtons[0].ScreenRect;
+        using (var frame = SkiaSharp.SKBitmap.FromImage(world.Host.Draw()))
+        {
+            var ring = frame.GetPixel((int)edge.Left - 6, (int)edge.MidY);
+            Assert.True(ring.Blue > 180 && ring.Red < 120, $"no focus ring: {ring}");
+        }
         world.PressKey(Key.Tab);
         Assert.Same(world.Main.GradeButtons[1], focus(world).Focused);
         Assert.False(world.Main.GradeButtons[0].HasKeyboardFocus);
@@ -27,6 +34,18 @@ public class KeyboardFocusTests
         Assert.Same(world.Main.PenShopButton, focus(world).Focused);
         world.PressKey(Key.Tab);
         Assert.Same(world.Main.GradeButtons[0], focus(world).Focused);
+    }
+
+    [Fact]
+    public void Tab_skips_the_numbers_of_the_time_wheels()
+    {
+        using var world = new ShellWorld(setUp: false);
+        world.Settle();
+        world.PressKey(Key.Tab);
+        Assert.Same(world.Main.ReminderSettingDialog.NextButton, focus(world).Focused);
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.True(world.Settings.GetIsSetUpFlag());
     }
 
     [Fact]
