@@ -31,10 +31,13 @@ public sealed class RewardImageLoader : Dialog
     public CardViewerPanel? CardViewer;
     string imageName = "";
 
-    public RewardImageLoader() : base("RewardImageLoader", new Vector2(680, 590))
+    public RewardImageLoader() : base("RewardImageLoader", new Vector2(680, 530))
     {
-        TopSpacer = Card.AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 50) });
-        ImageRow = Card.AddChild(new UiRect("ImageRow") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -50), SizeDelta = new Vector2(640, 480) });
+        // The picture sits below the question plate: the spacer is the room above it, the card its row.
+        TopSpacer = AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 330) });
+        Card.AnchorMin = Card.AnchorMax = Card.Pivot = new Vector2(0.5f, 1);
+        Card.AnchoredPosition = new Vector2(0, -TopSpacer.SizeDelta.Y);
+        ImageRow = Card.AddChild(new UiRect("ImageRow") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -20), SizeDelta = new Vector2(640, 480) });
         RewardImageBackground = ImageRow.AddChild(new UiPanel("RewardImageBackground") { CornerRadius = 18 });
         var picture = ImageRow.AddChild(new UiRect("Picture"));
         picture.StretchToParent(10, 10, 10, 10);

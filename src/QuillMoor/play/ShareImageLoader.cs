@@ -131,8 +131,17 @@ public sealed class ShareImageLoader : Dialog
     {
         Log.Info($"Share result: {result}, selected app: {target}");
         var menu = MenuStringManager.Instance;
-        var message = result == "Saved" ? menu.GetString("SHARE_SAVED") + "\n" + target : menu.GetString("SHARE_FAILED");
+        var message = result == "Saved" ? menu.GetString("SHARE_SAVED") + "\n" + FolderForPeople(Path.GetDirectoryName(target) ?? "") : menu.GetString("SHARE_FAILED");
         ConfirmDialogManager.Instance?.OpenConfirmDialogWithMessage(message);
+    }
+
+    /// <summary>A folder as a person finds it: the home as "~", and only its last two names when it is long.</summary>
+    public static string FolderForPeople(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var shown = home.Length > 0 && folder.StartsWith(home, StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+        var names = shown.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        return shown.Length <= 24 || names.Length <= 2 ? shown : "…/" + string.Join('/', names[^2..]);
     }
 
     static void reportShare(string image_name) => Analytics.LogEvent(ShareEvent, "image", image_name);

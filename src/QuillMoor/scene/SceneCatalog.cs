@@ -44,6 +44,7 @@ public static class SceneCatalog
         new("grade-picture", "the grade picture after a course: grade-picture:<1-6>, grade-picture:<1-6>-full when the grade was just completed", PictureScenes.BuildGradePicture, IsDeveloperScreen: true),
         new("reward-picture", "one reward picture: reward-picture:<picture name>, e.g. reward-picture:g1_5ddd_1", PictureScenes.BuildRewardPicture, IsDeveloperScreen: true),
         new("question", "the game started straight into a course: question:<grade>:<course number>", QuestionScene.Build),
+        new("share", "a question's reward picture and share: share:<N> for sentence N; write the blank, then press share", SharePictureScene.Build, IsDeveloperScreen: true),
         new("plate", "the question plate of sentence N with frames on its blanks: plate:<N>, plate:t<N> for its training row (Left, Right, Space, Enter, H)", PlateScene.Build, IsDeveloperScreen: true),
     ];
 

@@ -58,6 +58,26 @@ public class PictureWindowTests
             twin.Host.Step();
         }
 
+        /// <summary>One stroke along world points, by the real pointer and in the twin.</summary>
+        public void Stroke(Twin twin, IReadOnlyList<Vector2> world)
+        {
+            var camera = twin.Host.Scene.Camera;
+            var pixels = world.Select(camera.WorldToScreen).Select(p => (X: (int)MathF.Round(p.X), Y: (int)MathF.Round(p.Y))).ToList();
+            var args = new List<string> { "mousemove", $"{Place.X + pixels[0].X}", $"{Place.Y + pixels[0].Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.03" };
+            foreach (var p in pixels.Skip(1)) args.AddRange(["mousemove", $"{Place.X + p.X}", $"{Place.Y + p.Y}", "sleep", "0.02"]);
+            args.AddRange(["sleep", "0.03", "mouseup", "1"]);
+            Xdotool.Run(xdotool, [.. args]);
+            twin.Host.Press(new Vector2(pixels[0].X, pixels[0].Y));
+            twin.Host.Step();
+            foreach (var p in pixels.Skip(1))
+            {
+                twin.Host.Move(new Vector2(p.X, p.Y));
+                twin.Host.Step();
+            }
+            twin.Host.Release(new Vector2(pixels[^1].X, pixels[^1].Y));
+            twin.Host.Step();
+        }
+
         public SKBitmap Capture(Twin twin, float after_seconds)
         {
             Thread.Sleep((int)(after_seconds * 1000));
@@ -161,6 +181,59 @@ public class PictureWindowTests
             app.WaitForExit(TimeSpan.FromSeconds(1));
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    [WindowFact(Tool = "xdotool")]
+    public void A_question_written_well_shows_its_picture_and_share_saves_picture_sentence_and_letter()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        var captures = freshFolder("share");
+        var data = Directory.CreateTempSubdirectory("qm-share-data-").FullName;
+        // Sentence 89: 川の水がつめたい。 with 川 as the blank.
+        const string scene = "share:89";
+        using var app = new AppProcess("--scene", scene, "--captures", captures, "--data-dir", data);
+        var window = new Window(xdotool, app, captures);
+        using var twin = new Twin(scene, window.Place.Width, window.Place.Height);
+        var screen = twin.Host.Scene.Root.FindChildOfType<SharePictureScene>()!;
+        Thread.Sleep(1500);
+        twin.Host.StepSeconds(1.5f);
+        var frame = Assert.Single(screen.Frames);
+        var checker = frame.LetterPathChecker!;
+        var written = new List<List<Vector2>>();
+        while (!checker.HasFinishedAllStrokes())
+        {
+            var stroke = ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f);
+            window.Stroke(twin, stroke);
+            written.Add(stroke);
+        }
+        using var reward = window.Capture(twin, 2.0f);
+        Assert.True(screen.RewardImage.IsOpened(), "the reward picture did not open in the twin");
+        Assert.True(screen.ShareButton.ActiveSelf, "no share button in the twin");
+        var pictureArea = screen.RewardImage.RewardImage.Rect!.ScreenRect;
+        Assert.True(count(reward, pictureArea, isBackdrop) > pictureArea.Width * pictureArea.Height / 5, "no picture on screen");
+        Assert.True(count(reward, screen.ShareButton.ScreenRect, c => c.Red > 0xF0 && c.Green is > 0xA0 and < 0xC8 && c.Blue < 0x70) > 500, "the share button is not drawn");
+
+        window.Click(twin, screen.ShareButton);
+        using var shared = window.Capture(twin, screen.ShareImage.shareImageDisplayTime + 1.5f);
+        var (_, output) = app.WaitForExit(TimeSpan.FromSeconds(1));
+        var file = Path.Combine(data, "cache", ShareImageLoader.SharedImageFileName);
+        Assert.True(File.Exists(file), "no shared image:\n" + output);
+        var saved = Directory.GetFiles(Path.Combine(data, "pictures"), "QuillMoor-*.png");
+        Assert.Single(saved);
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(saved[0]));
+        Assert.Contains("Share result: Saved, selected app: " + saved[0], output);
+        Assert.Contains("Analytics: app_share image=g1_5ddd_1", output);
+        File.Copy(file, Path.Combine(captures, "shared.png"), overwrite: true);
+
+        using var png = SKBitmap.Decode(file);
+        // The picture fills the top, the sentence the bottom; the written 川 is ink in the sentence's first square.
+        var top = new SKRect(0, 0, png.Width, png.Height * 0.6f);
+        var bottom = new SKRect(0, png.Height * 0.7f, png.Width, png.Height);
+        Assert.True(count(png, top, isBackdrop) > png.Width * png.Height / 6, "no picture in the shared image");
+        Assert.True(count(png, bottom, isInk) > 400, $"only {count(png, bottom, isInk)} letter pixels in the shared sentence");
+        var pieces = screen.ShareImage.SentencePieces;
+        Assert.Equal("の水がつめたい。", string.Concat(pieces.Where(p => p.Ink == null && p.Text != "\n").Select(p => p.Text)));
+        Directory.Delete(data, recursive: true);
     }
 
     static bool isCardFace(SKColor c) => c.Red > 0xF8 && c.Green > 0xF8 && c.Blue > 0xEC && c.Blue < 0xF9;
