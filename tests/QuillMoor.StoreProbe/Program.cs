@@ -41,8 +41,18 @@ public static class Program
     static int AddStars(SqlitePreferencesStore store, int count)
     {
         var settings = new SettingManager(store, SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
-        for (int i = 0; i < count; i++) settings.AddTotalStars(1);
+        string? problem = null;
+        for (int i = 0; i < count; i++)
+        {
+            settings.AddTotalStars(1);
+            problem ??= store.Problem;
+        }
         store.Dispose();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"the store kept writes in memory: {problem}");
+            return 1;
+        }
         Console.Out.WriteLine("done");
         return 0;
     }

@@ -20,7 +20,11 @@ public sealed class TwoWritersBench : IBench
         Log.ConsoleEnabled = false;
         if (args.Length == 3 && args[0] == WriterFlag)
         {
-            AddStars(args[1], int.Parse(args[2]));
+            if (AddStars(args[1], int.Parse(args[2])) is { } problem)
+            {
+                Console.Error.WriteLine($"the store kept writes in memory: {problem}");
+                Environment.Exit(1);
+            }
             return;
         }
         var perWriter = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
@@ -58,10 +62,17 @@ public sealed class TwoWritersBench : IBench
         return Process.Start(info)!;
     }
 
-    static void AddStars(string db, int count)
+    /// <summary>The additions, one store step each; why some stayed in memory, or null.</summary>
+    static string? AddStars(string db, int count)
     {
         using var store = new SqlitePreferencesStore(db);
         var settings = new SettingManager(store, SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
-        for (int i = 0; i < count; i++) settings.AddTotalStars(1);
+        string? problem = null;
+        for (int i = 0; i < count; i++)
+        {
+            settings.AddTotalStars(1);
+            problem ??= store.Problem;
+        }
+        return problem;
     }
 }

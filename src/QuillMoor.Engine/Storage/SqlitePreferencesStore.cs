@@ -15,8 +15,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 {
     const string IntKind = "i";
     const string TextKind = "t";
-    /// <summary>How long a lock held by another process is waited for before the store gives up on it.</summary>
+    /// <summary>How long opening waits for a lock held by another process before it gives up on the file.</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+    /// <summary>
+    /// How long a read or write waits for another writer once the file is open: writers hold the
+    /// lock only for a moment, and giving up early would send a busy moment's writes to memory.
+    /// </summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(30);
     const long RetryDiskMilliseconds = 5000;
 
     SqliteConnection connection;
@@ -53,6 +58,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     sealed class ForeignDatabaseException(string message) : Exception(message);
 
     SqliteConnection Open(string path)
+    {
+        var c = OpenFile(path);
+        c.DefaultTimeout = (int)WriteWait.TotalSeconds;
+        return c;
+    }
+
+    SqliteConnection OpenFile(string path)
     {
         try
         {
@@ -206,6 +218,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         try
         {
             fresh = OpenReadWrite(FilePath);
+            fresh.DefaultTimeout = (int)WriteWait.TotalSeconds;
             using (var tx = fresh.BeginTransaction())
             {
                 foreach (var (key, row) in pending)
@@ -393,6 +406,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     {
         lock (gate)
         {
+            if (Problem != null && batch == null) tryReturnToDisk(force: true);
             if (pending.Count > 0) Log.Error($"Preferences database {FilePath} closed with {pending.Count} changes it never took");
             foreach (var cmd in prepared.Values) cmd.Dispose();
             prepared.Clear();
