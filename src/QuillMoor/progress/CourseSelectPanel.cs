@@ -392,7 +392,13 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
 
     public void LoadNextCourseIfAny()
     {
-        if (nextCourseIndexToLoad < 0 || nextCourseIndexToLoad >= selectableCourseParams.Count) return;
+        if (nextCourseIndexToLoad < 0 || nextCourseIndexToLoad >= selectableCourseParams.Count)
+        {
+            // No course will start (none queued, or one past the end): the panel must not stay shaded.
+            ClearNextActions();
+            ActivateAllButtons();
+            return;
+        }
         ActiveCourseIndex = nextCourseIndexToLoad;
         ClearNextActions();
         updateView();

@@ -181,6 +181,14 @@ public sealed class CourseSelectPanelTests : IDisposable
         questions.SetCourseParam(default);
         panel.LoadNextCourseIfAny();
         Assert.Equal(default, questions.courseParam);
+
+        // "Next" after the last course queues no real place: nothing starts and the panel takes presses again.
+        panel.ShowCourse(15);
+        panel.SetNextCourseIndexToLoad(panel.GetNextCourseIndex());
+        panel.DeactivateAllButtons();
+        panel.LoadNextCourseIfAny();
+        Assert.Equal(default, questions.courseParam);
+        Assert.False(panel.DeactivateShade.ActiveSelf);
     }
 
     [Fact]
