@@ -103,6 +103,7 @@ public sealed class PenSelectDialog : Dialog, IListViewDataSource
 
     protected override void OnUpdate()
     {
+        stepWithArrowKeys();
         PenButton? focused = null;
         var nearest = float.MaxValue;
         foreach (var (_, cell) in Scroller.VisibleCells)
@@ -122,6 +123,15 @@ public sealed class PenSelectDialog : Dialog, IListViewDataSource
         foreach (var button in VisiblePenButtons) button.ShowPenFocus(button == focused);
         if (focused.IsEnabled) ApplyButton.EnableInteraction();
         else ApplyButton.DisableInteraction();
+    }
+
+    /// <summary>Left and Right bring the neighbouring pen to the middle, as a tap on it would.</summary>
+    void stepWithArrowKeys()
+    {
+        // Not while a question about a pen lies on top.
+        if (!IsOpened || OwnerPanel?.activeDialogs[^1] != this || Scene is not { } scene || focusedButtonIndex < 0) return;
+        var step = (scene.Keyboard.WasPressed(Key.Right) ? 1 : 0) - (scene.Keyboard.WasPressed(Key.Left) ? 1 : 0);
+        if (step != 0) MoveButtonToCenter(Math.Clamp(focusedButtonIndex + step, 0, penTypes.Count - 1));
     }
 
     /// <summary>The pen nearest the middle, if any is on screen.</summary>

@@ -1,3 +1,4 @@
+using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
 
@@ -96,6 +97,24 @@ public class PenShopTests
 
         world.Settings.SetValue(SettingManager.PLAYER_KEY, "P_2");
         Assert.False(world.Settings.GetIsPenEnabled("Maple", 30));
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_the_pens_and_stop_at_the_ends()
+    {
+        using var world = new ShellWorld();
+        var shop = openShop(world);
+        world.PressKey(Key.Right);
+        world.Settle();
+        world.PressKey(Key.Right);
+        world.Settle();
+        Assert.Equal("GreenCrayon", shop.FocusedButton!.PenTypeEntry.Type);
+        for (var i = 0; i < 3; i++)
+        {
+            world.PressKey(Key.Left);
+            world.Settle();
+        }
+        Assert.Equal("DefaultPen", shop.FocusedButton!.PenTypeEntry.Type);
     }
 
     [Fact]

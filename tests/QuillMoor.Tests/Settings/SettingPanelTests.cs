@@ -134,6 +134,20 @@ public class SettingPanelTests
     }
 
     [Fact]
+    public void A_name_typed_and_left_with_Escape_is_kept()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        world.Click(panel.PlayerNameInputField.Field);
+        world.Host.TypeText("Yui");
+        world.Host.Step();
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.Equal("Yui", world.Settings.GetActivePlayerName());
+        Assert.Same(world.Main, world.Panels.GetActivePanel());
+    }
+
+    [Fact]
     public void A_name_that_is_a_restoration_code_gives_back_stars_once()
     {
         using var world = new ShellWorld();
