@@ -64,8 +64,6 @@ public sealed class CourseNavigationButton : PushButton
         AnchoredPosition = new Vector2(anchor.X > 0.5f ? 10 : 4, anchor.X > 0.5f ? 12 : -4),
     };
 
-    public CourseParam GetCourseParam() => courseParam;
-
     public void SetUp(CourseButtonParam param, bool isFocused, CourseTileProgress progress)
     {
         courseParam = param.CourseParam;
