@@ -13,7 +13,6 @@ public sealed class ShareImageLoader : Dialog
 {
     public const string SharedImageFileName = "QuillMoorSharedImage.png";
     public const string ShareSubject = "わくわく ふでさき帳!";
-    public const string StoreRedirectionLink = "https://quillmoor.example/quillmoorstoreredirection";
     public const string ShareEvent = "app_share";
 
     public readonly UiImage RewardImage;
@@ -25,6 +24,8 @@ public sealed class ShareImageLoader : Dialog
     public readonly UiButton Button;
     public float shareImageDisplayTime = 0.6f;
     public float WidthScale = 1;
+    /// <summary>The store-redirection page of this build ("Common/web_pages"); empty leaves the link out of the share text.</summary>
+    public string StoreRedirectionLink = "";
     string loadedImageFile = "";
     readonly ShareSentenceView sentence;
 
@@ -33,6 +34,7 @@ public sealed class ShareImageLoader : Dialog
 
     public ShareImageLoader() : base("ShareImageLoader", new Vector2(680, 820))
     {
+        StoreRedirectionLink = ResourceLoader.Default.LoadJson<WebPageTable>(WebPageTable.RESOURCE)?.StoreRedirectionPage ?? "";
         TopSpacer = Card.AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 40) });
         CaptureBase = Card.AddChild(new UiRect("CaptureBase") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), SizeDelta = new Vector2(640, 700) });
         RewardImageBackground = CaptureBase.AddChild(new UiPanel("RewardImageBackground") { Color = SKColors.White });
@@ -109,9 +111,13 @@ public sealed class ShareImageLoader : Dialog
         var path = Path.Combine(PlatformFolders.CacheFolder(), SharedImageFileName);
         if (!PlatformServices.ScreenCapture.CaptureToPng(rect, path)) yield break;
         LastSharedFile = path;
-        PlatformServices.Share.Share(new ShareRequest(path, ShareSubject, ShareSubject + "\n" + StoreRedirectionLink), onShared);
+        PlatformServices.Share.Share(new ShareRequest(path, ShareSubject, ShareText(StoreRedirectionLink)), onShared);
         reportShare(loadedImageFile);
     }
+
+    /// <summary>The product title, and on the next line the store-redirection link when the build has one.</summary>
+    public static string ShareText(string store_redirection_link) =>
+        store_redirection_link.Length == 0 ? ShareSubject : ShareSubject + "\n" + store_redirection_link;
 
     /// <summary>
     /// The capture rectangle in screen pixels: the capture base's place inside the dialog, scaled

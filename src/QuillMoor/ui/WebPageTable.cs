@@ -12,4 +12,6 @@ public sealed class WebPageTable
     public string TermsOfServicePage = "";
     public string PrivacyPolicyPage = "";
     public string StorePage = "";
+    /// <summary>The page that sends a visitor to the game's store entry (path "/quillmoorstoreredirection"); shares carry it.</summary>
+    public string StoreRedirectionPage = "";
 }

@@ -164,6 +164,8 @@ public class CollectionScreenTests
         {
             world.Host.DrawEveryFrame = true;
             var dialog = world.Panels.AddDialog(new ShareImageLoader());
+            Assert.Equal("", dialog.StoreRedirectionLink);
+            Assert.Equal("わくわく ふでさき帳!\nhttps://example.org/quillmoorstoreredirection", ShareImageLoader.ShareText("https://example.org/quillmoorstoreredirection"));
             dialog.LoadRewardImage(new QuestionEntry { ImageFile = "g1_5ddd_1", BgColor = new RgbColor(255, 255, 255) });
             using var log = new LogCapture();
             dialog.Open();
@@ -171,7 +173,7 @@ public class CollectionScreenTests
             var request = Assert.Single(shares.Shared);
             Assert.Equal(ShareImageLoader.SharedImageFileName, Path.GetFileName(request.FilePath));
             Assert.Equal(ShareImageLoader.ShareSubject, request.Subject);
-            Assert.EndsWith("/quillmoorstoreredirection", request.Text);
+            Assert.Equal(ShareImageLoader.ShareSubject, request.Text);
             Assert.True(log.Contains("Share result: Shared, selected app: test"));
             Assert.True(log.Contains("Analytics: app_share image=g1_5ddd_1"));
             using var png = SkiaSharp.SKBitmap.Decode(request.FilePath);
