@@ -75,6 +75,9 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         CreateMyCourseDialog = Manager.AddDialog(new CreateMyCourseDialog(this));
         catalog.LoadCourseListTables();
         layOut();
+        // The first grade is built at start, so the first tap on a grade finds the tiles made;
+        // nothing is remembered, or the last grade played would read as the first.
+        load(Grade.First, remember: false);
     }
 
     /// <summary>At the header's right end: the grade's picture, as far as its kanji uncovered it.</summary>
@@ -236,7 +239,9 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     // Which courses, and which one is focused.
 
     /// <summary>Rebuilds the selectable list and the grid of the grade and focuses the course last selected there.</summary>
-    public void Load(Grade grade)
+    public void Load(Grade grade) => load(grade, remember: true);
+
+    void load(Grade grade, bool remember)
     {
         scrollerData.Clear();
         selectableCourseParams.Clear();
@@ -252,7 +257,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         refreshBuiltCourseButtons();
         Grid.ReloadData();
         Grid.JumpToDataIndex(focusedRow());
-        updateView();
+        updateView(remember);
     }
 
     public List<CourseEntry>? GetNormalCourses(Grade grade) => catalog.GetNormalCourses(grade);
@@ -295,7 +300,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     /// <summary>The grid row of the focused tile: the "+" tile takes the first place.</summary>
     int focusedRow() => (ActiveCourseIndex + 1) / CourseLooks.ButtonsPerRow;
 
-    void updateView()
+    void updateView(bool remember = true)
     {
         if (!hasFocusedCourse)
         {
@@ -303,7 +308,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
             return;
         }
         CourseDetailDialog.SetActive(true);
-        settings.SaveLastPlayedCourseAndGrade(SchoolCategory.Elementary, CourseGrade, ActiveCourseIndex);
+        if (remember) settings.SaveLastPlayedCourseAndGrade(SchoolCategory.Elementary, CourseGrade, ActiveCourseIndex);
         scrollFocusedRowIntoView();
         refreshGridRows();
         var course = selectableCourseParams[ActiveCourseIndex];

@@ -53,6 +53,18 @@ public sealed class CourseSelectPanelTests : IDisposable
     }
 
     [Fact]
+    public void Starting_the_game_builds_the_first_grade_but_keeps_the_last_grade_played()
+    {
+        using var again = new ShellWorld();
+        again.Settings.SaveLastPlayedCourseAndGrade(SchoolCategory.Elementary, Grade.Fifth, 7);
+        using var restarted = new ShellWorld(store: again.Progress.Store);
+        var courses = restarted.Panels.CourseSelectPanel;
+        Assert.Equal((Grade.First, 16), (courses.CourseGrade, courses.NumNormalCourses));
+        Assert.Equal(Grade.Fifth, restarted.Settings.GetLastPlayedGrade(SchoolCategory.Elementary));
+        Assert.Equal(7, restarted.Settings.GetLastPlayedCourseIndexInGrade(SchoolCategory.Elementary, Grade.Fifth));
+    }
+
+    [Fact]
     public void The_last_selected_course_is_remembered_per_grade_and_clamped_to_the_list()
     {
         world.Settings.SaveLastPlayedCourseAndGrade(SchoolCategory.Elementary, Grade.First, 40);
