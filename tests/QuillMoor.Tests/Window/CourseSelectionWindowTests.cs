@@ -24,7 +24,7 @@ public class CourseSelectionWindowTests
         if (Directory.Exists(captureDir)) Directory.Delete(captureDir, recursive: true);
         Directory.CreateDirectory(captureDir);
         var data = Directory.CreateTempSubdirectory("qm-course-data-").FullName;
-        seedSetUpPlayer(data);
+        SetUpDataFolder.Seed(data).Dispose();
 
         using var app = new AppProcess("--captures", captureDir, "--data-dir", data);
         var (window, _, _, _, _) = Xdotool.FindWindow(xdotool, app.Id);
@@ -93,24 +93,5 @@ public class CourseSelectionWindowTests
         Assert.Contains("Analytics: [course_open]First course=First", log);
         Assert.Equal(6, Directory.GetFiles(captureDir, "capture-*.png").Length);
         Assert.DoesNotContain("[Error]", output);
-    }
-
-    /// <summary>A player past the first-start setup who already played today: the start opens no dialog.</summary>
-    static void seedSetUpPlayer(string dataDir)
-    {
-        var path = Path.Combine(dataDir, "data", "prefs.db");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var store = new SqlitePreferencesStore(path);
-        var today = DateTime.Now;
-        store.SetString("SETTING_INITIALIZED", "DONE");
-        store.SetString("LANGUAGE", "ENGLISH");
-        store.SetInt(SettingManager.IS_SET_UP_KEY, 1);
-        store.SetInt(SettingManager.APP_START_COUNTER_KEY, 3);
-        store.SetInt(SettingManager.FIRST_PLAYED_YEAR_KEY, today.Year);
-        store.SetInt(SettingManager.FIRST_PLAYED_MONTH_KEY, today.Month);
-        store.SetInt(SettingManager.FIRST_PLAYED_DAY_KEY, today.Day);
-        store.SetInt(SettingManager.LAST_PLAYED_YEAR_KEY, today.Year);
-        store.SetInt(SettingManager.LAST_PLAYED_MONTH_KEY, today.Month);
-        store.SetInt(SettingManager.LAST_PLAYED_DAY_KEY, today.Day);
     }
 }

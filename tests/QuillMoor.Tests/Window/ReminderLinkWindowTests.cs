@@ -36,20 +36,7 @@ public class ReminderLinkWindowTests
 
     static void seed(string dataDir)
     {
-        var path = Path.Combine(dataDir, "data", "prefs.db");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var store = new SqlitePreferencesStore(path);
-        var today = DateTime.Now;
-        store.SetString("SETTING_INITIALIZED", "DONE");
-        store.SetString("LANGUAGE", "ENGLISH");
-        store.SetInt(SettingManager.IS_SET_UP_KEY, 1);
-        store.SetInt(SettingManager.APP_START_COUNTER_KEY, 3);
-        store.SetInt(SettingManager.FIRST_PLAYED_YEAR_KEY, today.Year);
-        store.SetInt(SettingManager.FIRST_PLAYED_MONTH_KEY, today.Month);
-        store.SetInt(SettingManager.FIRST_PLAYED_DAY_KEY, today.Day);
-        store.SetInt(SettingManager.LAST_PLAYED_YEAR_KEY, today.Year);
-        store.SetInt(SettingManager.LAST_PLAYED_MONTH_KEY, today.Month);
-        store.SetInt(SettingManager.LAST_PLAYED_DAY_KEY, today.Day);
+        using var store = SetUpDataFolder.Seed(dataDir);
         // A reminder was sent when the game last went to the background.
         store.SetInt(SettingManager.NOTIFICATION_SENT_KEY, 1);
     }
