@@ -32,6 +32,9 @@ public static class ShellLooks
         new(0x8C, 0xD8, 0x7A), new(0x6C, 0xC4, 0xF0), new(0xB4, 0x9C, 0xF0),
     ];
 
+    /// <summary>A kanji of each grade shown on its button, first grade first.</summary>
+    public const string GradeBadgeLetters = "花星橋希夢宇";
+
     /// <summary>A button face colour darkened for its 3D side.</summary>
     public static SKColor SideOf(SKColor face) => new((byte)(face.Red * 0.78f), (byte)(face.Green * 0.72f), (byte)(face.Blue * 0.7f));
 

@@ -69,27 +69,40 @@ public sealed class MainPanel : Panel, ISettingElement
         {
             var grade = ParamTable.IntToGrade(n);
             var index = n - 1;
-            var button = AddChild(PushButton.Create(new GradeSelectButton(grade), ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[index], gradeButtonSize, is3d: true, fontSize: 50));
+            var button = AddChild(PushButton.Create(new GradeSelectButton(grade), ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[index], gradeButtonSize, is3d: true, fontSize: 38));
             button.AnchoredPosition = new Vector2(index % 2 == 0 ? -165 : 165, 175 - index / 2 * 196);
             button.onPointerDownSound = SoundEffect.Click2;
+            addBadge(button, ShellLooks.GradeBadgeLetters[index].ToString());
             GradeButtons.Add(button);
         }
     }
 
-    void addBottomButtons()
+    /// <summary>A white disc with one of the grade's kanji, left of the caption.</summary>
+    static void addBadge(PushButton button, string kanji)
     {
-        SettingsButton = addBottomButton("SettingsButton", "SETTINGS", new SKColor(0xC8, 0xE4, 0xF8), -235, 190);
-        SettingsButton.OnClickedHandler = () => Manager.SettingPanel.Show();
-        CollectionButton = addBottomButton("CollectionButton", "COLLECTION", new SKColor(0xFF, 0xD6, 0xE2), 0, 250);
-        CollectionButton.OnClickedHandler = () => Manager.CardViewerPanel.Show();
-        PenShopButton = addBottomButton("PenShopButton", "PEN", new SKColor(0xE2, 0xD4, 0xF8), 235, 190);
+        var badge = button.Contents!.AddChild(new UiRect("Badge") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), SizeDelta = new Vector2(84, 84), AnchoredPosition = new Vector2(54, 0) });
+        badge.AddChild(new UiPanel("BadgeDisc") { Color = ShellLooks.Card, CornerRadius = 42 });
+        badge.AddChild(new UiLabel("BadgeKanji") { Text = kanji, FontSize = 56, Color = ShellLooks.Ink, Bold = true });
+        button.Caption!.Rect!.StretchToParent(98, 4, 8, 4);
     }
 
-    PushButton addBottomButton(string name, string key, SKColor face, float x, float width)
+    void addBottomButtons()
     {
-        var button = AddChild(PushButton.Create(name, key, face, new Vector2(width, 124), is3d: true, fontSize: 38));
+        SettingsButton = addBottomButton("SettingsButton", "SETTINGS", ShellIcon.Kind.Gear, new SKColor(0xC8, 0xE4, 0xF8), -235, 190);
+        SettingsButton.OnClickedHandler = () => Manager.SettingPanel.Show();
+        CollectionButton = addBottomButton("CollectionButton", "COLLECTION", ShellIcon.Kind.Cards, new SKColor(0xFF, 0xD6, 0xE2), 0, 250);
+        CollectionButton.OnClickedHandler = () => Manager.CardViewerPanel.Show();
+        PenShopButton = addBottomButton("PenShopButton", "PEN", ShellIcon.Kind.Brush, new SKColor(0xE2, 0xD4, 0xF8), 235, 190);
+    }
+
+    /// <summary>A button with its picture above a one-line caption.</summary>
+    PushButton addBottomButton(string name, string key, ShellIcon.Kind icon, SKColor face, float x, float width)
+    {
+        var button = AddChild(PushButton.Create(name, key, face, new Vector2(width, 136), is3d: true, fontSize: 32));
         button.AnchoredPosition = new Vector2(x, -480);
-        button.Caption!.WrapWidth = width - 24;
+        var picture = button.Contents!.AddChild(new UiRect("Picture") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(60, 60), AnchoredPosition = new Vector2(0, -12) });
+        picture.AddChild(new ShellIcon(icon) { Color = ShellLooks.SideOf(face) });
+        button.Caption!.Rect!.StretchToParent(8, 8, 8, 76);
         return button;
     }
 

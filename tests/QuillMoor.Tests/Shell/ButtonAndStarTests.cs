@@ -25,6 +25,14 @@ public class ButtonAndStarTests
     }
 
     [Fact]
+    public void Each_grade_button_shows_a_kanji_of_its_own_grade()
+    {
+        var grades = new KanjiGradeManager(ProgressTestWorld.Resources, new ParamTable { IsReleaseMode = true });
+        for (var i = 0; i < 6; i++)
+            Assert.Equal(ParamTable.IntToGrade(i + 1), grades.GetLetterGrade(ShellLooks.GradeBadgeLetters[i].ToString()));
+    }
+
+    [Fact]
     public void With_the_sound_off_no_button_makes_a_sound()
     {
         using var world = new ShellWorld();

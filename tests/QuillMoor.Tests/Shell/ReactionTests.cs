@@ -25,8 +25,8 @@ public class ReactionTests
         Assert.Contains(menu.GetString("LEAVE_APP_CONFIRMATION"), japanese);
         Assert.Contains(menu.GetString("YES"), japanese);
         Assert.Contains(menu.GetString("FIRST_GRADE"), japanese);
-        // Only the numbers stay the same (the star count, the player's number).
-        Assert.All(japanese.Intersect(english), t => Assert.Matches(@"^[\d\s]*$", t));
+        // Only the numbers (the star count) and the kanji on the grade buttons stay the same.
+        Assert.All(japanese.Intersect(english), t => Assert.True(t.All(char.IsAsciiDigit) || ShellLooks.GradeBadgeLetters.Contains(t), t));
     }
 
     [Fact]
