@@ -103,8 +103,9 @@ public class SettingPanelTests
         Assert.Equal("せってい", panel.FindDescendant("Header")!.FindDescendant("Title") is UiLabel t ? t.Text : "");
     }
 
-    /// <summary>Numbers, the version and the star count read the same in both languages.</summary>
-    static bool isTheSameInBothLanguages(string text) => text.All(c => char.IsAsciiDigit(c) || c == '.' || c == ':');
+    /// <summary>Numbers, the version, the star count and a kanji shown as itself read the same in both languages.</summary>
+    static bool isTheSameInBothLanguages(string text) =>
+        text.All(c => char.IsAsciiDigit(c) || c == '.' || c == ':') || text is [>= '\u4E00' and <= '\u9FFF'];
 
     public static TheoryData<string, string, bool> TypedNames => new()
     {
