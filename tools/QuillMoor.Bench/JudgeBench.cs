@@ -63,11 +63,24 @@ public sealed class JudgeBench : IBench
     static List<List<Vector2>> childLines(JudgeLabWorld world) =>
         world.Loaded ? world.KakuFirstEntries().Select(e => ReferenceTouches.KakuLineFrom(world.Checker, e)).ToList() : [];
 
+    /// <summary>Per counted stroke, the length of the hook its last entry is, 0 when it ends otherwise.</summary>
+    static List<float> hookLengths(JudgeLabWorld world)
+    {
+        var strokes = world.Checker.StrokePathCheckers;
+        return world.KakuFirstEntries().Select(first =>
+        {
+            int last = first;
+            while (last + 1 < strokes.Count && strokes[last].IsConnectedToNextStroke()) last++;
+            var hook = strokes[last];
+            return hook.IsStrokeHane ? PathShape.ArcLength(Enumerable.Range(0, hook.GetNumPathCenter()).Select(i => hook.GetPathCenter(i, false)).ToList()) : 0f;
+        }).ToList();
+    }
+
     void writeHonest(string letter, string difficulty, string variant_class, Random rng)
     {
         var world = new JudgeLabWorld(letter, difficulty);
         if (!world.Loaded) return;
-        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), world.Center, world.Width);
+        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), hookLengths(world), world.Center, world.Width);
         string? what = null;
         for (int k = 0; k < child.Lines.Count && what == null; k++)
         {
@@ -116,7 +129,9 @@ public sealed class JudgeBench : IBench
                 }
                 else
                 {
-                    failures.Add(new Failure(letter, variant_class, difficulty, $"stroke {k + 1}"));
+                    failures.Add(new Failure(letter, variant_class, difficulty, $"stroke {k + 1}" + (detail
+                        ? $" (length {PathShape.ArcLength(wrong) / F:F2} for {PathShape.ArcLength(expected) / F:F2}, ends {Vector2.Distance(wrong[^1], expected[^1]) / F:F2} apart)"
+                        : "")));
                     world = new JudgeLabWorld(letter, difficulty);
                     for (int j = 0; j < k; j++)
                         if (!world.WriteReference().Accepted) return;
