@@ -27,6 +27,8 @@ public sealed partial class LetterPathChecker : SceneObject
     public const float MinScale = 1e-3f, MaxScale = 1e3f;
     const float maxRotationDegrees = 3600;
     const float startPosThresholdRatio = 0.15f;
+    /// <summary>A path written out of order lies on the later stroke: on average within this share of the frame.</summary>
+    const float outOfOrderMatchRatio = 0.09f;
     const float unsetExtreme = 9999.9f;
 
     public ILetterFrame? LetterFrame;
@@ -318,7 +320,7 @@ public sealed partial class LetterPathChecker : SceneObject
     }
 
     /// <summary>
-    /// Whether the pen path lies closer to entry stroke_index than to the current entry, both as
+    /// Whether the pen path lies on entry stroke_index, and at most half as far from it as from the current entry, both as
     /// they were placed before the touch, against the pen where it really was (undo takes back
     /// the move of the letter to the pen and the pull of the touch towards the start): the player
     /// wrote that stroke, out of order.
@@ -326,7 +328,8 @@ public sealed partial class LetterPathChecker : SceneObject
     public bool DoesPathMatchLaterStrokeBetter(int stroke_index, IReadOnlyList<Vector2> pen, Vector2 undo)
     {
         if (current is not { } stroke || stroke_index <= currentStrokeIndex || stroke_index >= strokePathCheckers.Count) return false;
-        return strokePathCheckers[stroke_index].ShapeDistance(pen, undo) < stroke.ShapeDistance(pen, undo);
+        float later = strokePathCheckers[stroke_index].ShapeDistance(pen, undo);
+        return later < outOfOrderMatchRatio * frameWidth && later < 0.5f * stroke.ShapeDistance(pen, undo);
     }
 
     public bool IsOutOfAcceptablePath(Vector2 mouse_pos, out bool is_too_long)

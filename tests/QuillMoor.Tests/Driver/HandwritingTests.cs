@@ -177,4 +177,20 @@ public class HandwritingTests
             Assert.Equal(0, pen.EarlyTurns);
         }
     }
+
+    /// <summary>
+    /// A stroke written low, its start nearer the next stroke's start but its path between the two
+    /// lines, is the expected stroke written a little out of place, not the next one out of order.
+    /// </summary>
+    [Theory]
+    [InlineData("三", "DIFFICULTY_EASY")]
+    [InlineData("三", "DIFFICULTY_HARD")]
+    public void A_stroke_written_between_its_place_and_the_next_is_not_taken_for_the_next(string kanji, string difficulty)
+    {
+        var world = new DriverWorld(kanji, difficulty);
+        var letter = childLetter(world);
+        var between = letter[0].Select(p => p + 0.55f * (letter[1][0] - letter[0][0])).ToList();
+        Assert.True(world.Checker.GetLaterStrokeStartingNearer(between[0]) == 1);
+        Assert.Equal(PenOutcome.Accepted, new DriverPen(world.Drawer).WriteLine(between));
+    }
 }
