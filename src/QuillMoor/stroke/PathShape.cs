@@ -21,6 +21,9 @@ public static class PathShape
         return MathF.Max(penToLine, lineToPen);
     }
 
+    /// <summary>How far the pen's last point lies from the line.</summary>
+    public static float EndDistance(IReadOnlyList<Vector2> pen, IReadOnlyList<Vector2> line) => pen.Count == 0 || line.Count < 2 ? 0 : distanceTo(line, pen[^1]);
+
     /// <summary>
     /// The angle between the pen's chord and the line's chord from its start to where the pen's end
     /// lies along it, degrees; 180 when the pen moved but got nowhere along the line.

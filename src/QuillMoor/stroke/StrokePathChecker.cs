@@ -73,6 +73,8 @@ public sealed class StrokePathChecker : SceneObject
     /// frame, both ways (a scribble or another stroke from the right start reaches the goal too).
     /// </summary>
     const float shapeToleranceRatio = 0.09f;
+    /// <summary>Where the pen stops lies on the line, or on its way on, within this share of the frame: a stroke that bends away ends elsewhere.</summary>
+    const float endToleranceRatio = 0.12f;
     /// <summary>The pen's way must be within this many degrees of the line's, once it has moved this share of the frame.</summary>
     const float maxDirectionDifference = 60;
     const float directionChordRatio = 0.03f;
@@ -411,6 +413,7 @@ public sealed class StrokePathChecker : SceneObject
         if (FrameWidth <= 0 || pen.Count < 2) return true;
         var line = placedLine(Vector2.Zero, out float toTail);
         if (PathShape.Distance(pen, line, toTail) > shapeToleranceRatio * FrameWidth) return false;
+        if (PathShape.EndDistance(pen, line) > endToleranceRatio * FrameWidth) return false;
         if (PathShape.Extent(pen) > maxExtentRatio * headToTailExtent() + extentSlackRatio * FrameWidth) return false;
         return Vector2.Distance(pen[0], pen[^1]) < directionChordRatio * FrameWidth
             || PathShape.DirectionDifference(pen, line, toTail) <= maxDirectionDifference;

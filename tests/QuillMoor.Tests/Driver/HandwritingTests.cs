@@ -178,6 +178,30 @@ public class HandwritingTests
         }
     }
 
+    /// <summary>The line kept to its middle, then bent by the given degrees about the middle point.</summary>
+    static List<Vector2> bentHalfway(List<Vector2> line, float degrees)
+    {
+        var points = ReferenceTouches.Walk(line, 0.01f);
+        var middle = points[points.Count / 2];
+        return points.Select((p, i) => i <= points.Count / 2 ? p : middle + PathGate.RotateVector2(p - middle, degrees)).ToList();
+    }
+
+    /// <summary>
+    /// A stroke that follows its line to the middle and then bends away runs close enough on
+    /// average, but ends well off the line: refused. One bent a little, as a hand does, is taken.
+    /// </summary>
+    [Theory]
+    [InlineData("日", 4, -50f, false)]
+    [InlineData("十", 1, 30f, false)]
+    [InlineData("日", 4, -8f, true)]
+    public void A_stroke_that_bends_away_from_its_line_is_refused(string kanji, int kaku, float degrees, bool accepted)
+    {
+        var world = new DriverWorld(kanji, "DIFFICULTY_EASY");
+        writeUpTo(world, kaku);
+        var outcome = new DriverPen(world.Drawer).WriteLine(bentHalfway(ReferenceTouches.NextKakuLine(world.Checker), degrees));
+        Assert.Equal(accepted, outcome == PenOutcome.Accepted);
+    }
+
     /// <summary>
     /// A stroke written low, its start nearer the next stroke's start but its path between the two
     /// lines, is the expected stroke written a little out of place, not the next one out of order.
