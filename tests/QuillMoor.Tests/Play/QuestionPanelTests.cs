@@ -170,6 +170,9 @@ public class QuestionPanelTests
     public void A_random_course_ends_with_only_the_exit_button(string type, bool replay_shown)
     {
         using var world = new ShellWorld();
+        // Course selection holds the first grade from the start: focus its last course.
+        var courses = world.Panels.CourseSelectPanel;
+        courses.ActiveCourseIndex = courses.SelectableCourses.Count - 1;
         var panel = start(world, "一", type);
         var dialog = panel.CourseClearedDialog!;
         playUntil(world, panel, () => dialog.IsOpened);
