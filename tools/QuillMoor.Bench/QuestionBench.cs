@@ -63,9 +63,67 @@ public sealed class QuestionBench : IBench
             plate.Disappear();
             time(host, (int)(PlateLooks.DisappearSeconds / host.FrameStep) + 2, measured?["plate leaving"]);
         }
+        measurePanel(kanji);
         Console.WriteLine($"question: {kanji} written in the first of two blanks, {Width}x{Height}, raster, {Rounds - 1} measured rounds");
         foreach (var (name, times) in phases)
             Console.WriteLine($"  {name,-14} frames {times.Count,4}   median {at(times, 0.5):F2} ms   p99 {at(times, 0.99):F2} ms   max {at(times, 1):F2} ms");
+    }
+
+    /// <summary>
+    /// The game's question panel: the frame in which a course is started (as a tap on a course
+    /// does), the frame in which the panel has slid in and builds the first question, and the
+    /// frames while a letter is written in it.
+    /// </summary>
+    static void measurePanel(string kanji)
+    {
+        var tap = new List<double>();
+        var firstQuestion = new List<double>();
+        var writing = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var host = new HeadlessHost(Width, Height);
+            GameScene.Build(host.Scene);
+            host.StepSeconds(0.5f);
+            var manager = PanelManager.Instance;
+            foreach (var dialog in manager.MainPanel.activeDialogs.ToList()) dialog.Close();
+            host.StepSeconds(0.5f);
+            var panel = manager.QuestionPanel;
+            var start = Stopwatch.GetTimestamp();
+            panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, KanjiGradeManager.Instance.GetLetterGrade(kanji), CourseTypes.NORMAL, kanji, 1, 0));
+            panel.Show();
+            host.Step();
+            host.Draw();
+            if (round > 0) tap.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            while (panel.CurrentQuestionPlate == null)
+            {
+                start = Stopwatch.GetTimestamp();
+                host.Step();
+                host.Draw();
+                if (panel.CurrentQuestionPlate != null && round > 0) firstQuestion.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            while (panel.CurrentFrame is not { IsDrawingEnabled: true }) host.Step();
+            host.StepSeconds(0.2f);
+            var checker = panel.CurrentFrame!.LetterPathChecker!;
+            while (!checker.HasFinishedAllStrokes())
+            {
+                var line = ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.075f);
+                for (int i = 0; i < line.Count; i++)
+                {
+                    if (i == 0) host.PressWorld(line[0]);
+                    else host.MoveWorld(line[i]);
+                    start = Stopwatch.GetTimestamp();
+                    host.Step();
+                    host.Draw();
+                    if (round > 0) writing.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+                host.ReleaseWorld(line[^1]);
+                host.Step();
+            }
+        }
+        Console.WriteLine($"question panel: a course of {kanji}, {Width}x{Height}, raster, {Rounds - 1} measured rounds");
+        Console.WriteLine($"  tap frame      (course handed over, panel starts to slide in, drawn)   median {at(tap, 0.5):F2} ms   max {at(tap, 1):F2} ms");
+        Console.WriteLine($"  first question (loader, plate, first drawn frame after the slide)       median {at(firstQuestion, 0.5):F2} ms   max {at(firstQuestion, 1):F2} ms");
+        Console.WriteLine($"  writing        frames {writing.Count,4}   median {at(writing, 0.5):F2} ms   p99 {at(writing, 0.99):F2} ms   max {at(writing, 1):F2} ms");
     }
 
     static void write(HeadlessHost host, LetterFrame frame)

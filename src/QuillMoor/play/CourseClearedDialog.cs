@@ -25,6 +25,9 @@ public sealed class CourseClearedDialog : Dialog
         ExitButton = DialogButtons.Add(Card, "ExitButton", "COURSE_EXIT", ShellLooks.NoFace);
         ReplayButton = DialogButtons.Add(Card, "ReplayButton", "REPLAY", ShellLooks.PlainFace);
         NextButton = DialogButtons.Add(Card, "NextButton", "NEXT_COURSE", ShellLooks.YesFace);
+        // Three captions side by side: smaller than a dialog's usual two.
+        foreach (var button in new[] { ExitButton, ReplayButton, NextButton })
+            if (button.Caption != null) button.Caption.FontSize = 30;
         ExitButton.OnClickedHandler = OnExitSelected;
         ReplayButton.OnClickedHandler = OnReplaySelected;
         NextButton.OnClickedHandler = OnNextSelected;

@@ -24,6 +24,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     const float buttonOnFrameRatio = 0.15f;
     const string proceedCall = "proceedToNextQuestion";
     const string morphCall = "morphDrawnLetters";
+    public const string LetterToWriteMessage = "Letter to write: ";
+    public const string QuestionResultMessage = "Question result: ";
 
     public Template<LetterFrame> LetterFrameTemplate = new(() => new LetterFrame());
     public Template<HintMessage> HintMessageTemplate = new(() => new HintMessage());
@@ -53,12 +55,15 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     /// <summary>Where the plate and frames live: a plain world object drawn by <see cref="worldView"/>.</summary>
     SceneObject worldRoot = null!;
     WorldView worldView = null!;
+    /// <summary>Hint bubbles: world objects drawn over the frame's buttons and the kanji display, under the dialogs.</summary>
+    SceneObject bubbleRoot = null!;
     UiRect header = null!;
     HintMessage? hintMessage;
     string title = "";
 
     public IReadOnlyList<LetterFrame> LetterFrames => letterFrames;
     public SceneObject WorldRoot => worldRoot;
+    public SceneObject BubbleRoot => bubbleRoot;
     public string KanjiLettersToTrain => kanjiLettersToTrain;
     public IReadOnlyList<bool> LetterAnswerResults => letterAnswerResults;
     public bool IsPenButtonShowing => PenButton.ActiveSelf;
@@ -90,9 +95,14 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         PenButtonSuggestionGuide.Init();
         MasteredKanjiDisplay = AddChild(new MasteredKanjiDisplay { BackButton = BackButton, IncrementTotalStarsHandler = IncrementTotalStars });
         RewardImage = Manager.AddDialog(new RewardImageLoader());
+        var bubbles = AddChild(new UiRect("QuestionBubbles"));
+        bubbles.StretchToParent();
+        bubbleRoot = Scene!.Add(new SceneObject("QuestionBubbles"));
+        bubbles.AddChild(new WorldView("QuestionBubbleView")).WorldRoot = bubbleRoot;
         var stars = header.AddChild(new TotalStarDisplay(new Vector2(170, 70)) { AnchorMin = new Vector2(1, 0.5f), AnchorMax = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f) });
         stars.AnchoredPosition = new Vector2(-20, 0);
         worldRoot.SetActive(false);
+        bubbleRoot.SetActive(false);
     }
 
     protected override void OnCreate()
@@ -111,7 +121,11 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         return button;
     }
 
-    protected override void OnDestroyed() => worldRoot?.Destroy();
+    protected override void OnDestroyed()
+    {
+        worldRoot?.Destroy();
+        bubbleRoot?.Destroy();
+    }
 
     // The course.
 
@@ -148,6 +162,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         TotalStarDisplayManager.Instance.UpdateDisplay();
         setTitle();
         worldRoot.SetActive(true);
+        bubbleRoot.SetActive(true);
     }
 
     protected override void onPanelShown()
@@ -256,6 +271,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         if (CurrentFrame is not { } frame) return;
         frame.ShiftToDrawingMode(frameTransitionTime);
         frame.SetLetter(CurrentQuestionPlate!.GetCurrentKanji());
+        Log.Info(LetterToWriteMessage + frame.LetterToDraw);
     }
 
     void onLetterFrameShown()
@@ -330,7 +346,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     void followPanelSlide()
     {
         if (Scene is not { } scene) return;
-        worldRoot.LocalPosition2 = new Vector2((ScreenRect.Left - scene.Camera.PixelWidth * 0f) / scene.Camera.PixelsPerUnit, 0);
+        worldRoot.LocalPosition2 = new Vector2(ScreenRect.Left / scene.Camera.PixelsPerUnit, 0);
+        bubbleRoot.LocalPosition2 = worldRoot.LocalPosition2;
     }
 
     void updateEraseButton()
@@ -461,6 +478,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     {
         QuestionedLetters += kanji_letter;
         letterAnswerResults.Add(is_correct);
+        Log.Info(QuestionResultMessage + kanji_letter + (is_correct ? " well written" : " written with misses"));
     }
 
     void moveDrawnLettersToMorphingPosition()
@@ -596,7 +614,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type)
     {
         hintMessage?.CloseIfNotClosed();
-        var bubble = HintMessageTemplate.Instantiate(worldRoot);
+        var bubble = HintMessageTemplate.Instantiate(bubbleRoot);
         if (type == HintMessage.FrameType.BottomCorner) bubble.KeepClearOf = CurrentFrame?.CurrentStrokeBounds();
         bubble.Open(message_key, relative_position, type, hintMessageTime, false, false, 400, 120);
         hintMessage = bubble;
@@ -717,6 +735,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         base.onPanelHidden();
         clear();
         worldRoot.SetActive(false);
+        bubbleRoot.SetActive(false);
         courseSelect.OnCourseEnded();
         courseSelect.LoadNextCourseIfAny();
     }

@@ -128,7 +128,7 @@ public class QuestionPanelTests
         var panel = start(world, "一二");
         HintMessage? consolation = null;
         var kindWords = Enumerable.Range(1, 5).Select(n => world.Progress.Menu.GetString($"REWARD_IMAGE_NO_SHOW_0{n}_MESSAGE")).ToList();
-        playUntil(world, panel, () => (consolation = panel.WorldRoot.Descendants().OfType<HintMessage>().FirstOrDefault(b => kindWords.Contains(b.Text))) != null, perfect: false);
+        playUntil(world, panel, () => (consolation = panel.BubbleRoot.Descendants().OfType<HintMessage>().FirstOrDefault(b => kindWords.Contains(b.Text))) != null, perfect: false);
         Assert.Equal(HintMessage.FrameType.Center, consolation!.Type);
         var plate = panel.CurrentQuestionPlate;
         world.Host.StepSeconds(0.7f + PlateLooks.DisappearSeconds + 0.2f);
@@ -179,8 +179,8 @@ public class QuestionPanelTests
         Assert.Equal(replay_shown, dialog.ReplayButton.ActiveSelf);
         Assert.Equal(replay_shown, dialog.NextButton.ActiveSelf);
         Assert.True(dialog.ExitButton.ActiveSelf);
-        // The last course of a list shows its next button without letting it react.
-        if (replay_shown) Assert.False(dialog.NextButton.Interactable);
+        // The next button reacts only when course selection has a next course (the last of a list shows it inert).
+        if (replay_shown) Assert.Equal(world.Panels.CourseSelectPanel.DoesNextCourseExist(), dialog.NextButton.Interactable);
         world.Click(dialog.ExitButton);
         world.Host.StepSeconds(1.5f);
         Assert.False(panel.ActiveSelf);

@@ -1,0 +1,186 @@
+using System.Numerics;
+using SkiaSharp;
+using QuillMoor.Engine;
+using QuillMoor.Tests.Shell;
+
+namespace QuillMoor.Tests.Window;
+
+/// <summary>
+/// The first course of grade 1 played through in the real app with the real pointer, every letter
+/// along its reference, one of them first started in the wrong place. The app says in its log
+/// which kanji each frame asks for; a headless twin of the question screen at the window's size
+/// gets the same pointer pixels, so it knows where the judge expects each next stroke. The app
+/// saves its window on F2 at the moments worth looking at; its records are read back after it has
+/// been killed, and a restart shows the stars.
+/// </summary>
+[Collection(RealPointerCollection.Name)]
+public class QuestionWindowTests
+{
+    /// <summary>The captures stay here after the run, to be looked at.</summary>
+    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-question-window");
+
+    [WindowFact(Tool = "xdotool")]
+    public void A_grade_one_course_written_through_keeps_its_stars_and_clear_after_a_kill()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        if (Directory.Exists(captureDir)) Directory.Delete(captureDir, recursive: true);
+        Directory.CreateDirectory(captureDir);
+        var data = Directory.CreateTempSubdirectory("qm-question-data-").FullName;
+        var log = Path.Combine(data, "state", "quillmoor.log");
+        var app = new AppProcess("--scene", "question:1:1", "--captures", captureDir, "--data-dir", data);
+        var (window, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
+        using var twin = new ShellWorld(width: w, height: h);
+        var panel = twin.Panels.QuestionPanel;
+        panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一", 1, 0));
+        panel.Show();
+        twin.Settle();
+        int shots = 0;
+        void capture(string what)
+        {
+            Xdotool.Run(xdotool, "key", "--window", window, "F2");
+            shots++;
+            File.AppendAllText(Path.Combine(captureDir, "captures.txt"), $"capture-{shots}: {what}\n");
+            Thread.Sleep(250);
+        }
+
+        var letters = new List<string>();
+        bool badOneDone = false;
+        var deadline = DateTime.UtcNow.AddMinutes(8);
+        while (DateTime.UtcNow < deadline && !logSays(log, "Open:CourseClearedDialog"))
+        {
+            var asked = logLines(log).Where(l => l.Contains(QuestionPanel.LetterToWriteMessage)).ToList();
+            if (asked.Count == letters.Count)
+            {
+                // The grade picture of a newly starred kanji waits for its OK.
+                if (logSays(log, "Open:TileImageDialog") && !logSays(log, "Closed dialog:TileImageDialog")) click(xdotool, x, y, TileImageDialog.Instance.OkButton);
+                // A reward picture goes on a tap, as a child would close it.
+                if (count(log, "Open:RewardImageLoader") > count(log, "Closed dialog:RewardImageLoader") + count(log, "Closing dialog:RewardImageLoader"))
+                    Xdotool.Run(xdotool, "mousemove", $"{x + w / 2}", $"{y + h / 2}", "click", "1");
+                Thread.Sleep(200);
+                continue;
+            }
+            var kanji = asked[^1][(asked[^1].IndexOf(QuestionPanel.LetterToWriteMessage, StringComparison.Ordinal) + QuestionPanel.LetterToWriteMessage.Length)..].Trim();
+            letters.Add(kanji);
+            if (letters.Count == 1)
+            {
+                Thread.Sleep(150);
+                capture("the plate, the first frame flying out of its blank");
+            }
+            Thread.Sleep(1200);
+            var frame = twinFrame(twin, panel, kanji);
+            var checker = frame.LetterPathChecker!;
+            List<Vector2> next() => ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f);
+            if (letters.Count == 2 && !badOneDone)
+            {
+                // Started far from the first stroke's head: a miss, the head dot, the traced stroke and a bubble.
+                var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.35f, -0.35f) * frame.FrameWidth;
+                for (int i = 0; i < 3; i++) touch(xdotool, x, y, twin, [wrong, wrong + new Vector2(0.3f, 0)]);
+                Thread.Sleep(300);
+                capture("hints after a letter started in the wrong place");
+                Thread.Sleep(1500);
+                badOneDone = true;
+            }
+            touch(xdotool, x, y, twin, next());
+            if (letters.Count == 1) capture("drawing: the first stroke written");
+            while (!checker.HasFinishedAllStrokes()) touch(xdotool, x, y, twin, next());
+            if (letters.Count == 1)
+            {
+                Thread.Sleep(350);
+                capture("the correct circle");
+                Thread.Sleep(1100);
+                capture("the kanji display with its new star");
+            }
+            if (letters.Count == 2)
+            {
+                Thread.Sleep(1400);
+                capture("the kanji display of a letter with misses: the training button");
+            }
+            frame.Destroy();
+            // After the last blank of a question: the reward picture or the kind word.
+            if (letters.Count == 1)
+                ThreadSleepUntil(() => logSays(log, "Open:RewardImageLoader") || count(log, QuestionPanel.LetterToWriteMessage) > 1, 25000, () => capture("after the first question: the reward picture, or the next blank"));
+        }
+        Thread.Sleep(900);
+        capture("the course-cleared dialog");
+        Assert.True(logSays(log, "Open:CourseClearedDialog"), "the course did not end:\n" + string.Join("\n", logLines(log).TakeLast(30)));
+
+        // Killed: whatever was shown to the child is stored.
+        app.Dispose();
+        var results = logLines(log).Where(l => l.Contains(QuestionPanel.QuestionResultMessage)).ToList();
+        Assert.Contains(results, l => l.Contains("written with misses"));
+        Assert.Equal(5, letters.Distinct().Count());
+        using (var store = new SqlitePreferencesStore(Path.Combine(data, "data", "prefs.db")))
+        {
+            var settings = new SettingManager(store, new FixedClock(DateTime.Now), ResourceLoader.Default, new ParamTable(), Language.En);
+            var stars = letters.Distinct().ToDictionary(k => k, k => settings.GetCurrentPlayersNumKanjiStars(k));
+            Assert.True(stars[letters[0]] >= 1, "the first kanji kept no star");
+            Assert.Equal(0, stars[letters[1]]);
+            Assert.Equal(1, settings.GetCourseClearedCount(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一右雨円王", 1, 0)));
+        }
+
+        var again = new AppProcess("--scene", "question:1:1", "--captures", captureDir, "--data-dir", data);
+        var (window2, _, _, _, _) = Xdotool.FindWindow(xdotool, again.Id);
+        Thread.Sleep(2500);
+        Xdotool.Run(xdotool, "key", "--window", window2, "F2");
+        File.AppendAllText(Path.Combine(captureDir, "captures.txt"), $"capture-{shots + 1}: after a restart, the star count in the header\n");
+        Thread.Sleep(1500);
+        again.Dispose();
+        for (int i = 1; i <= shots + 1; i++) Assert.True(File.Exists(Path.Combine(captureDir, $"capture-{i}.png")), $"capture {i} is missing");
+    }
+
+    static void ThreadSleepUntil(Func<bool> done, int milliseconds, Action then)
+    {
+        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < end && !done()) Thread.Sleep(100);
+        Thread.Sleep(700);
+        then();
+    }
+
+    /// <summary>A frame of the kanji as the app's question screen opens one, in the twin.</summary>
+    static LetterFrame twinFrame(ShellWorld twin, QuestionPanel panel, string kanji)
+    {
+        var frame = panel.WorldRoot.AddChild(new LetterFrame { QuestionPanel = panel });
+        frame.Setup(new Vector2(0, 0.4f), 0.05f, false);
+        frame.SetLetter(kanji);
+        frame.ShiftToDrawingMode(0.01f);
+        twin.Host.StepSeconds(0.1f);
+        return frame;
+    }
+
+    static void touch(string xdotool, int x, int y, ShellWorld twin, IReadOnlyList<Vector2> world)
+    {
+        var host = twin.Host;
+        var pixels = world.Select(p => host.Scene.Camera.WorldToScreen(p)).Select(p => (X: (int)MathF.Round(p.X), Y: (int)MathF.Round(p.Y))).ToList();
+        var args = new List<string> { "mousemove", $"{x + pixels[0].X}", $"{y + pixels[0].Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.03" };
+        foreach (var p in pixels.Skip(1)) args.AddRange(["mousemove", $"{x + p.X}", $"{y + p.Y}", "sleep", "0.02"]);
+        args.AddRange(["sleep", "0.03", "mouseup", "1", "sleep", "0.1"]);
+        Xdotool.Run(xdotool, [.. args]);
+        host.Press(new Vector2(pixels[0].X, pixels[0].Y));
+        host.Step();
+        foreach (var p in pixels.Skip(1))
+        {
+            host.Move(new Vector2(p.X, p.Y));
+            host.Step();
+        }
+        host.Release(new Vector2(pixels[^1].X, pixels[^1].Y));
+        host.Step();
+    }
+
+    static void click(string xdotool, int x, int y, UiRect target)
+    {
+        var centre = target.LocalToScreenPoint(Vector2.Zero);
+        Xdotool.Run(xdotool, "mousemove", $"{x + (int)centre.X}", $"{y + (int)centre.Y}", "click", "1");
+    }
+
+    static List<string> logLines(string path)
+    {
+        if (!File.Exists(path)) return new List<string>();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n').ToList();
+    }
+
+    static int count(string path, string text) => logLines(path).Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    static bool logSays(string path, string text) => logLines(path).Any(l => l.Contains(text, StringComparison.Ordinal));
+}
