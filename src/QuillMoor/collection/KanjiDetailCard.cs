@@ -17,15 +17,20 @@ public sealed class KanjiDetailCard : Dialog
     readonly UiRect sentences;
     readonly QuestionLoader loader = new();
 
-    public KanjiDetailCard() : base("KanjiDetailCard", new Vector2(680, 1060))
+    const float cardHeight = 1060;
+    const float sentenceAreaTop = 400, sentenceAreaBottom = 150;
+    const float sentenceAreaHeight = cardHeight - sentenceAreaTop - sentenceAreaBottom;
+
+    public KanjiDetailCard() : base("KanjiDetailCard", new Vector2(680, cardHeight))
     {
         var top = Card.AddChild(new UiRect("Letter") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0.45f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), SizeDelta = new Vector2(0, 260) });
         KanjiLetter = top.AddChild(new UiLabel("KanjiLetter") { FontSize = 200, Color = ShellLooks.Ink });
-        var readings = Card.AddChild(new UiRect("Readings") { AnchorMin = new Vector2(0.45f, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(-20, -50), SizeDelta = new Vector2(0, 240) });
-        var on = readings.AddChild(new UiRect("On") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = Vector2.One });
-        OnYomiText = on.AddChild(new UiLabel("OnYomiText") { FontSize = 32, Color = ShellLooks.Ink, WrapWidth = 340 });
-        var kun = readings.AddChild(new UiRect("Kun") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.5f) });
-        KunYomiText = kun.AddChild(new UiLabel("KunYomiText") { FontSize = 32, Color = ShellLooks.Ink, WrapWidth = 340 });
+        // Readings read downwards: a kanji with many kun readings takes more lines, not more width.
+        var readings = Card.AddChild(new UiRect("Readings") { AnchorMin = new Vector2(0.45f, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(-20, -40), SizeDelta = new Vector2(0, 260) });
+        var on = readings.AddChild(new UiRect("On") { AnchorMin = new Vector2(0, 0.62f), AnchorMax = Vector2.One });
+        OnYomiText = on.AddChild(new UiLabel("OnYomiText") { FontSize = 25, Color = ShellLooks.Ink, WrapWidth = 330, VerticalAlign = VerticalAlign.Top });
+        var kun = readings.AddChild(new UiRect("Kun") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.62f) });
+        KunYomiText = kun.AddChild(new UiLabel("KunYomiText") { FontSize = 25, Color = ShellLooks.Ink, WrapWidth = 330, VerticalAlign = VerticalAlign.Top });
         var stars = Card.AddChild(new UiRect("Stars") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -310), SizeDelta = new Vector2(400, 70) });
         for (var i = 0; i < ParamTable.Instance.NumMaxMasteredStarsPerLetter; i++)
         {
@@ -33,7 +38,7 @@ public sealed class KanjiDetailCard : Dialog
             MasteredStars.Add(slot.AddChild(new UiLabel("Star") { Text = "★", FontSize = 56 }));
         }
         sentences = Card.AddChild(new UiRect("Sentences"));
-        sentences.StretchToParent(30, 150, 30, 400);
+        sentences.StretchToParent(30, sentenceAreaBottom, 30, sentenceAreaTop);
         var close = DialogButtons.Add(Card, "CloseButton", "CLOSE", ShellLooks.NoFace);
         close.OnClickedHandler = () => Viewer?.HideKanjiDetailCard();
     }
@@ -48,13 +53,19 @@ public sealed class KanjiDetailCard : Dialog
         loader.LoadAllQuestionList(new CourseParam(SchoolCategory.Elementary, grade, "NORMAL", letter, 0, 0));
         foreach (var button in exampleSentenceButtons) button.Destroy();
         exampleSentenceButtons.Clear();
+        // Every sentence fits the card: up to ten of them share its lower part.
+        var entries = loader.ActiveEntries;
+        var step = MathF.Min(84, sentenceAreaHeight / Math.Max(1, entries.Count));
         var y = 0f;
-        foreach (var entry in loader.ActiveEntries)
+        foreach (var entry in entries)
         {
+            var plain = QuestionLoader.ConvertToPlainString(entry.QuestionString, grade, true, 0);
             var button = sentences.AddChild(new ExampleSentenceButton { Viewer = Viewer, AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, y) });
-            button.Setup(QuestionLoader.ConvertToPlainString(entry.QuestionString, grade, true, 0), entry, grade);
+            button.SizeDelta = new Vector2(button.SizeDelta.X, step - 10);
+            button.Setup(plain, entry, grade);
+            button.SentenceText.FontSize = MathF.Min(30, MathF.Min((step - 10) * 0.6f, (button.SizeDelta.X - 30) / Math.Max(1, plain.EnumerateRunes().Count())));
             exampleSentenceButtons.Add(button);
-            y -= 84;
+            y -= step;
         }
     }
 
