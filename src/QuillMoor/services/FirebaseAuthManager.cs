@@ -100,6 +100,9 @@ public sealed class FirebaseAuthManager : SceneObject
                 succeeded = true;
             }
             settings.SetIsSignedInWithId(false);
+            // The round after the success is taken now rather than up to 5 s later, where it would
+            // take the finished callback away from an identity sign-in begun meanwhile.
+            if (succeeded && IsScheduled(TRY_SIGN_IN_CALL)) trySignIn();
             (succeeded ? OnAnonymousSignInSucceededHandler : OnAnonymousSignInFailedHandler)?.Invoke();
         });
     }
