@@ -20,6 +20,9 @@ public sealed class CloudWriteQueue(CloudBackend backend, CloudUserSession sessi
     bool pendingDeleteAll;
     string pendingUid = "";
     Task pump = Task.CompletedTask;
+    // Set while a sender runs; it is cleared under the lock as the sender finds nothing left, so a
+    // write that comes just then starts a new sender instead of waiting for one that is leaving.
+    bool pumping;
     bool failing;
 
     /// <summary>How long a failed write waits before it goes again.</summary>
@@ -82,7 +85,9 @@ public sealed class CloudWriteQueue(CloudBackend backend, CloudUserSession sessi
 
     void startPump()
     {
-        if (pump.IsCompleted) pump = Task.Run(send);
+        if (pumping) return;
+        pumping = true;
+        pump = Task.Run(send);
     }
 
     async Task send()
@@ -94,7 +99,11 @@ public sealed class CloudWriteQueue(CloudBackend backend, CloudUserSession sessi
             Dictionary<string, JsonNode?> batch;
             lock (gate)
             {
-                if (pending.Count == 0 && !pendingDeleteAll) return;
+                if (pending.Count == 0 && !pendingDeleteAll)
+                {
+                    pumping = false;
+                    return;
+                }
                 (uid, deleteAll, batch) = (pendingUid, pendingDeleteAll, pending);
                 pending = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
                 pendingDeleteAll = false;
