@@ -101,6 +101,34 @@ public sealed class EndToEndTests(CloudServers servers)
     }
 
     [Fact]
+    public void A_restart_keeps_the_identity_account_refreshes_its_token_and_finds_the_cache_current()
+    {
+        var server = servers["postgres"];
+        servers.Provider.NextSubject = "restart-" + Guid.NewGuid().ToString("N");
+        using var first = new GameClient(server.BaseUrl, servers.Provider);
+        first.SignInAnonymously();
+        first.Settings.IncrementNumKanjiStars("木");
+        Assert.True(first.SignInWithGoogle());
+        first.SettleWrites();
+        var uid = first.Auth.GetUid();
+        first.Host.Dispose();
+
+        using var logged = new LogCapture();
+        using var again = new GameClient(server.BaseUrl, servers.Provider, restartOf: first);
+        again.StepUntil(() => logged.Contains("User data updated flag loaded") || logged.Contains("Failed to register"), "the sync check at start");
+        Assert.False(logged.Contains("Failed to register"), string.Join("\n", logged.Lines));
+        again.StepSeconds(0.5f);
+        Assert.Equal(uid, again.Auth.GetUid());
+        Assert.True(again.Auth.IsSignedInWithId());
+        Assert.DoesNotContain(logged.Lines, l => l.StartsWith("Downloading user data", StringComparison.Ordinal) || l.Contains("signed in anonymously", StringComparison.Ordinal));
+        Assert.Equal(1, again.Settings.GetCurrentPlayersNumKanjiStars("木"));
+        // The restored account writes with a refreshed token.
+        again.Settings.IncrementNumKanjiStars("木");
+        again.SettleWrites();
+        Assert.Equal(0, again.Cloud.Database.Writer!.PendingCount);
+    }
+
+    [Fact]
     public void Apple_sign_in_returns_through_the_servers_redirect_and_the_deep_link()
     {
         var server = servers["sqlite"];

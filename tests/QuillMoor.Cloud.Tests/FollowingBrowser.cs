@@ -12,12 +12,18 @@ public sealed class FollowingBrowser(Func<string, bool> deepLink) : IUrlOpener
     static readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(20) };
 
     public readonly List<string> Opened = new();
+    /// <summary>What went wrong on the way, for a test that waited in vain to say.</summary>
+    public readonly List<string> Failures = new();
 
     public bool Open(string url)
     {
         if (!UrlPolicy.IsAllowed(url, out _)) return false;
         lock (Opened) Opened.Add(url);
-        _ = Task.Run(() => follow(url));
+        _ = Task.Run(async () =>
+        {
+            try { await follow(url); }
+            catch (Exception e) { lock (Failures) Failures.Add(e.ToString()); }
+        });
         return true;
     }
 

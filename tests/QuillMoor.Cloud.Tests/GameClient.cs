@@ -11,15 +11,20 @@ public sealed class GameClient : IDisposable
 {
     static readonly KanjiGradeManager releaseGrades = new(ResourceLoader.Default, new ParamTable { IsReleaseMode = true });
 
-    public readonly MemoryPreferencesStore Store = new();
+    public readonly MemoryPreferencesStore Store;
     public readonly SettingManager Settings;
     public readonly HeadlessHost Host;
     public readonly CloudServices Cloud;
     public readonly FollowingBrowser Browser;
-    readonly string folder = Directory.CreateTempSubdirectory("qm-device-").FullName;
+    readonly string folder;
+    readonly bool ownsFolder;
 
-    public GameClient(string serverUrl, TestOpenIdProvider provider)
+    /// <param name="restartOf">A device whose store and data folder this start takes over, as a restart of the game would.</param>
+    public GameClient(string serverUrl, TestOpenIdProvider provider, GameClient? restartOf = null)
     {
+        Store = restartOf?.Store ?? new MemoryPreferencesStore();
+        folder = restartOf?.folder ?? Directory.CreateTempSubdirectory("qm-device-").FullName;
+        ownsFolder = restartOf == null;
         Settings = new SettingManager(Store, SystemClock.Instance, ResourceLoader.Default, new ParamTable(), Language.Jp);
         // Every letter of the six grades, as a released game carries them.
         Settings.GradeLetters = grade => releaseGrades.GetAllLettersInGrade(grade);
@@ -39,12 +44,14 @@ public sealed class GameClient : IDisposable
     public FirebaseAuthManager Auth => Cloud.Auth!;
 
     /// <summary>Steps frames (1/60 s each) until the condition holds; fails after the real-time limit.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 30)
+    public void StepUntil(Func<bool> condition, string what, double seconds = 30) => StepUntil(condition, () => what, seconds);
+
+    public void StepUntil(Func<bool> condition, Func<string> what, double seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) Assert.Fail("Timed out waiting for " + what);
+            if (DateTime.UtcNow > deadline) Assert.Fail("Timed out waiting for " + what());
             Host.Step();
             Thread.Sleep(2);
         }
@@ -69,15 +76,15 @@ public sealed class GameClient : IDisposable
         Auth.OnSignInWithIdSucceededHandler = () => result = true;
         Auth.OnSignInWithIdFailedHandler = () => result = false;
         Auth.SignInWithGoogle();
-        StepUntil(() => result != null, "the Google sign-in");
+        StepUntil(() => result != null, () => "the Google sign-in; the browser met: " + string.Join("; ", Browser.Failures));
         return result!.Value;
     }
 
     /// <summary>Waits until every cloud write, the change mark included, was acknowledged.</summary>
     public void SettleWrites()
     {
-        StepSeconds(FirebaseDatabaseManager.DIRTY_FLAG_ASSERTION_DELAY + 0.2f);
-        StepUntil(() => Cloud.Database.Writer!.PendingCount == 0 && Cloud.Database.Writer.WhenIdle().IsCompleted, "the cloud writes");
+        StepUntil(() => !Cloud.Database.IsScheduled(FirebaseDatabaseManager.MARK_CALL) && Cloud.Database.Writer!.PendingCount == 0 && Cloud.Database.Writer.WhenIdle().IsCompleted,
+            "the cloud writes and their change mark");
         StepSeconds(0.1f);
     }
 
@@ -85,6 +92,9 @@ public sealed class GameClient : IDisposable
     {
         Host.Dispose();
         Cloud.Backend?.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        if (ownsFolder)
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 }

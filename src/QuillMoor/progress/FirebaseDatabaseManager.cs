@@ -19,7 +19,7 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
     public const string DIRTY_FLAG_DATE_KEY = "DDFK";
     public const float DIRTY_FLAG_ASSERTION_DELAY = 1.0f;
     const string DATE_FORMAT = "yyyy_MM_dd_HH_mm_ss";
-    const string MARK_CALL = "assertDirtyFlag";
+    internal const string MARK_CALL = "assertDirtyFlag";
 
     public static FirebaseDatabaseManager? Instance { get; set; }
 
