@@ -368,4 +368,29 @@ public sealed class CourseSelectPanelTests : IDisposable
         Assert.Equal(5, panel.CourseDetailDialog.kanjisInCourse.Count(k => k.ActiveSelf));
         Assert.Equal(0.15f, panel.CourseDetailDialog.kanjisInCourse[0].AnchorMax.X - panel.CourseDetailDialog.kanjisInCourse[0].AnchorMin.X, 4);
     }
+
+    [Fact]
+    public void Next_after_a_clear_starts_the_following_course_once_the_question_panel_has_gone()
+    {
+        // Letters write themselves, so a whole course plays out.
+        world.Progress.Param.IsAutoMode = true;
+        open(Grade.First);
+        panel.LoadActiveCourse();
+        var cleared = questions.CourseClearedDialog!;
+        for (float t = 0; t < 180 && !cleared.IsOpened; t += world.Host.FrameStep)
+        {
+            if (TileImageDialog.Instance is { IsOpened: true } picture) click(picture.OkButton);
+            world.Host.Step();
+        }
+        Assert.True(cleared.IsOpened, "the course did not end");
+        Assert.True(cleared.NextButton.Interactable);
+
+        click(cleared.NextButton);
+        world.Host.StepSeconds(3f);
+
+        Assert.Equal(1, world.Settings.GetCourseClearedCount(panel.SelectableCourses[0]));
+        Assert.Equal(1, panel.ActiveCourseIndex);
+        Assert.Equal("音下火花学", questions.courseParam.QuestionLetters);
+        Assert.Same(questions, world.Panels.GetActivePanel());
+    }
 }
