@@ -67,6 +67,7 @@ sealed class JudgeLabWorld
         int missesBefore = Drawer.MissedScore;
         int entryBefore = Checker.GetCurrentStrokeInex();
         bool wasDrawn = LetterDrawn;
+        int hintsBefore = Panel.HintKeys.Count;
         var why = "";
         for (int i = 0; i < points.Count; i++)
         {
@@ -81,6 +82,7 @@ sealed class JudgeLabWorld
         Frame.HandleInput(false, points[^1]);
         bool advanced = (LetterDrawn && !wasDrawn) || Checker.GetCurrentStrokeInex() > entryBefore;
         bool accepted = advanced && Drawer.MissedScore == missesBefore;
+        if (!accepted && why == "" && Panel.HintKeys.Skip(hintsBefore).Contains("NEXT_STROKE_IS_HERE")) why = "taken for a later stroke";
         return new Touch(accepted, accepted ? "" : why == "" ? "refused" : why);
     }
 
@@ -88,7 +90,13 @@ sealed class JudgeLabWorld
     {
         if (!Checker.HasReachedGoalZoneOfCurrentStroke()) return "goal missed";
         if (Checker.IsNextStrokeConnected() && !Checker.IsNextStrokeSkippable()) return "chain unfinished";
-        if (!Checker.DoesPathFollowCurrentStroke(Drawer.MousePosLog)) return "path unlike the stroke";
+        if (!Checker.DoesPathFollowCurrentStroke(Drawer.MousePosLog))
+        {
+            var stroke = Checker.StrokePathCheckers[Checker.GetCurrentStrokeInex()];
+            var line = Enumerable.Range(0, stroke.GetNumPathCenter()).Select(i => stroke.GetPathCenter(i, true) + stroke.RelocationOffset).ToList();
+            var pen = Drawer.MousePosLog;
+            return $"path unlike the stroke (mean {stroke.ShapeDistance(pen, Vector2.Zero) / Width:F3}, end {PathShape.EndDistance(pen, line) / Width:F3}, reach {PathShape.Extent(pen) / Width:F2} of {PathShape.Extent(line) / Width:F2}, turn {PathShape.DirectionDifference(pen, line, PathShape.ArcLength(line)):F0})";
+        }
         var judgement = Checker.IsExtrusionAcceptable(out _);
         return judgement == ExtrusionAndLenJudgement.Ok ? "" : judgement.ToString();
     }
