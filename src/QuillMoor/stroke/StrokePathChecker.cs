@@ -72,9 +72,9 @@ public sealed class StrokePathChecker : SceneObject
     /// A stroke is taken only when the pen followed its line: on average within this share of the
     /// frame, both ways (a scribble or another stroke from the right start reaches the goal too).
     /// </summary>
-    const float shapeToleranceRatio = 0.09f;
+    const float shapeToleranceRatio = 0.1f;
     /// <summary>Where the pen stops lies on the line, or on its way on, within this share of the frame: a stroke that bends away ends elsewhere.</summary>
-    const float endToleranceRatio = 0.12f;
+    const float endToleranceRatio = 0.13f;
     /// <summary>The pen's way must be within this many degrees of the line's, once it has moved this share of the frame.</summary>
     const float maxDirectionDifference = 60;
     const float directionChordRatio = 0.03f;
