@@ -14,6 +14,7 @@ public sealed class DailyBonusDialog : Dialog, ISettingElement
 
     readonly UiLabel starLine;
     DailyBonus bonus;
+    bool paid = true;
 
     public DailyBonusDialog() : base("DailyBonusDialog", new Vector2(ShellLooks.DialogCardWidth, 420))
     {
@@ -38,15 +39,30 @@ public sealed class DailyBonusDialog : Dialog, ISettingElement
         bonus = dailyBonus;
         SetMessageText(bonus.Message(Menu));
         starLine.Text = bonus.StarLine();
+        paid = false;
         Open();
     }
 
     public override void OnDialogOpened()
     {
         base.OnDialogOpened();
+        pay();
+        Schedule(hideCall, DisplaySeconds, Close);
+    }
+
+    // Closed before it had fully appeared (back pressed at once): the stars are the child's all the same.
+    public override void OnDialogClosed()
+    {
+        pay();
+        base.OnDialogClosed();
+    }
+
+    void pay()
+    {
+        if (paid) return;
+        paid = true;
         SettingManager.Instance.AddTotalStars(bonus.Stars);
         TotalStarDisplayManager.Instance.UpdateDisplayWithAnimation();
-        Schedule(hideCall, DisplaySeconds, Close);
     }
 
     public override void Close()

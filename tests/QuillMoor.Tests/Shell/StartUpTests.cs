@@ -91,6 +91,15 @@ public class StartUpTests
         world.Settle();
         Assert.Equal(2, world.Settings.GetContinuousPlayDays());
         Assert.Equal(3, world.Settings.GetTotalStars());
+
+        // Back pressed before the bonus has appeared still pays it, once.
+        world.Restart(TimeSpan.FromDays(1));
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.False(world.Main.DailyBonusDialog.ActiveSelf);
+        Assert.Equal(6, world.Settings.GetTotalStars());
+        world.Host.StepSeconds(DailyBonusDialog.DisplaySeconds + 0.5f);
+        Assert.Equal(6, world.Settings.GetTotalStars());
     }
 
     [Fact]
