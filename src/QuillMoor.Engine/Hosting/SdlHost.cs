@@ -160,9 +160,6 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         if (idleFrames.AfterFrame(hadInput, lastFrame.Image)) windowSurface.Present();
     }
 
-    /// <summary>Whether the window is still: drawn a few times a second and not presented until something changes.</summary>
-    public bool IsIdle => idleFrames.IsIdle;
-
     void UpdatePixelSize()
     {
         int w, h;

@@ -46,8 +46,6 @@ public sealed class TimeSettingScroller : UiRect, IListViewDataSource
         });
     }
 
-    public UiListView List => list;
-
     /// <summary>Fills the wheel with 0 … NumSelections − 1 and turns it to the initial value.</summary>
     public void Setup(int initial, Dialog dialog)
     {

@@ -32,8 +32,6 @@ public sealed class DailyBonusDialog : Dialog, ISettingElement
         if (ActiveSelf) SetMessageText(bonus.Message(Menu));
     }
 
-    public int StarsGiven => bonus.Stars;
-
     public void Show(DailyBonus dailyBonus)
     {
         bonus = dailyBonus;
