@@ -63,16 +63,16 @@ public sealed class JudgeBench : IBench
     static List<List<Vector2>> childLines(JudgeLabWorld world) =>
         world.Loaded ? world.KakuFirstEntries().Select(e => ReferenceTouches.KakuLineFrom(world.Checker, e)).ToList() : [];
 
-    /// <summary>Per counted stroke, the length of the hook its last entry is, 0 when it ends otherwise.</summary>
-    static List<float> hookLengths(JudgeLabWorld world)
+    /// <summary>Per counted stroke, the lengths of its first and last entries and whether the last is a hook.</summary>
+    static List<JudgeLabVariants.StrokeEnds> strokeEnds(JudgeLabWorld world)
     {
         var strokes = world.Checker.StrokePathCheckers;
+        float length(StrokePathChecker s) => PathShape.ArcLength(Enumerable.Range(0, s.GetNumPathCenter()).Select(i => s.GetPathCenter(i, false)).ToList());
         return world.KakuFirstEntries().Select(first =>
         {
             int last = first;
             while (last + 1 < strokes.Count && strokes[last].IsConnectedToNextStroke()) last++;
-            var hook = strokes[last];
-            return hook.IsStrokeHane ? PathShape.ArcLength(Enumerable.Range(0, hook.GetNumPathCenter()).Select(i => hook.GetPathCenter(i, false)).ToList()) : 0f;
+            return new JudgeLabVariants.StrokeEnds(length(strokes[first]), length(strokes[last]), strokes[last].IsStrokeHane);
         }).ToList();
     }
 
@@ -80,7 +80,7 @@ public sealed class JudgeBench : IBench
     {
         var world = new JudgeLabWorld(letter, difficulty);
         if (!world.Loaded) return;
-        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), hookLengths(world), world.Center, world.Width);
+        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), strokeEnds(world), world.Center, world.Width);
         string? what = null;
         for (int k = 0; k < child.Lines.Count && what == null; k++)
         {

@@ -17,13 +17,15 @@ static class JudgeLabVariants
     /// <summary>A letter as the child writes it: one line per counted stroke, and how the pointer samples it.</summary>
     public sealed record HonestLetter(List<List<Vector2>> Lines, float Step, float Noise);
 
-    /// <summary>hook_lengths: per counted stroke, the length of the hook it ends in, 0 for none.</summary>
-    public static HonestLetter MakeHonest(string variant_class, Random rng, List<List<Vector2>> reference, List<float> hook_lengths, Vector2 center, float F)
+    /// <summary>Per counted stroke, the lengths of its first and last entries and whether the last is a hook.</summary>
+    public readonly record struct StrokeEnds(float First, float Last, bool EndsInHook);
+
+    public static HonestLetter MakeHonest(string variant_class, Random rng, List<List<Vector2>> reference, List<StrokeEnds> ends, Vector2 center, float F)
     {
         bool mixed = variant_class == "all mixed";
         var lines = reference.Select(l => l.ToList()).ToList();
         float step = 0.02f, noise = 0;
-        if (variant_class == "cut short" || mixed) lines = cutShort(lines, hook_lengths, rng, F, mixed ? 0.6f : 1);
+        if (variant_class == "cut short" || mixed) lines = cutShort(lines, ends, rng, F, mixed ? 0.6f : 1);
         if (variant_class == "narrow or wide" || mixed)
         {
             float k = 1 + (rng.Next(2) == 0 ? -1 : 1) * (mixed ? uniform(rng, 0, 0.15f) : 0.15f);
@@ -55,11 +57,11 @@ static class JudgeLabVariants
 
     /// <summary>
     /// Heads and tails cut short, by up to 0.1 F where the end meets another stroke and by up to
-    /// 0.04 F elsewhere, never more than 40 % of the stroke. An end that runs through another
-    /// stroke keeps 0.09 F beyond it: sticking out there is part of the letter, not a slip; a
-    /// closing hook keeps 70 % of its length.
+    /// 0.04 F elsewhere, never more than 40 % of the stroke or of the piece at that end. An end
+    /// that runs through another stroke keeps 0.09 F beyond it: sticking out there is part of the
+    /// letter, not a slip; a closing hook keeps 70 % of its length.
     /// </summary>
-    static List<List<Vector2>> cutShort(List<List<Vector2>> lines, List<float> hook_lengths, Random rng, float F, float amount)
+    static List<List<Vector2>> cutShort(List<List<Vector2>> lines, List<StrokeEnds> ends, Random rng, float F, float amount)
     {
         var cut = new List<List<Vector2>>();
         for (int k = 0; k < lines.Count; k++)
@@ -74,7 +76,8 @@ static class JudgeLabVariants
             }
             float head = uniform(rng, 0, limit(line) * 0.6f);
             float tail = uniform(rng, 0, limit(Enumerable.Reverse(line).ToList()));
-            if (hook_lengths[k] > 0) tail = MathF.Min(tail, 0.3f * hook_lengths[k]);
+            head = MathF.Min(head, 0.4f * ends[k].First);
+            tail = MathF.Min(tail, (ends[k].EndsInHook ? 0.3f : 0.4f) * ends[k].Last);
             float over = (head + tail) / (0.4f * length);
             if (over > 1) { head /= over; tail /= over; }
             cut.Add(trim(line, head, length - tail));
