@@ -297,16 +297,18 @@ public sealed class StrokePathChecker : SceneObject
         float ratio = length < ShortStrokeLengthThreshold ? ShortStrokeGoalGateRatio
             : length > LongStrokeLengthThreshold ? LongStrokeGoalGateRatio
             : DefaultGoalGateRatio;
-        return Math.Max((int)(ratio * n), Math.Min(pointsWithinGoalReach(), finalRunPoints));
+        // A turning stroke keeps its goal on the final run, but a sweep that bends all along still gets half the reach.
+        int reach = pointsWithinReach(goalReachRatio * FrameWidth);
+        return Math.Max((int)(ratio * n), Math.Min(reach, Math.Max(finalRunPoints, pointsWithinReach(0.5f * goalReachRatio * FrameWidth))));
     }
 
-    /// <summary>Centre points within the goal reach of the tail along the line, never more than 60 % of the stroke.</summary>
-    int pointsWithinGoalReach()
+    /// <summary>Centre points within the given length of the tail along the line, never more than 60 % of the stroke.</summary>
+    int pointsWithinReach(float length)
     {
         var center = strokePathData.Center;
         float total = 0;
         for (int i = 1; i < center.Count; i++) total += Vector2.Distance(center[i - 1], center[i]);
-        float reach = MathF.Min(goalReachRatio * FrameWidth, 0.6f * total), s = 0;
+        float reach = MathF.Min(length, 0.6f * total), s = 0;
         int count = 0;
         for (int i = center.Count - 1; i > 0; i--)
         {

@@ -39,12 +39,14 @@ public class HandwritingTests
         for (int k = 1; k < kaku; k++) Assert.Equal(PenOutcome.Accepted, pen.WriteNext());
     }
 
-    // Inner horizontals that stop against the frame of their box, and the short dots of 立.
+    // Inner horizontals that stop against the frame of their box, the short dots of 立, and a
+    // sweep that bends all along (開's), whose goal was kept to a final run too short to find.
     [Theory]
     [InlineData("日", 3, 0.04f, 0.12f)]
     [InlineData("目", 4, 0.04f, 0.12f)]
     [InlineData("門", 7, 0.03f, 0.09f)]
     [InlineData("立", 3, 0.03f, 0.13f)]
+    [InlineData("開", 11, 0.01f, 0.06f)]
     public void A_stroke_that_stops_a_little_short_of_its_tail_is_accepted(string kanji, int kaku, float head, float tail)
     {
         foreach (var difficulty in new[] { "DIFFICULTY_HARD", "DIFFICULTY_EASY" })
