@@ -90,7 +90,7 @@ public sealed class MainPanel : Panel, ISettingElement
     {
         SettingsButton = addBottomButton("SettingsButton", "SETTINGS", ShellIcon.Kind.Gear, new SKColor(0xC8, 0xE4, 0xF8), -235, 190);
         SettingsButton.OnClickedHandler = () => Manager.SettingPanel.Show();
-        CollectionButton = addBottomButton("CollectionButton", "COLLECTION", ShellIcon.Kind.Cards, new SKColor(0xFF, 0xD6, 0xE2), 0, 250);
+        CollectionButton = addBottomButton("CollectionButton", "COLLECTION", ShellIcon.Kind.Cards, new SKColor(0xFF, 0xD6, 0xE2), 0, 262);
         CollectionButton.OnClickedHandler = () => Manager.CardViewerPanel.Show();
         PenShopButton = addBottomButton("PenShopButton", "PEN", ShellIcon.Kind.Brush, new SKColor(0xE2, 0xD4, 0xF8), 235, 190);
     }
@@ -102,7 +102,7 @@ public sealed class MainPanel : Panel, ISettingElement
         button.AnchoredPosition = new Vector2(x, -480);
         var picture = button.Contents!.AddChild(new UiRect("Picture") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(60, 60), AnchoredPosition = new Vector2(0, -12) });
         picture.AddChild(new ShellIcon(icon) { Color = ShellLooks.SideOf(face) });
-        button.Caption!.Rect!.StretchToParent(8, 8, 8, 76);
+        button.Caption!.Rect!.StretchToParent(6, 8, 6, 76);
         return button;
     }
 

@@ -1,0 +1,63 @@
+using QuillMoor.Engine;
+using QuillMoor.Tests.Progress;
+
+namespace QuillMoor.Tests.Shell;
+
+/// <summary>The home screen and its questions fit any window: no text wider than its place, no button off screen.</summary>
+[Collection(SingletonCollection.Name)]
+public class LayoutTests
+{
+    public static TheoryData<int, int, Language> Windows => new()
+    {
+        { 480, 480, Language.En }, { 480, 480, Language.Jp },
+        { 720, 1280, Language.Jp }, { 1080, 2400, Language.En },
+        { 2560, 1440, Language.Jp }, { 1280, 800, Language.En },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Texts_fit_their_places_and_buttons_stay_inside_the_window(int width, int height, Language language)
+    {
+        using var world = new ShellWorld(language, setUp: false, width: width, height: height);
+        world.Settle();
+        check(world, width, height);
+        world.Click(world.Main.ReminderSettingDialog.NextButton);
+        world.Settle();
+        check(world, width, height);   // the textbook question, in Japanese
+        while (world.Main.IsAnyDialogOpened())
+        {
+            world.PressKey(Key.Escape);
+            world.Settle();
+        }
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.True(world.Confirm.IsOpened);
+        check(world, width, height);
+    }
+
+    static void check(ShellWorld world, int width, int height)
+    {
+        var shown = world.Host.Scene.Root.Descendants().Where(o => o.ActiveInHierarchy).ToList();
+        foreach (var label in shown.OfType<UiLabel>().Where(l => l.Text.Length > 0 && l.Rect != null))
+        {
+            var textWidth = label.TextBounds.Width;
+            Assert.True(textWidth <= label.Rect!.Size.X + 2, $"\"{label.Text}\" is {textWidth:F0} wide in a place of {label.Rect.Size.X:F0} at {width}x{height}");
+        }
+        foreach (var button in shown.OfType<PushButton>().Where(b => b.Parent is not UiRect { ClipsChildren: true } && b.FindParentList() == null))
+        {
+            var r = button.ScreenRect;
+            Assert.True(r.Left >= -1 && r.Top >= -1 && r.Right <= width + 1 && r.Bottom <= height + 1, $"{button.Name} at {r} is outside {width}x{height}");
+        }
+    }
+}
+
+static class ListLookup
+{
+    /// <summary>The scrolling list a button is a cell of, or null; cells may lie outside the window.</summary>
+    public static UiListView? FindParentList(this SceneObject obj)
+    {
+        for (var p = obj.Parent; p != null; p = p.Parent)
+            if (p is UiListView list) return list;
+        return null;
+    }
+}
