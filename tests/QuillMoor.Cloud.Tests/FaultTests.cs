@@ -56,5 +56,19 @@ public sealed class FaultTests(CloudServers servers)
         Assert.Equal("3", (await rest.Db(HttpMethod.Get, $"users/{game.Auth.GetUid()}/P_1火_STARS", token)).Body);
         // The anonymous sign-in that failed at start is tried again every 5 s and gets through.
         offline.StepUntil(() => offline.Auth.IsSignedIn(), "the retried anonymous sign-in");
+
+        // Changes made while the server is away and the game then closed go up at the next start.
+        server.Kill();
+        game.Settings.IncrementNumKanjiStars("火");
+        game.StepSeconds(2f);
+        // The game ends: what it held in memory for the server is gone with it.
+        game.Host.Dispose();
+        game.Cloud.Database.Writer!.Discard();
+        Assert.Equal(1, game.Store.GetInt(FirebaseDatabaseManager.WRITES_PENDING_KEY));
+        server.Start();
+        using var restarted = new GameClient(server.BaseUrl, servers.Provider, restartOf: game);
+        restarted.StepUntil(() => restarted.Store.GetInt(FirebaseDatabaseManager.WRITES_PENDING_KEY) == 0, "the changes kept from the last run", 60);
+        (_, token) = await restarted.Cloud.Session!.Fresh();
+        Assert.Equal("4", (await rest.Db(HttpMethod.Get, $"users/{restarted.Auth.GetUid()}/P_1火_STARS", token)).Body);
     }
 }

@@ -18,6 +18,8 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
     public const string SYNC_VAR_NAME = "date";
     public const string DIRTY_FLAG_DATE_KEY = "DDFK";
     public const float DIRTY_FLAG_ASSERTION_DELAY = 1.0f;
+    /// <summary>Device key: 1 while the cache holds writes the backend has not acknowledged, across runs.</summary>
+    public const string WRITES_PENDING_KEY = "CLOUD_WRITES_PENDING";
     const string DATE_FORMAT = "yyyy_MM_dd_HH_mm_ss";
     internal const string MARK_CALL = "assertDirtyFlag";
 
@@ -30,6 +32,7 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
     CloudBackend? backend;
     CloudUserSession? session;
     CloudWriteQueue? writer;
+    bool writesPending;
 
     JsonNode? userDataFlagSnapshot;
     JsonObject? userDataSnapshot;
@@ -54,6 +57,7 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
         this.backend = backend;
         this.session = session;
         this.writer = writer;
+        writesPending = store.GetInt(WRITES_PENDING_KEY) == 1;
     }
 
     public CloudWriteQueue? Writer => writer;
@@ -66,7 +70,19 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
         // A stamp counts locally once the backend has it, so a stamp that never arrived cannot
         // make this copy look current to the next sync check.
         while (writer.AcknowledgedMarks.TryDequeue(out var mark))
-            if (param.IsForceUseCloudStorageMode || store.GetInt(PlayerPrefBridge.SIGN_IN_W_ID_KEY) == 1) store.SetString(DIRTY_FLAG_DATE_KEY, mark);
+        {
+            if (!param.IsForceUseCloudStorageMode && store.GetInt(PlayerPrefBridge.SIGN_IN_W_ID_KEY) != 1) continue;
+            store.SetString(DIRTY_FLAG_DATE_KEY, mark);
+            // Writes go in order, so an acknowledged mark covers every write before it.
+            if (writer.PendingCount == 0 && !IsScheduled(MARK_CALL)) setWritesPending(false);
+        }
+    }
+
+    void setWritesPending(bool pending)
+    {
+        if (writesPending == pending) return;
+        writesPending = pending;
+        store.SetInt(WRITES_PENDING_KEY, pending ? 1 : 0);
     }
 
     // Writes behind the cache.
@@ -83,6 +99,7 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
             Log.Error($"{operation} not ready for key:{key}, {shown}");
             return;
         }
+        setWritesPending(true);
         writer.Write(uid, key, value);
         markDirty();
     }
@@ -117,6 +134,7 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
     {
         CancelScheduled(MARK_CALL);
         store.SetString(DIRTY_FLAG_DATE_KEY, "");
+        setWritesPending(false);
     }
 
     // The last downloaded copy.
@@ -188,6 +206,29 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
             Log.Info("Downloading user data .." + cloudDate);
             download();
         }
+        else if (writesPending)
+        {
+            resendCache();
+        }
+    }
+
+    /// <summary>
+    /// The cloud is as this device last saw it, but changes made here never reached it (the game
+    /// ended while the backend was away): the whole cache goes up again.
+    /// </summary>
+    void resendCache()
+    {
+        var uid = signedInUid;
+        if (uid == null || writer == null) return;
+        var keys = store.KeysWithPrefix(CloudCache.CLOUD_CASH_PREFIX);
+        Log.Info($"Sending the {keys.Count} cached keys that the cloud may lack..");
+        foreach (var cacheKey in keys)
+        {
+            var key = cacheKey[CloudCache.CLOUD_CASH_PREFIX.Length..];
+            if (store.HasInt(cacheKey)) writer.Write(uid, key, JsonValue.Create(store.GetInt(cacheKey)));
+            else writer.Write(uid, key, JsonValue.Create(store.GetString(cacheKey)));
+        }
+        markDirty();
     }
 
     string flagDate() => userDataFlagSnapshot?[SYNC_VAR_NAME] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
