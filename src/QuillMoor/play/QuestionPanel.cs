@@ -35,6 +35,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     public CourseClearedDialog? CourseClearedDialog;
     public MasteredKanjiDisplay MasteredKanjiDisplay = null!;
     public RewardImageLoader RewardImage = null!;
+    public ShareImageLoader ShareImage = null!;
+    public PushButton ShareButton = null!;
     public CorrectCircle CorrectCircle = null!;
     public PushButton BackButton = null!, HintButton = null!, PenButton = null!, EraseButton = null!;
     public HintButtonSuggestionGuide HintButtonSuggestionGuide = null!, PenButtonSuggestionGuide = null!;
@@ -95,6 +97,12 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         PenButtonSuggestionGuide.Init();
         MasteredKanjiDisplay = AddChild(new MasteredKanjiDisplay { BackButton = BackButton, IncrementTotalStarsHandler = IncrementTotalStars });
         RewardImage = Manager.AddDialog(new RewardImageLoader());
+        ShareImage = Manager.AddDialog(new ShareImageLoader());
+        // On the reward picture, which shows it while it is up.
+        ShareButton = RewardImage.AddChild(PushButton.Create("ShareButton", "SHARE", ShellLooks.YesFace, new Vector2(180, 90), is3d: true, fontSize: 34));
+        ShareButton.OnClickedHandler = CloseRewardImageAndShowShareImage;
+        ShareButton.SetActive(false);
+        RewardImage.ShareButton = ShareButton;
         var bubbles = AddChild(new UiRect("QuestionBubbles"));
         bubbles.StretchToParent();
         bubbleRoot = Scene!.Add(new SceneObject("QuestionBubbles"));
@@ -214,6 +222,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         plate.Setup(question);
         plate.Appear();
         RewardImage.LoadRewardImage(question);
+        ShareImage.LoadRewardImage(question);
+        ShareImage.DisableInteraction();
     }
 
     void addQuestionPlate()
@@ -458,6 +468,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         {
             storeLetterResult(true, kanji);
             RewardImage.OnDialogClosedHandler = onImageShown;
+            var at = RewardImage.getPositionForButtomButton(ShareButton.SizeDelta.Y);
+            ShareButton.AnchoredPosition = new Vector2(at.X * RewardImage.Size.X, at.Y * Manager.GetCanvasScalerScreenHeight());
             RewardImage.Open();
             return;
         }
@@ -473,6 +485,22 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     }
 
     void onImageShown() => proceedToNextQuestion();
+
+    /// <summary>The share button on the reward picture: the picture goes and the share picture with the written letters comes.</summary>
+    public void CloseRewardImageAndShowShareImage()
+    {
+        RewardImage.OnDialogClosedHandler = ShowShareImage;
+        RewardImage.Close();
+    }
+
+    public void ShowShareImage()
+    {
+        if (CurrentQuestionPlate is { } plate) ShareImage.setQuestionLetters(plate);
+        ShareImage.OnDialogClosedHandler = proceedToNextQuestion;
+        ShareImage.showDrawnLetters(letterFrames);
+        ShareImage.Open();
+        ShareImage.EnableInteraction();
+    }
 
     void storeLetterResult(bool is_correct, string kanji_letter)
     {

@@ -164,6 +164,39 @@ public class QuestionPanelTests
         Assert.Equal(1, "一二三".Sum(k => world.Settings.GetCurrentPlayersNumKanjiStars(k.ToString())));
     }
 
+    [Fact]
+    public void The_share_button_on_the_reward_picture_opens_the_share_picture_and_the_course_goes_on_after_it()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一二");
+        playUntil(world, panel, () => panel.RewardImage.IsOpened());
+        Assert.True(panel.ShareButton.ActiveInHierarchy);
+        world.Click(panel.ShareButton);
+        stepUntil(world, () => panel.ShareImage.IsOpened);
+        var plate = panel.CurrentQuestionPlate;
+        panel.ShareImage.Close();
+        // Closing the share picture leads to the next question.
+        stepUntil(world, () => panel.CurrentQuestionPlate != plate && panel.CurrentQuestionPlate != null);
+        Assert.Equal([true], panel.LetterAnswerResults);
+    }
+
+    [Theory]
+    [InlineData(49, false, false)]
+    [InlineData(50, false, true)]
+    [InlineData(55, false, true)]
+    [InlineData(51, false, false)]
+    [InlineData(50, true, false)]
+    public void The_pen_change_is_suggested_at_fifty_stars_and_every_fifth_after_until_the_pen_shop_was_used(int stars, bool shop_used, bool suggested)
+    {
+        using var world = new ShellWorld();
+        world.Settings.AddTotalStars(stars);
+        if (shop_used) world.Settings.SetPenDialogEverUsed();
+        var panel = start(world, "一");
+        awaitFrame(world, panel);
+        Assert.Equal(suggested, panel.PenButtonSuggestionGuide.IsAlreadyShown);
+        Assert.Equal(suggested, panel.PenButtonSuggestionGuide.IsOpen);
+    }
+
     [Theory]
     [InlineData(CourseTypes.RANDOM, false)]
     [InlineData(CourseTypes.NORMAL, true)]

@@ -118,14 +118,16 @@ public class QuestionWindowTests
             Assert.Equal(1, settings.GetCourseClearedCount(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一右雨円王", 1, 0)));
         }
 
-        var again = new AppProcess("--scene", "question:1:1", "--captures", captureDir, "--data-dir", data);
+        // A folder of its own: an app starting with a capture folder begins its numbering afresh.
+        var restartDir = captureDir + "-restart";
+        var again = new AppProcess("--scene", "question:1:1", "--captures", restartDir, "--data-dir", data);
         var (window2, _, _, _, _) = Xdotool.FindWindow(xdotool, again.Id);
         Thread.Sleep(2500);
         Xdotool.Run(xdotool, "key", "--window", window2, "F2");
-        File.AppendAllText(Path.Combine(captureDir, "captures.txt"), $"capture-{shots + 1}: after a restart, the star count in the header\n");
         Thread.Sleep(1500);
         again.Dispose();
-        for (int i = 1; i <= shots + 1; i++) Assert.True(File.Exists(Path.Combine(captureDir, $"capture-{i}.png")), $"capture {i} is missing");
+        for (int i = 1; i <= shots; i++) Assert.True(File.Exists(Path.Combine(captureDir, $"capture-{i}.png")), $"capture {i} is missing");
+        Assert.True(File.Exists(Path.Combine(restartDir, "capture-1.png")), "no capture after the restart");
     }
 
     static void ThreadSleepUntil(Func<bool> done, int milliseconds, Action then)
