@@ -57,8 +57,8 @@ public sealed class PathDrawer : SceneObject
     /// <summary>How far the letter was moved to put the expected stroke under the pen when the touch began.</summary>
     Vector2 touchRelocation;
     bool hasTurnedInTouch;
-    /// <summary>Where a turn into the next entry was seen in the current entry's goal zone, waiting to be confirmed.</summary>
-    Vector2? turnVertex;
+    /// <summary>Index in the motion log where a turn into the next entry was seen in the current entry's goal zone, waiting to be confirmed.</summary>
+    int? turnVertex;
     public PathDrawer? NextPathDrawer;
 
     public PathDrawer() : base("PathDrawer") { }
@@ -364,13 +364,19 @@ public sealed class PathDrawer : SceneObject
             || isNextStrokeAngleCloser(checker, optional, chord, out at);
         if (!checker.HasReachedGoalZoneOfCurrentStroke()) return false;
         // A turn seen in the goal zone stands, at the corner where it was seen, until the pen has gone the next entry's way from there.
-        if (turned) turnVertex = mousePosLog[at];
-        if (turnVertex is not { } corner) return false;
-        vertex = corner;
-        var since = mousePosLog[^1] - corner;
-        return Vector2.Distance(corner, checker.GetCurrentEndPos()) <= turnReachRatio * (letterFrame?.FrameWidth ?? 0)
-            && since.Length() >= chord
-            && wrapAngle(MathF.Abs(angleOf(since) - checker.GetNextStrokeDirectionWithin(since.Length()))) <= turnDirectionTolerance
+        if (turned) turnVertex = at;
+        if (turnVertex is not { } seen) return false;
+        var since = mousePosLog[^1] - mousePosLog[seen];
+        if (since.Length() < chord || wrapAngle(MathF.Abs(angleOf(since) - checker.GetNextStrokeDirectionWithin(since.Length()))) > turnDirectionTolerance)
+            return false;
+        // The corner is where, since the turn was seen (a shaky pen may have seen it early), the pen came nearest to the end of the entry it leaves;
+        // a hook is too short for that, its corner is where the turn was seen.
+        var end = checker.GetCurrentEndPos();
+        int corner = seen;
+        for (int i = seen + 1; i < mousePosLog.Count && !sensitive; i++)
+            if (Vector2.DistanceSquared(mousePosLog[i], end) < Vector2.DistanceSquared(mousePosLog[corner], end)) corner = i;
+        vertex = mousePosLog[corner];
+        return Vector2.Distance(vertex, end) <= turnReachRatio * (letterFrame?.FrameWidth ?? 0)
             && checker.DoesPathFollowCurrentStroke(mousePosLog);
     }
 

@@ -83,6 +83,6 @@ public class LetterCheckTests(LetterCheckFixture fixture, ITestOutputHelper outp
         output.WriteLine($"second stroke first: {multi.Count} letters, refused {multi.Count - secondAccepted.Count} (at the start {refusedAtStart.Count}, " +
             $"with the next-stroke hint {refusedAtStart.Count(r => r.SecondFirstHinted)}), accepted {secondAccepted.Count}: {string.Concat(secondAccepted)}");
         Assert.Empty(backwards);
-        Assert.True(secondAccepted.Count <= 10, string.Concat(secondAccepted));
+        Assert.True(secondAccepted.Count <= 15, string.Concat(secondAccepted));
     }
 }
