@@ -24,10 +24,15 @@ public class PushButton : UiButton
     public bool isShowing = true;
     /// <summary>How far the caption, contents and icon sink while pressed, as a fraction of the button height.</summary>
     public float CaptionShiftHeight = 0.06f;
+
+    /// <summary>Room kept between the caption and the button's left and right edges.</summary>
+    public const float CaptionInset = 12;
     /// <summary>Whether Tab stops here; the many cells of a list or wheel leave it to the buttons around them.</summary>
     public bool TakesKeyboardFocus = true;
 
     readonly Dictionary<UiRect, Vector2> restPositions = new();
+    float designedCaptionSize, fittedCaptionSize, fittedRoom = -1;
+    string fittedText = "";
     readonly UiRect focusRing;
     readonly UiPanel focusOutline;
     Transition? showTransition;
@@ -59,7 +64,7 @@ public class PushButton : UiButton
         button.TargetGraphic = faceImage;
         button.Contents = contents;
         var caption = contents.AddChild(new UiRect("CaptionArea"));
-        caption.StretchToParent(12, 4, 12, 4);
+        caption.StretchToParent(CaptionInset, 4, CaptionInset, 4);
         button.Caption = caption.AddChild(new UiLabel("Caption") { FontSize = fontSize, Color = ShellLooks.Ink, Bold = true });
         if (captionKey.Length > 0) button.Caption.AddChild(TextTranslator.For(button.Caption, captionKey));
         button.focusOutline.CornerRadius = radius + 10;
@@ -69,6 +74,31 @@ public class PushButton : UiButton
 
     public static PushButton Create(string name, string captionKey, SKColor face, Vector2 size, bool is3d = false, float fontSize = ShellLooks.ButtonFontSize) =>
         Create(new PushButton(name), captionKey, face, size, is3d, fontSize);
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        fitCaption();
+    }
+
+    /// <summary>
+    /// A caption too long for the button (a translation, a button laid out small) shrinks just enough
+    /// to stay inside it, and grows back to its own size when the text or the button changes.
+    /// </summary>
+    void fitCaption()
+    {
+        if (Caption == null || Caption.WrapWidth > 0) return;
+        // Someone else set the size: that is the caption's own size from now on.
+        if (Caption.FontSize != fittedCaptionSize) designedCaptionSize = Caption.FontSize;
+        float room = Size.X - 2 * CaptionInset;
+        if (Caption.Text == fittedText && room == fittedRoom && Caption.FontSize == fittedCaptionSize) return;
+        fittedText = Caption.Text;
+        fittedRoom = room;
+        Caption.FontSize = designedCaptionSize;
+        float width = Caption.TextBounds.Width;
+        if (width > room && room > 0) Caption.FontSize = designedCaptionSize * room / width;
+        fittedCaptionSize = Caption.FontSize;
+    }
 
     protected override void OnButtonDown(PointerEvent e) => OnPointerDown(e);
     protected override void OnButtonUp(PointerEvent e) => OnPointerUp(e);

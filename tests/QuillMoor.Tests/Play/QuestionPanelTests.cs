@@ -218,4 +218,23 @@ public class QuestionPanelTests
         world.Host.StepSeconds(1.5f);
         Assert.False(panel.ActiveSelf);
     }
+    [Theory]
+    [InlineData(Language.Jp, 518, 921)]
+    [InlineData(Language.En, 518, 921)]
+    [InlineData(Language.Jp, 480, 480)]
+    public void The_frame_buttons_captions_fit_inside_their_buttons(Language language, int width, int height)
+    {
+        using var world = new ShellWorld(language, width: width, height: height);
+        var panel = start(world, "一");
+        awaitFrame(world, panel);
+        world.Host.StepSeconds(0.3f);
+        foreach (var button in new[] { panel.HintButton, panel.PenButton })
+        {
+            Assert.True(button.ActiveSelf);
+            var caption = button.Caption!;
+            Assert.NotEqual("", caption.Text);
+            Assert.True(caption.TextBounds.Width <= button.Size.X - 2 * PushButton.CaptionInset + 0.01f,
+                $"{button.Name} \"{caption.Text}\" is {caption.TextBounds.Width} wide on a {button.Size.X} button");
+        }
+    }
 }

@@ -25,6 +25,22 @@ public class ButtonAndStarTests
     }
 
     [Fact]
+    public void A_caption_too_long_for_its_button_shrinks_to_fit_and_grows_back_for_a_short_one()
+    {
+        using var world = new ShellWorld();
+        var button = world.Main.AddChild(PushButton.Create("Narrow", "", ShellLooks.YesFace, new Vector2(150, 80), fontSize: 32));
+        var caption = button.Caption!;
+        caption.Text = "A caption far too long for this button";
+        world.Host.Step();
+        Assert.InRange(caption.TextBounds.Width, 0, 150 - 2 * PushButton.CaptionInset + 0.01f);
+        Assert.True(caption.FontSize < 32);
+
+        caption.Text = "OK";
+        world.Host.Step();
+        Assert.Equal(32, caption.FontSize);
+    }
+
+    [Fact]
     public void Each_grade_button_shows_a_kanji_of_its_own_grade()
     {
         var grades = new KanjiGradeManager(ProgressTestWorld.Resources, new ParamTable { IsReleaseMode = true });
