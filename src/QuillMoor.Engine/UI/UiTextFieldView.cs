@@ -74,7 +74,12 @@ internal sealed class UiTextFieldView(UiTextField field) : UiDrawable("Text")
         if (before.Length + composition.Length + after.Length == 0 && !field.IsFocused)
         {
             using var hint = new SKPaint { IsAntialias = true, Color = Faded(field.TextColor, paint.Opacity * 0.45f) };
-            canvas.DrawText(field.Placeholder, left, baseline, SKTextAlign.Left, font, hint);
+            // A hint longer than the field is drawn smaller rather than cut off at its edge.
+            var room = pixels.Width - 2 * Padding * paint.PixelsPerUnit;
+            var width = font.MeasureText(field.Placeholder);
+            if (width > room && room > 0) font.Size *= room / width;
+            var hintMetrics = font.Metrics;
+            canvas.DrawText(field.Placeholder, left, pixels.MidY - (hintMetrics.Ascent + hintMetrics.Descent) / 2, SKTextAlign.Left, font, hint);
             return;
         }
 

@@ -55,6 +55,21 @@ public class UiRenderingTests
         Assert.True(pressed.Red < 255 && pressed.Green < 180, $"pressed look: {pressed}");
     }
 
+    [Theory]
+    [InlineData("Up to 5 kanji, written or picked")]
+    [InlineData("かん字を 5つまで えらんでね")]
+    public void APlaceholderLongerThanItsFieldIsDrawnSmallerInsideThePadding(string placeholder)
+    {
+        var (host, canvas) = Make();
+        using var _ = host;
+        var field = canvas.AddChild(new UiTextField { SizeDelta = new Vector2(400, 120), FontSize = 60, Placeholder = placeholder, OutlineWidth = 0 });
+        var frame = Pixels(host.Draw());
+        var rect = SKRectI.Round(field.ScreenRect); // 0.5 pixels per unit: the padding is 8 pixels
+        bool ink(SKColor c) => c.Red < 235;
+        Assert.True(Count(frame, rect, ink) > 100, "the placeholder is drawn");
+        Assert.Equal(0, Count(frame, new SKRectI(rect.Right - 6, rect.Top, rect.Right, rect.Bottom), ink));
+    }
+
     [Fact]
     public void ListCellsAreClippedToTheViewportAndOpacityFades()
     {
