@@ -150,7 +150,7 @@ public class Panel : UiRect
         back.Pivot = new Vector2(0, 0.5f);
         back.AnchoredPosition = new Vector2(24, 0);
         back.OnClickedHandler = () => Manager.GoBack(false);
-        var titleArea = header.AddChild(new UiRect("TitleArea"));
+        var titleArea = header.AddChild(new FittingTextArea("TitleArea"));
         titleArea.StretchToParent(190, 0, 190, 0);
         var title = titleArea.AddChild(new UiLabel("Title") { FontSize = ShellLooks.TitleFontSize, Color = ShellLooks.Ink, Bold = true });
         if (titleKey.Length > 0) title.AddChild(TextTranslator.For(title, titleKey));

@@ -31,8 +31,6 @@ public class PushButton : UiButton
     public bool TakesKeyboardFocus = true;
 
     readonly Dictionary<UiRect, Vector2> restPositions = new();
-    float designedCaptionSize, fittedCaptionSize, fittedRoom = -1;
-    string fittedText = "";
     readonly UiRect focusRing;
     readonly UiPanel focusOutline;
     Transition? showTransition;
@@ -63,7 +61,7 @@ public class PushButton : UiButton
         var faceImage = contents.AddChild(new UiPanel("Face") { Color = face, CornerRadius = radius });
         button.TargetGraphic = faceImage;
         button.Contents = contents;
-        var caption = contents.AddChild(new UiRect("CaptionArea"));
+        var caption = contents.AddChild(new FittingTextArea("CaptionArea"));
         caption.StretchToParent(CaptionInset, 4, CaptionInset, 4);
         button.Caption = caption.AddChild(new UiLabel("Caption") { FontSize = fontSize, Color = ShellLooks.Ink, Bold = true });
         if (captionKey.Length > 0) button.Caption.AddChild(TextTranslator.For(button.Caption, captionKey));
@@ -74,31 +72,6 @@ public class PushButton : UiButton
 
     public static PushButton Create(string name, string captionKey, SKColor face, Vector2 size, bool is3d = false, float fontSize = ShellLooks.ButtonFontSize) =>
         Create(new PushButton(name), captionKey, face, size, is3d, fontSize);
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        fitCaption();
-    }
-
-    /// <summary>
-    /// A caption too long for the button (a translation, a button laid out small) shrinks just enough
-    /// to stay inside it, and grows back to its own size when the text or the button changes.
-    /// </summary>
-    void fitCaption()
-    {
-        if (Caption == null || Caption.WrapWidth > 0) return;
-        // Someone else set the size: that is the caption's own size from now on.
-        if (Caption.FontSize != fittedCaptionSize) designedCaptionSize = Caption.FontSize;
-        float room = Size.X - 2 * CaptionInset;
-        if (Caption.Text == fittedText && room == fittedRoom && Caption.FontSize == fittedCaptionSize) return;
-        fittedText = Caption.Text;
-        fittedRoom = room;
-        Caption.FontSize = designedCaptionSize;
-        float width = Caption.TextBounds.Width;
-        if (width > room && room > 0) Caption.FontSize = designedCaptionSize * room / width;
-        fittedCaptionSize = Caption.FontSize;
-    }
 
     protected override void OnButtonDown(PointerEvent e) => OnPointerDown(e);
     protected override void OnButtonUp(PointerEvent e) => OnPointerUp(e);

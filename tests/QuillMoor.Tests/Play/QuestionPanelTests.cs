@@ -237,4 +237,17 @@ public class QuestionPanelTests
                 $"{button.Name} \"{caption.Text}\" is {caption.TextBounds.Width} wide on a {button.Size.X} button");
         }
     }
+    [Theory]
+    [InlineData(Language.Jp, CourseTypes.MY_COURSE)]
+    [InlineData(Language.En, CourseTypes.WEAK_LETTERS)]
+    public void The_title_keeps_clear_of_the_back_button_and_the_star_counter(Language language, string type)
+    {
+        using var world = new ShellWorld(language, width: 518, height: 921);
+        var panel = start(world, "一", type);
+        world.Host.Step();
+        var title = panel.PanelTitle;
+        var area = (UiRect)title.Parent!;
+        Assert.NotEqual("", title.Text);
+        Assert.True(title.TextBounds.Width <= area.Size.X + 0.01f, $"\"{title.Text}\" is {title.TextBounds.Width} wide in {area.Size.X}");
+    }
 }
