@@ -36,9 +36,14 @@ public sealed class AppProcess : IDisposable
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>Kills the app if it still runs and waits until it is gone, so that a restart finds the data folder free.</summary>
     public void Dispose()
     {
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(TimeSpan.FromSeconds(30));
+        }
         process.Dispose();
     }
 }
