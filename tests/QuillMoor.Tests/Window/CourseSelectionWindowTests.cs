@@ -13,8 +13,12 @@ namespace QuillMoor.Tests.Window;
 [Collection(RealPointerCollection.Name)]
 public class CourseSelectionWindowTests
 {
-    /// <summary>The captures stay here after the run, to be looked at.</summary>
-    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-course-selection");
+    /// <summary>
+    /// The captures stay here after the run, to be looked at: one folder per checkout, so the
+    /// suites of two checkouts running at once do not clear each other's captures.
+    /// </summary>
+    static readonly string captureDir = Path.Combine(Path.GetTempPath(),
+        "qm-course-selection-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..8].ToLowerInvariant());
     const int width = 640, height = 1000;
 
     [WindowFact(Tool = "xdotool")]
