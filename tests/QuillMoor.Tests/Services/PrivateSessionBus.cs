@@ -21,16 +21,30 @@ sealed class PrivateSessionBus : IAsyncDisposable
 
     public static async Task<PrivateSessionBus> StartAsync()
     {
-        var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
+        // Its output and errors are the test's own: a daemon holding the test run's streams would
+        // keep the run from ending.
+        var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--session", "--nofork", "--print-address=1" }) start.ArgumentList.Add(a);
         var daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
-        var address = (await daemon.StandardOutput.ReadLineAsync())?.Trim() ?? throw new InvalidOperationException("dbus-daemon gave no address");
-        var connection = new DBusConnection(address);
-        await connection.ConnectAsync();
-        var service = new NotificationServiceStandIn(connection);
-        connection.AddMethodHandler(service);
-        await connection.RequestNameAsync("org.freedesktop.Notifications");
-        return new PrivateSessionBus(daemon, address, connection, service);
+        daemon.ErrorDataReceived += (_, _) => { };
+        daemon.BeginErrorReadLine();
+        try
+        {
+            var address = (await daemon.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)))?.Trim()
+                ?? throw new InvalidOperationException("dbus-daemon gave no address");
+            var connection = new DBusConnection(address);
+            await connection.ConnectAsync();
+            var service = new NotificationServiceStandIn(connection);
+            connection.AddMethodHandler(service);
+            await connection.RequestNameAsync("org.freedesktop.Notifications");
+            return new PrivateSessionBus(daemon, address, connection, service);
+        }
+        catch
+        {
+            daemon.Kill();
+            daemon.Dispose();
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()

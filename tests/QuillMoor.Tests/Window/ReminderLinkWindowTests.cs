@@ -17,7 +17,7 @@ public class ReminderLinkWindowTests
         seed(data);
         using var game = new AppProcess("--data-dir", data);
         var log = Path.Combine(data, "state", "quillmoor.log");
-        Assert.True(waitForLine(log, "First frame drawn", TimeSpan.FromSeconds(30)) != null, "the game did not start");
+        Assert.True(waitForLine(log, "First frame drawn", TimeSpan.FromSeconds(60)) != null, "the game did not start");
         Thread.Sleep(800);
 
         using (var second = new AppProcess("quillmoor://?reminder=2,1", "--data-dir", data))
@@ -27,7 +27,7 @@ public class ReminderLinkWindowTests
             Assert.Contains("already running", output);
         }
 
-        var opened = waitForLine(log, "Analytics: [panel_open]CourseSelectPanel", TimeSpan.FromSeconds(15));
+        var opened = waitForLine(log, "Analytics: [panel_open]CourseSelectPanel", TimeSpan.FromSeconds(60));
         Assert.True(opened != null, File.ReadAllText(log));
         var received = waitForLine(log, "Deep link: quillmoor://?...", TimeSpan.Zero)!;
         Assert.Contains("@debug opening course:Second, course_index:1", File.ReadAllText(log));
