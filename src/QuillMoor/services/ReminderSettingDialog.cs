@@ -4,7 +4,7 @@ using QuillMoor.Engine;
 namespace QuillMoor;
 
 /// <summary>
-/// Asks when the daily reminder should come: an hour wheel and a minute wheel, and "next". The
+/// Asks when the daily reminder should come: an hour wheel and a minute wheel, and "next" (or OK). The
 /// first-start setup chains the next question through <see cref="NextDialog"/>.
 /// </summary>
 public sealed class ReminderSettingDialog : Dialog
@@ -32,9 +32,19 @@ public sealed class ReminderSettingDialog : Dialog
     {
         var settings = SettingManager.Instance;
         NextButton.OnClickedHandler = OnFinished;
+        showFinishCaption();
         HourScroller.Setup(settings.GetNotificationHour(), this);
         MinuteScroller.Setup(settings.GetNotificationMinute(), this);
         base.Open();
+    }
+
+    /// <summary>"Next" while another question follows; alone (from the settings, or the last question of the first start) it is "OK".</summary>
+    void showFinishCaption()
+    {
+        var key = NextDialog == null ? "OK" : "NEXT";
+        if (NextButton.Caption?.FindChildOfType<TextTranslator>() is not { } translator) return;
+        translator.Key = key;
+        translator.SetTextString(MenuStringManager.Instance.GetString(key));
     }
 
     /// <summary>Opens the dialog by itself (from the settings), with nothing to follow.</summary>

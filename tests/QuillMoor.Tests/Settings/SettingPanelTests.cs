@@ -198,6 +198,8 @@ public class SettingPanelTests
         var dialog = world.Main.ReminderSettingDialog;
         Assert.True(dialog.IsOpened);
         Assert.Null(dialog.NextDialog);
+        // Nothing follows it here, so it does not offer "next".
+        Assert.Equal("OK", dialog.NextButton.Caption!.Text);
 
         dialog.HourScroller.MoveToCenter(7, 0);
         dialog.MinuteScroller.MoveToCenter(5, 0);

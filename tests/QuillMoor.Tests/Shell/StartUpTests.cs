@@ -35,6 +35,7 @@ public class StartUpTests
         world.Host.StepSeconds(1.5f);
         Assert.Equal(19, hour.Value);
 
+        Assert.Equal(world.Progress.Menu.GetString("NEXT"), main.ReminderSettingDialog.NextButton.Caption!.Text);
         world.Click(main.ReminderSettingDialog.NextButton);
         world.Settle();
         Assert.Equal((19, 30), (world.Settings.GetNotificationHour(), world.Settings.GetNotificationMinute()));
