@@ -23,6 +23,8 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
     public KanjiDetailCard KanjiDetailCard { get; private set; } = null!;
     public RewardImageLoader RewardImage { get; private set; } = null!;
     UiPanel zoomShade = null!;
+    /// <summary>Said while no card has been collected, so the empty page tells the child how to fill it.</summary>
+    public UiLabel EmptyNote { get; private set; } = null!;
     readonly Template<MyCellViewHeader> headerTemplate = new(() => new MyCellViewHeader());
     readonly Template<MyCellViewRow> rowTemplate = new(() => new MyCellViewRow());
     readonly Template<CellViewFooter> footerTemplate = new(() => new CellViewFooter());
@@ -42,6 +44,9 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
         }
         Scroller = AddChild(new UiListView("CardScroller") { DataSource = this, Spacing = 10, Padding = new ListPadding(0, 0, 10, 10), ClipsChildren = true });
         Scroller.StretchToParent(0, 0, 0, HeaderHeight + 100);
+        var note = AddChild(new UiRect("EmptyNoteArea") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), SizeDelta = new Vector2(560, 300), AnchoredPosition = new Vector2(0, -HeaderHeight - 320) });
+        EmptyNote = note.AddChild(new UiLabel("EmptyNote") { FontSize = 34, Color = ShellLooks.Ink, WrapWidth = 560 });
+        EmptyNote.AddChild(TextTranslator.For(EmptyNote, "COLLECTION_EMPTY"));
         zoomShade = AddChild(new UiPanel("ZoomShade") { Color = new SKColor(0, 0, 0, 0x60) });
         zoomShade.SetActive(false);
         KanjiDetailCard = Manager.AddDialog(new KanjiDetailCard { Viewer = this });
@@ -85,6 +90,7 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
             loadCardsInGrade(grade);
         }
         scrollerData.Add(new FooterScrollerData());
+        EmptyNote?.Parent!.SetActive(gradeCaptionIndexTable.Count == 0);
         Scroller?.ReloadData();
     }
 

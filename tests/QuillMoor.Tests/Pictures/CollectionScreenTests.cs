@@ -50,6 +50,22 @@ public class CollectionScreenTests
     }
 
     [Fact]
+    public void AnEmptyCollectionSaysHowToFillItAndTheNoteGoesWithTheFirstCard()
+    {
+        using var world = newWorld();
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+        world.Main.CollectionButton.OnClickedHandler!();
+        world.Settle();
+        Assert.True(panel.EmptyNote.ActiveInHierarchy);
+        Assert.Equal(world.Progress.Menu.GetString("COLLECTION_EMPTY"), panel.EmptyNote.Text);
+
+        world.Settings.setNumKanjiStars(lettersOf(Grade.First)[0], 1);
+        panel.reLoadCards();
+        Assert.False(panel.EmptyNote.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void ACardOpensItsDetailAndASecondCardWhileTheFirstZoomsDoesNothing()
     {
         using var world = newWorld();
