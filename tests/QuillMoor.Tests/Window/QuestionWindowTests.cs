@@ -16,8 +16,8 @@ namespace QuillMoor.Tests.Window;
 [Collection(RealPointerCollection.Name)]
 public class QuestionWindowTests
 {
-    /// <summary>The captures stay here after the run, to be looked at.</summary>
-    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-question-window");
+    /// <summary>The captures stay here after the run, to be looked at; one folder per X display, so runs side by side keep theirs.</summary>
+    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-question-window" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "").Replace(":", "-").Replace(".", "-"));
 
     [WindowFact(Tool = "xdotool")]
     public void A_grade_one_course_written_through_keeps_its_stars_and_clear_after_a_kill()
@@ -54,7 +54,7 @@ public class QuestionWindowTests
                 // The grade picture of a newly starred kanji waits for its OK.
                 if (logSays(log, "Open:TileImageDialog") && !logSays(log, "Closed dialog:TileImageDialog")) click(xdotool, x, y, TileImageDialog.Instance.OkButton);
                 // A reward picture goes on a tap, as a child would close it.
-                if (count(log, "Open:RewardImageLoader") > count(log, "Closed dialog:RewardImageLoader") + count(log, "Closing dialog:RewardImageLoader"))
+                if (count(log, "Open:RewardImageLoader") > count(log, "Closing dialog:RewardImageLoader"))
                     Xdotool.Run(xdotool, "mousemove", $"{x + w / 2}", $"{y + h / 2}", "click", "1");
                 Thread.Sleep(200);
                 continue;
