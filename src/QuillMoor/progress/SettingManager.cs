@@ -43,6 +43,8 @@ public sealed partial class SettingManager
     readonly ParamTable param;
     // The setting list by key: the first entry's default and every entry's choices in file order.
     readonly Dictionary<string, (string Default, List<string> Choices)> settingList;
+    // Settings are read every frame by some screens: an odd value is reported once, not at every read.
+    readonly HashSet<(string Key, string Value)> reportedOutsideChoices = new();
 
     public PlayerPrefBridge PlayerPrefBridge { get; }
 
@@ -159,7 +161,7 @@ public sealed partial class SettingManager
             SetAndSaveDefaultValue(key);
             value = PlayerPrefBridge.GetString(key);
         }
-        else if (isOutsideChoices(key, value))
+        else if (isOutsideChoices(key, value) && reportedOutsideChoices.Add((key, value)))
         {
             Log.Warning($"Setting {key} holds \"{value}\", which is none of its choices");
         }

@@ -63,13 +63,14 @@ public class SettingValueTests
     }
 
     [Fact]
-    public void A_stored_value_outside_the_choices_is_kept_and_logged()
+    public void A_stored_value_outside_the_choices_is_kept_and_logged_once()
     {
         var world = new ProgressTestWorld();
         using var log = new LogCapture();
         world.Store.SetString("DIFFICULTY", "DIFFICULTY_NIGHTMARE");
         Assert.Equal("DIFFICULTY_NIGHTMARE", world.Settings.GetValue("DIFFICULTY"));
-        Assert.True(log.Contains("none of its choices"));
+        Assert.Equal("DIFFICULTY_NIGHTMARE", world.Settings.GetValue("DIFFICULTY"));
+        Assert.Equal(1, log.Count("none of its choices"));
     }
 
     [Fact]
