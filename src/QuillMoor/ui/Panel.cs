@@ -65,6 +65,7 @@ public class Panel : UiRect
         if (!IsReadyToGoBack || IsGoingBack) return;
         IsGoingBack = true;
         Log.Info("Closing panel:" + Name);
+        uncover();
         var width = Size.X;
         slide?.Cancel();
         slide = StartTransition(ShellLooks.PanelSlideSeconds, true, f => AnchoredPosition = new Vector2(width * f, 0), () =>
@@ -98,6 +99,13 @@ public class Panel : UiRect
     {
         reportPanelVisit();
         IsReadyToGoBack = true;
+        // Fully in front, this panel's paper hides the one it covers: that one is not drawn until it shows again.
+        if (prevPanel != null && prevPanel != this) prevPanel.Opacity = 0;
+    }
+
+    void uncover()
+    {
+        if (prevPanel != null && prevPanel != this) prevPanel.Opacity = 1;
     }
 
     protected virtual void onPanelHiding() { }
