@@ -80,7 +80,9 @@ public static class Program
         if (usesPlayerStore && options.ScreenshotPath == null)
         {
             // Reminders go to the desktop; the player's own game (not a test's data folder) opens the game's links.
-            PlatformServices.Notifications = DesktopNotificationService.ForThisGame();
+            var reminders = DesktopNotificationService.ForThisGame();
+            PlatformServices.Notifications = reminders;
+            RemindCommand.ShowMissedAtStart(reminders);
             if (options.DataDir == null)
                 new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With(), GameIcon.Path());
         }

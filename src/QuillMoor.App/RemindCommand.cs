@@ -41,4 +41,20 @@ static class RemindCommand
         }
         return 0;
     }
+
+    /// <summary>
+    /// Where no timer could be set, the reminder that came due while the game was closed is shown
+    /// as the game starts; choosing it hands its link to this game.
+    /// </summary>
+    public static void ShowMissedAtStart(DesktopNotificationService reminders)
+    {
+        if (!reminders.HasUntimedDueReminder(DateTime.Now)) return;
+        _ = Task.Run(async () =>
+        {
+            if (await reminders.ShowDueAsync(DateTime.Now, GameInfo.Title, GameIcon.Path()) is not { } posted) return;
+            using var bus = posted.Bus;
+            if (await bus.WaitForChoiceAsync(posted.Id, LongestWait) == FreedesktopNotifications.DefaultAction)
+                PlatformServices.DeepLinks.Deliver(DeepLink.ForReminder(posted.Reminder.IntentData));
+        });
+    }
 }

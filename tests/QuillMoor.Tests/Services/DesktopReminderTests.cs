@@ -116,7 +116,11 @@ public class DesktopReminderTests : IDisposable
     }
 }
 
-/// <summary>The game's own --remind command, as the reminder timer runs it, against a real session bus.</summary>
+/// <summary>
+/// The game's own --remind command, as the reminder timer runs it, and the game's start, against a
+/// real session bus. The game's window keeps it with the tests that drive the real pointer.
+/// </summary>
+[Collection(Window.RealPointerCollection.Name)]
 public class RemindCommandTests : IDisposable
 {
     readonly DirectoryInfo root = Directory.CreateTempSubdirectory("qm-remind");
@@ -149,6 +153,23 @@ public class RemindCommandTests : IDisposable
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(exitCode == 0, output);
         Assert.Contains("Reminder posted after", output);
+        Assert.False(File.Exists(Path.Combine(state, DesktopNotificationService.PendingFileName)));
+    }
+
+    [Window.WindowFact]
+    public async Task Without_a_timer_the_missed_reminder_is_shown_when_the_game_starts()
+    {
+        await using var bus = await PrivateSessionBus.StartAsync();
+        var state = Path.Combine(root.FullName, "state");
+        Directory.CreateDirectory(state);
+        File.WriteAllText(Path.Combine(state, DesktopNotificationService.PendingFileName),
+            System.Text.Json.JsonSerializer.Serialize(new PendingReminder(DateTime.Now.AddHours(-2), "Today's kanji", "[Grade 1 Stage 2] 日, 月", "1,1", "Practise now", false)));
+        var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address };
+        using var game = new Window.AppProcess(environment, "--data-dir", root.FullName);
+
+        for (var i = 0; i < 600 && bus.Service.PostedNotifications.Count == 0; i++) await Task.Delay(50);
+        var posted = Assert.Single(bus.Service.PostedNotifications);
+        Assert.Equal("[Grade 1 Stage 2] 日, 月", posted.Text);
         Assert.False(File.Exists(Path.Combine(state, DesktopNotificationService.PendingFileName)));
     }
 
