@@ -14,7 +14,7 @@ public sealed class ExtAppSyncDialog : Dialog
     public readonly PushButton CancelButton;
     readonly UiLabel status;
     readonly TextTranslator toggleCaption;
-    readonly UiLabel linkMark;
+    readonly UiRect linkMark;
 
     /// <summary>Whether the machine has a network at all; the desktop's own answer by default.</summary>
     public Func<bool> IsNetworkReachable = NetworkInterface.GetIsNetworkAvailable;
@@ -25,8 +25,8 @@ public sealed class ExtAppSyncDialog : Dialog
         title.AddChild(TextTranslator.For(title, "STUDYCAST"));
         status = Card.AddChild(new UiRect("Status") { SizeDelta = new Vector2(520, 80), AnchoredPosition = new Vector2(0, 10) })
             .AddChild(new UiLabel("StatusText") { FontSize = 40, Color = ShellLooks.Ink });
-        linkMark = Card.AddChild(new UiRect("LinkMark") { SizeDelta = new Vector2(80, 80), AnchoredPosition = new Vector2(-230, 10) })
-            .AddChild(new UiLabel("LinkMarkText") { FontSize = 52, Color = ShellLooks.Accent, Text = "✓" });
+        linkMark = Card.AddChild(new UiRect("LinkMark") { SizeDelta = new Vector2(56, 56), AnchoredPosition = new Vector2(-150, 12) });
+        linkMark.AddChild(new CheckMark("LinkMarkTick", ticked: true) { Color = ShellLooks.Accent });
         ToggleSyncButton = DialogButtons.Add(Card, "ToggleSyncButton", "START_SYNC", ShellLooks.YesFace);
         CancelButton = DialogButtons.Add(Card, "CancelButton", "CLOSE", ShellLooks.NoFace);
         DialogButtons.LayOut(ToggleSyncButton, CancelButton);
