@@ -20,19 +20,7 @@ public sealed class SettingsBench : IBench
     public void Run(string[] args)
     {
         Log.ConsoleEnabled = false;
-        PlatformFolders.OverrideRoot = Directory.CreateTempSubdirectory("qm-bench-settings-").FullName;
-        var clock = new FixedClock(new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Local));
-        var settings = new SettingManager(new MemoryPreferencesStore(), clock, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
-        SettingManager.Instance = settings;
-        PenManager.Instance = new PenManager(settings, ResourceLoader.Default);
-        settings.SetIsSetUpFlag(true);
-        settings.SetLastPlayedYear(2026);
-        settings.SetLastPlayedMonth(12);
-        settings.SetLastPlayedDay(24);
-        using var host = new HeadlessHost(Width, Height);
-        GameScene.Build(host.Scene, clock);
-        host.StepSeconds(0.5f);
-        host.Draw();
+        using var host = BenchGame.Start("settings", Width, Height);
 
         var times = new List<double>();
         void frames(float seconds)

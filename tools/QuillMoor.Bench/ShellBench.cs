@@ -35,18 +35,7 @@ public sealed class ShellBench : IBench
 
     static void animationFrames()
     {
-        PlatformFolders.OverrideRoot = Directory.CreateTempSubdirectory("qm-bench-shell-").FullName;
-        var clock = new FixedClock(new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Local));
-        SettingManager.Instance = new SettingManager(new MemoryPreferencesStore(), clock, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
-        var settings = SettingManager.Instance;
-        settings.SetIsSetUpFlag(true);
-        settings.SetLastPlayedYear(2026);
-        settings.SetLastPlayedMonth(12);
-        settings.SetLastPlayedDay(24);
-        using var host = new HeadlessHost(Width, Height);
-        GameScene.Build(host.Scene, clock);
-        host.StepSeconds(0.5f);
-        host.Draw();
+        using var host = BenchGame.Start("shell", Width, Height);
 
         var panels = PanelManager.Instance;
         var confirm = ConfirmDialogManager.Instance;
