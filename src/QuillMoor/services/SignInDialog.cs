@@ -52,15 +52,6 @@ public sealed class SignInDialog : Dialog
         Close();
     }
 
-    public void OnSignInSucceeded() => tell("SIGN_IN_SUCCEEDED");
-    public void OnSignInFailed() => tell("SIGN_IN_FAILED");
-
-    void tell(string key)
-    {
-        messageBox.Close();
-        var confirm = ConfirmDialogManager.Instance;
-        confirm.Dialog.ClearHandlers();
-        confirm.OpenConfirmDialogWithMessage(Menu.GetString(key));
-        Menu.UpdateAllMenuStrings();
-    }
+    public void OnSignInSucceeded() => AccountNotice.Tell(messageBox, "SIGN_IN_SUCCEEDED");
+    public void OnSignInFailed() => AccountNotice.Tell(messageBox, "SIGN_IN_FAILED");
 }

@@ -91,15 +91,6 @@ public sealed class SignOutDialog : Dialog
             auth.SignOut(deleteUser);
         }, null);
 
-    public void OnSignOutSucceeded() => tell("SIGN_OUT_SUCCEEDED");
-    public void OnSignOutFailed() => tell("SIGN_OUT_FAILED");
-
-    void tell(string key)
-    {
-        messageBox.Close();
-        var confirm = ConfirmDialogManager.Instance;
-        confirm.Dialog.ClearHandlers();
-        confirm.OpenConfirmDialogWithMessage(Menu.GetString(key));
-        Menu.UpdateAllMenuStrings();
-    }
+    public void OnSignOutSucceeded() => AccountNotice.Tell(messageBox, "SIGN_OUT_SUCCEEDED");
+    public void OnSignOutFailed() => AccountNotice.Tell(messageBox, "SIGN_OUT_FAILED");
 }
