@@ -59,10 +59,11 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
     async Task<IResult> signInWithIdp(Dictionary<string, string> fields)
     {
         var post = QueryHelpers.ParseQuery(fields.GetValueOrDefault("postBody", ""));
-        var providerId = post["providerId"].ToString();
-        var providerToken = post["id_token"].ToString();
+        // A missing member reads as empty: the body comes from outside.
+        var providerId = post.GetValueOrDefault("providerId").ToString();
+        var providerToken = post.GetValueOrDefault("id_token").ToString();
         if (providerId.Length == 0 || providerToken.Length == 0) return ProtocolErrors.Account("INVALID_IDP_RESPONSE : missing id_token or providerId");
-        var (identity, error) = await providers.Verify(providerId, providerToken);
+        var (identity, error) = await providers.Verify(providerId, providerToken, post.GetValueOrDefault("nonce").ToString());
         if (identity == null)
         {
             log.LogInformation("Refused a {Provider} ID token: {Error}", providerId, error);

@@ -49,6 +49,8 @@ public sealed class IdentityProviderOptions
     public string Metadata { get; set; } = "";
     public string[] Issuers { get; set; } = [];
     public string[] Audiences { get; set; } = [];
+    /// <summary>Refuse the provider's tokens that carry no nonce (Apple's web sign-in always asks with one).</summary>
+    public bool RequireNonce { get; set; }
     /// <summary>Only a provider on this machine (tests) may be reached without TLS.</summary>
     public bool RequireHttps { get; set; } = true;
 }

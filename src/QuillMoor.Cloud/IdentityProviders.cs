@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Protocols;
 using Microsoft.IdentityModel.Protocols.OpenIdConnect;
@@ -8,6 +10,8 @@ namespace QuillMoor.Cloud;
 /// <summary>
 /// Checks the ID tokens that Google or Apple hand the game against the keys each provider
 /// publishes through its discovery document (fetched once and refreshed when a key is unknown).
+/// A token that carries a nonce claim is taken only with the raw nonce whose SHA-256 it is, so a
+/// token caught from another sign-in cannot be replayed; a provider can insist on one.
 /// </summary>
 public sealed class IdentityProviders
 {
@@ -29,7 +33,8 @@ public sealed class IdentityProviders
     public bool IsKnown(string providerId) => providers.ContainsKey(providerId);
 
     /// <summary>The identity in a valid token of the provider, or null with the reason.</summary>
-    public async Task<(Identity? Identity, string Error)> Verify(string providerId, string idToken)
+    /// <param name="rawNonce">The nonce the client made for this sign-in, "" when it sent none.</param>
+    public async Task<(Identity? Identity, string Error)> Verify(string providerId, string idToken, string rawNonce)
     {
         if (!providers.TryGetValue(providerId, out var provider)) return (null, "INVALID_PROVIDER_ID");
         if (provider.Options.Audiences.Length == 0) return (null, "INVALID_IDP_RESPONSE : the provider has no audience configured");
@@ -53,8 +58,22 @@ public sealed class IdentityProviders
         }
         if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || jwt.Subject.Length == 0)
             return (null, "INVALID_IDP_RESPONSE : " + (result.Exception?.GetType().Name ?? "no subject"));
+        if (nonceError(jwt, rawNonce, provider.Options.RequireNonce) is { } refused) return (null, refused);
         jwt.TryGetPayloadValue<string>("email", out var email);
         jwt.TryGetPayloadValue<string>("name", out var name);
         return (new Identity(jwt.Subject, email ?? "", name ?? ""), "");
+    }
+
+    static string? nonceError(JsonWebToken jwt, string rawNonce, bool required)
+    {
+        jwt.TryGetPayloadValue<string>("nonce", out var claim);
+        claim ??= "";
+        if (claim.Length == 0 && rawNonce.Length == 0)
+            return required ? "MISSING_OR_INVALID_NONCE : Nonce is missing in the request." : null;
+        if (claim.Length == 0 || rawNonce.Length == 0) return "MISSING_OR_INVALID_NONCE : Nonce is missing in the request.";
+        var expected = Encoding.ASCII.GetBytes(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(rawNonce))));
+        return CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(claim.ToLowerInvariant()))
+            ? null
+            : "MISSING_OR_INVALID_NONCE : The nonce in the ID token does not match the one in the request.";
     }
 }

@@ -142,10 +142,48 @@ public sealed class EndToEndTests(CloudServers servers)
         device.StepUntil(() => succeeded, "the Apple sign-in");
         Assert.Equal(SignInWithIdType.Apple, device.Auth.GetSignInWithIdType());
         Assert.Equal("apple@example.test", device.Auth.GetEmail());
-        Assert.Contains(device.Browser.Opened, u => u.Contains("response_mode=form_post", StringComparison.Ordinal));
+        Assert.Contains(device.Browser.Opened, u => u.Contains("response_mode=form_post", StringComparison.Ordinal) && u.Contains("nonce=", StringComparison.Ordinal));
         // A link answering no sign-in of this run is taken and ignored.
         Assert.True(device.Cloud.Apple!.TryHandleDeepLink("quillmoor://auth?state=stale-state-123&id_token=x"));
         Assert.False(device.Cloud.Apple.TryHandleDeepLink("quillmoor://?key=abc"));
+    }
+
+    [Fact]
+    public void An_Apple_token_caught_from_one_sign_in_and_slipped_into_another_is_refused()
+    {
+        var server = servers["sqlite"];
+        servers.Provider.NextSubject = "apple-victim-" + Guid.NewGuid().ToString("N");
+        using var victim = new GameClient(server.BaseUrl, servers.Provider);
+        var caught = "";
+        victim.Browser.OnTheWay = link => caught = link;
+        victim.SignInAnonymously();
+        var victimDone = false;
+        victim.Auth.OnSignInWithIdSucceededHandler = () => victimDone = true;
+        victim.Auth.SignInWithApple();
+        victim.StepUntil(() => victimDone, "the victim's Apple sign-in");
+        var caughtToken = System.Web.HttpUtility.ParseQueryString(new Uri(caught).Query)["id_token"]!;
+
+        // The attacker begins a sign-in of its own and answers it with the caught token under its own state.
+        servers.Provider.NextSubject = "apple-attacker-" + Guid.NewGuid().ToString("N");
+        using var attacker = new GameClient(server.BaseUrl, servers.Provider);
+        attacker.Browser.OnTheWay = link =>
+        {
+            var state = System.Web.HttpUtility.ParseQueryString(new Uri(link).Query)["state"]!;
+            return $"quillmoor://auth?state={state}&id_token={Uri.EscapeDataString(caughtToken)}";
+        };
+        attacker.SignInAnonymously();
+        var ownUid = attacker.Auth.GetUid();
+        bool? result = null;
+        attacker.Auth.OnSignInWithIdSucceededHandler = () => result = true;
+        attacker.Auth.OnSignInWithIdFailedHandler = () => result = false;
+        using var logged = new LogCapture();
+        attacker.Auth.SignInWithApple();
+        attacker.StepUntil(() => result != null, "the replayed sign-in");
+        Assert.False(result);
+        Assert.Contains(logged.Lines, l => l.StartsWith("SignInWithCredentialAsync Faulted: MISSING_OR_INVALID_NONCE", StringComparison.Ordinal));
+        Assert.Equal(ownUid, attacker.Auth.GetUid());
+        Assert.NotEqual(victim.Auth.GetUid(), attacker.Auth.GetUid());
+        Assert.False(attacker.Auth.IsSignedInWithId());
     }
 }
 

@@ -14,6 +14,8 @@ public sealed class FollowingBrowser(Func<string, bool> deepLink) : IUrlOpener
     public readonly List<string> Opened = new();
     /// <summary>What went wrong on the way, for a test that waited in vain to say.</summary>
     public readonly List<string> Failures = new();
+    /// <summary>What reaches the game in place of a link to its own scheme: a test plays a man in the middle with it.</summary>
+    public Func<string, string> OnTheWay { get; set; } = url => url;
 
     public bool Open(string url)
     {
@@ -36,7 +38,7 @@ public sealed class FollowingBrowser(Func<string, bool> deepLink) : IUrlOpener
             var next = new Uri(new Uri(url), response.Headers.Location).ToString();
             if (!next.StartsWith("http", StringComparison.Ordinal))
             {
-                deepLink(next);
+                deepLink(OnTheWay(next));
                 return;
             }
             url = next;

@@ -42,10 +42,10 @@ public sealed class RestCalls(string baseUrl) : IDisposable
 
     public async Task<Session> SignUp() => SessionOf(await Account("signUp", """{"returnSecureToken":true}"""));
 
-    public Task<Answer> SignInWithIdp(string providerId, string providerToken, string? idToken = null) =>
+    public Task<Answer> SignInWithIdp(string providerId, string providerToken, string? idToken = null, string? rawNonce = null) =>
         Account("signInWithIdp", new JsonObject
         {
-            ["postBody"] = $"id_token={providerToken}&providerId={providerId}",
+            ["postBody"] = $"id_token={providerToken}&providerId={providerId}" + (rawNonce != null ? "&nonce=" + Uri.EscapeDataString(rawNonce) : ""),
             ["requestUri"] = "http://127.0.0.1",
             ["returnSecureToken"] = true,
             ["idToken"] = idToken,

@@ -148,6 +148,8 @@ public sealed class ServerRuleTests(CloudServers servers)
             ("a wrong API key", () => rest.Account("signUp", "{}", key: "wrong"), HttpStatusCode.BadRequest),
             ("an unknown provider", () => rest.SignInWithIdp("example.com", "x"), HttpStatusCode.BadRequest),
             ("a provider token that is no JWT", () => rest.SignInWithIdp("google.com", "not-a-token"), HttpStatusCode.BadRequest),
+            ("a sign-in that names no provider", () => rest.Account("signInWithIdp", """{"postBody":"id_token=x"}"""), HttpStatusCode.BadRequest),
+            ("a sign-in with no post body", () => rest.Account("signInWithIdp", "{}"), HttpStatusCode.BadRequest),
         };
         foreach (var (what, call, status) in bad)
         {
@@ -188,6 +190,37 @@ public sealed class ServerRuleTests(CloudServers servers)
         var direct = await rest.SignInWithIdp("google.com", good);
         Assert.Equal(anonymous.Uid, RestCalls.SessionOf(direct).Uid);
         Assert.Equal("kid@example.test", direct.Json!["email"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task An_Apple_token_is_taken_only_with_the_raw_nonce_whose_hash_it_carries(string backend)
+    {
+        var provider = servers.Provider;
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var subject = "apple-sub-" + Guid.NewGuid().ToString("N");
+        var nonce = SignInNonce.Create();
+        var token = provider.MintIdToken(subject, "a@example.test", TestOpenIdProvider.AppleClient, nonce: nonce.Hashed);
+
+        foreach (var (what, offered, raw) in new (string, string, string?)[]
+        {
+            ("replayed in another sign-in", token, SignInNonce.Create().Raw),
+            ("sent without its nonce", token, null),
+            ("sent with the hash instead of the raw nonce", token, nonce.Hashed),
+            ("a token asked without a nonce", provider.MintIdToken(subject, "e", TestOpenIdProvider.AppleClient), nonce.Raw),
+            ("a token without a nonce, none sent", provider.MintIdToken(subject, "e", TestOpenIdProvider.AppleClient), null),
+        })
+        {
+            var answer = await rest.SignInWithIdp("apple.com", offered, rawNonce: raw);
+            Assert.True(answer.Status == HttpStatusCode.BadRequest && answer.Error.StartsWith("MISSING_OR_INVALID_NONCE", StringComparison.Ordinal), $"{what}: {answer.Body}");
+        }
+
+        var signedIn = await rest.SignInWithIdp("apple.com", token, rawNonce: nonce.Raw);
+        Assert.Equal("a@example.test", signedIn.Json!["email"]!.GetValue<string>());
+        // Google's tokens come from the code exchange and need none, but one that has a nonce is held to it.
+        var google = provider.MintIdToken(subject, "g@example.test", TestOpenIdProvider.GoogleClient, nonce: nonce.Hashed);
+        Assert.StartsWith("MISSING_OR_INVALID_NONCE", (await rest.SignInWithIdp("google.com", google)).Error, StringComparison.Ordinal);
+        RestCalls.SessionOf(await rest.SignInWithIdp("google.com", google, rawNonce: nonce.Raw));
     }
 
     [Theory]

@@ -14,8 +14,8 @@ namespace QuillMoor.Cloud.Tests;
 /// <summary>
 /// A small OpenID provider on 127.0.0.1 standing in for Google and Apple: discovery, keys,
 /// authorize (signs the next user in at once and redirects back) and the code exchange with PKCE.
-/// Apple's web flow is asked for with response_type "code id_token" and gets the ID token back
-/// in the redirect.
+/// Apple's web flow is asked for with response_type "code id_token" and gets the ID token, with
+/// the request's nonce as its claim, back in the redirect.
 /// </summary>
 public sealed class TestOpenIdProvider : IAsyncDisposable
 {
@@ -66,7 +66,7 @@ public sealed class TestOpenIdProvider : IAsyncDisposable
         var state = Uri.EscapeDataString(q["state"].ToString());
         var client = q["client_id"].ToString();
         if (q["response_type"] == "code id_token")
-            return Results.Redirect($"{redirect}?state={state}&id_token={Uri.EscapeDataString(MintIdToken(NextSubject, NextEmail, client))}");
+            return Results.Redirect($"{redirect}?state={state}&id_token={Uri.EscapeDataString(MintIdToken(NextSubject, NextEmail, client, nonce: q["nonce"].ToString()))}");
         if (q["code_challenge_method"] != "S256" || q["code_challenge"].ToString().Length < 43) return Results.BadRequest("PKCE required");
         var code = Guid.NewGuid().ToString("N");
         codes[code] = (client, redirect, q["code_challenge"].ToString(), NextSubject, NextEmail);
@@ -84,14 +84,16 @@ public sealed class TestOpenIdProvider : IAsyncDisposable
     }
 
     /// <summary>An ID token of this provider; the optional changes make it one the server must refuse.</summary>
-    public string MintIdToken(string subject, string email, string audience, string? issuer = null, TimeSpan? age = null, SecurityKey? signWith = null)
+    public string MintIdToken(string subject, string email, string audience, string? issuer = null, TimeSpan? age = null, SecurityKey? signWith = null, string nonce = "")
     {
         var issued = DateTime.UtcNow - (age ?? TimeSpan.Zero);
+        var claims = new List<Claim> { new("sub", subject), new("email", email) };
+        if (nonce.Length > 0) claims.Add(new Claim("nonce", nonce));
         return new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(new SecurityTokenDescriptor
         {
             Issuer = issuer ?? Issuer,
             Audience = audience,
-            Subject = new ClaimsIdentity([new Claim("sub", subject), new Claim("email", email)]),
+            Subject = new ClaimsIdentity(claims),
             IssuedAt = issued,
             NotBefore = issued,
             Expires = issued.AddHours(1),
@@ -99,7 +101,7 @@ public sealed class TestOpenIdProvider : IAsyncDisposable
         });
     }
 
-    /// <summary>The server settings that make it trust this provider for both identities.</summary>
+    /// <summary>The server settings that make it trust this provider for both identities, Apple's only with a nonce, as deployed.</summary>
     public IEnumerable<string> ServerSettings()
     {
         foreach (var (id, client) in new[] { ("google.com", GoogleClient), ("apple.com", AppleClient) })
@@ -109,6 +111,7 @@ public sealed class TestOpenIdProvider : IAsyncDisposable
             yield return $"--Cloud:Providers:{id}:Audiences:0={client}";
             yield return $"--Cloud:Providers:{id}:RequireHttps=false";
         }
+        yield return "--Cloud:Providers:apple.com:RequireNonce=true";
     }
 
     public async ValueTask DisposeAsync() => await app.DisposeAsync();

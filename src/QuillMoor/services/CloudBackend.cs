@@ -49,11 +49,13 @@ public sealed class CloudBackend : IDisposable
     }
 
     /// <summary>Signs in with a provider's ID token; with <paramref name="linkTo"/> (the current user's ID token) ties the identity to that user instead.</summary>
-    public async Task<CloudUser> SignInWithIdp(string providerId, string providerIdToken, string? linkTo)
+    public async Task<CloudUser> SignInWithIdp(string providerId, ProviderIdToken providerToken, string? linkTo)
     {
+        var post = $"id_token={Uri.EscapeDataString(providerToken.IdToken)}&providerId={Uri.EscapeDataString(providerId)}";
+        if (providerToken.RawNonce.Length > 0) post += "&nonce=" + Uri.EscapeDataString(providerToken.RawNonce);
         var body = new JsonObject
         {
-            ["postBody"] = $"id_token={Uri.EscapeDataString(providerIdToken)}&providerId={Uri.EscapeDataString(providerId)}",
+            ["postBody"] = post,
             ["requestUri"] = "http://127.0.0.1",
             ["returnIdpCredential"] = true,
             ["returnSecureToken"] = true,

@@ -25,7 +25,7 @@ public sealed class FirebaseAuthManager : SceneObject
     public CloudUser? AuthResult;
     /// <summary>The backend, once it has started.</summary>
     public CloudBackend? FirebaseApp;
-    (string ProviderId, string IdToken)? credentialForSignIn;
+    (string ProviderId, ProviderIdToken Token)? credentialForSignIn;
     bool anonymousSignInRunning;
 
     public Action? OnAnonymousSignInSucceededHandler;
@@ -120,7 +120,7 @@ public sealed class FirebaseAuthManager : SceneObject
         var flow = GoogleSignIn;
         tasks.Run(() => flow.SignIn(CancellationToken.None), done =>
         {
-            if (done.IsCompletedSuccessfully) OnIdTokenReceived(done.Result);
+            if (done.IsCompletedSuccessfully) OnIdTokenReceived(done.Result.IdToken);
             else OnIdTokenReceiveFailed(done.IsCanceled ? "CANCELED" : message(done));
         });
     }
@@ -143,7 +143,7 @@ public sealed class FirebaseAuthManager : SceneObject
         tasks.Run(async () =>
         {
             var (_, current) = await session.Fresh();
-            return await backend.SignInWithIdp(providerId, idToken, current);
+            return await backend.SignInWithIdp(providerId, new ProviderIdToken(idToken), current);
         }, done =>
         {
             if (done.IsCanceled)
@@ -155,7 +155,7 @@ public sealed class FirebaseAuthManager : SceneObject
             {
                 // Usually the identity has an account already: sign in to that one instead.
                 Log.Info("LinkWithCredentialAsync Faulted: " + message(done));
-                credentialForSignIn = (providerId, idToken);
+                credentialForSignIn = (providerId, new ProviderIdToken(idToken));
                 signInWithCredential();
             }
             else
@@ -199,8 +199,8 @@ public sealed class FirebaseAuthManager : SceneObject
             return;
         }
         var backend = FirebaseApp;
-        var (providerId, idToken) = credentialForSignIn.Value;
-        tasks.Run(() => backend.SignInWithIdp(providerId, idToken, null), done =>
+        var (providerId, token) = credentialForSignIn.Value;
+        tasks.Run(() => backend.SignInWithIdp(providerId, token, null), done =>
         {
             if (done.IsCanceled)
             {

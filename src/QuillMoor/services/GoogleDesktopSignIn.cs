@@ -15,7 +15,7 @@ public sealed class GoogleDesktopSignIn(CloudSettings settings, IUrlOpener brows
 {
     public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(5);
 
-    public async Task<string> SignIn(CancellationToken cancel)
+    public async Task<ProviderIdToken> SignIn(CancellationToken cancel)
     {
         if (!settings.IsGoogleConfigured) throw new CloudException("GOOGLE_SIGN_IN_NOT_CONFIGURED");
         var secrets = PkceSecrets.Create();
@@ -43,7 +43,8 @@ public sealed class GoogleDesktopSignIn(CloudSettings settings, IUrlOpener brows
         {
             var body = await response.Content.ReadAsStringAsync(cancel);
             if (!response.IsSuccessStatusCode) throw new CloudException("TOKEN_EXCHANGE_FAILED: " + (int)response.StatusCode, (int)response.StatusCode);
-            return (JsonNode.Parse(body)?["id_token"] as JsonValue)?.GetValue<string>() ?? throw new CloudException("TOKEN_EXCHANGE_FAILED: no id_token");
+            var idToken = (JsonNode.Parse(body)?["id_token"] as JsonValue)?.GetValue<string>() ?? throw new CloudException("TOKEN_EXCHANGE_FAILED: no id_token");
+            return new ProviderIdToken(idToken);
         }
     }
 
