@@ -19,6 +19,7 @@ public static class ShellLooks
     public static readonly SKColor StarGold = new(0xFF, 0xC2, 0x2E);
     public static readonly SKColor StarEdge = new(0xE0, 0x8A, 0x10);
     public static readonly SKColor Focus = new(0x3C, 0x8C, 0xE8);
+    static readonly SKColor UnavailablePaper = new(0xF4, 0xEF, 0xE8);
 
     public static readonly SKColor YesFace = new(0xFF, 0xB8, 0x4A);
     public static readonly SKColor NoFace = new(0xD8, 0xE6, 0xF0);
@@ -37,6 +38,17 @@ public static class ShellLooks
 
     /// <summary>A button face colour darkened for its 3D side.</summary>
     public static SKColor SideOf(SKColor face) => new((byte)(face.Red * 0.78f), (byte)(face.Green * 0.72f), (byte)(face.Blue * 0.7f));
+
+    /// <summary>
+    /// A part of a button that cannot be pressed: its colour mostly drained and lifted toward the
+    /// paper, so a disabled button stays light and clean next to its bright neighbours.
+    /// </summary>
+    public static SKColor Unavailable(SKColor c)
+    {
+        var grey = 0.299f * c.Red + 0.587f * c.Green + 0.114f * c.Blue;
+        byte part(byte channel, byte paper) => (byte)MathF.Round(((channel + (grey - channel) * 0.7f) * 0.5f) + paper * 0.5f);
+        return new SKColor(part(c.Red, UnavailablePaper.Red), part(c.Green, UnavailablePaper.Green), part(c.Blue, UnavailablePaper.Blue), c.Alpha);
+    }
 
     public const float PanelSlideSeconds = 0.3f;
     public const float DialogAppearSeconds = 0.2f;

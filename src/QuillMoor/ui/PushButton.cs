@@ -11,8 +11,6 @@ namespace QuillMoor;
 /// </summary>
 public class PushButton : UiButton
 {
-    static readonly SKColor disabledTint = new(178, 178, 178);
-
     public SoundEffect onPointerDownSound = SoundEffect.Click1;
     public SoundEffect onPointerUpSound = SoundEffect.None;
     public SoundEffect onClickedSound = SoundEffect.None;
@@ -133,32 +131,36 @@ public class PushButton : UiButton
     public void EnableInteraction()
     {
         Interactable = true;
-        if (TargetGraphic != null) TargetGraphic.Color = tintOf(TargetGraphic.Color, SKColors.White);
-        setCaptionDimmed(false);
+        foreach (var (part, look) in availableLook)
+        {
+            part.Color = look.Color;
+            if (part is UiPanel panel) panel.OutlineColor = look.Outline;
+        }
+        availableLook.Clear();
     }
 
+    /// <summary>
+    /// Stops presses and pales every part of the button toward the paper, so that it reads as not
+    /// available without the darkening a pressed button shows.
+    /// </summary>
     public void DisableInteraction()
     {
         Interactable = false;
-        if (TargetGraphic != null) TargetGraphic.Color = tintOf(TargetGraphic.Color, disabledTint);
-        setCaptionDimmed(true);
+        if (availableLook.Count > 0) return;
+        foreach (var part in Descendants().OfType<UiDrawable>())
+        {
+            if (part == focusOutline) continue;
+            var panel = part as UiPanel;
+            availableLook[part] = (part.Color, panel?.OutlineColor ?? default);
+            part.Color = ShellLooks.Unavailable(part.Color);
+            if (panel != null) panel.OutlineColor = ShellLooks.Unavailable(panel.OutlineColor);
+        }
     }
 
     public bool IsInteractable() => Interactable;
 
-    // The face keeps its own colour; the grey multiplies it.
-    SKColor? faceColour;
-    SKColor tintOf(SKColor current, SKColor tint)
-    {
-        faceColour ??= current;
-        var c = faceColour.Value;
-        return new SKColor((byte)(c.Red * tint.Red / 255), (byte)(c.Green * tint.Green / 255), (byte)(c.Blue * tint.Blue / 255), c.Alpha);
-    }
-
-    void setCaptionDimmed(bool dimmed)
-    {
-        if (Caption != null) Caption.Opacity = dimmed ? 0.55f : 1f;
-    }
+    // The colours the parts had while the button was available.
+    readonly Dictionary<UiDrawable, (SKColor Color, SKColor Outline)> availableLook = new();
 
     public void Appear() => playShow(true, 1f);
     public void Disappear() => playShow(false, 0f);

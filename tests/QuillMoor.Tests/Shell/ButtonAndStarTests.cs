@@ -1,3 +1,4 @@
+using SkiaSharp;
 using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
@@ -41,6 +42,31 @@ public class ButtonAndStarTests
     }
 
     [Fact]
+    public void A_disabled_button_pales_every_part_instead_of_darkening_it_and_gets_its_colours_back_when_enabled()
+    {
+        using var world = new ShellWorld();
+        var button = world.Main.AddChild(PushButton.Create("Bright", "OK", ShellLooks.GradeFaces[4], new Vector2(240, 100), is3d: true));
+        world.Host.Step();
+        var parts = button.Descendants().OfType<UiDrawable>().Where(d => d.ActiveInHierarchy).ToList();
+        var lit = parts.ToDictionary(p => p, p => p.Color);
+        static float lightness(SKColor c) => 0.299f * c.Red + 0.587f * c.Green + 0.114f * c.Blue;
+        static int colourfulness(SKColor c) => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) - Math.Min(c.Red, Math.Min(c.Green, c.Blue));
+
+        button.DisableInteraction();
+        button.DisableInteraction();
+        foreach (var part in parts)
+        {
+            Assert.True(lightness(part.Color) >= lightness(lit[part]), $"{part} got darker");
+            Assert.True(colourfulness(part.Color) < colourfulness(lit[part]) || colourfulness(lit[part]) < 8, $"{part} kept its colour");
+        }
+        var face = (UiPanel)button.TargetGraphic!;
+        Assert.True(lightness(face.Color) > lightness(lit[face]) + 20);
+
+        button.EnableInteraction();
+        Assert.All(parts, p => Assert.Equal(lit[p], p.Color));
+    }
+
+    [Fact]
     public void Each_grade_button_shows_a_kanji_of_its_own_grade()
     {
         var grades = new KanjiGradeManager(ProgressTestWorld.Resources, new ParamTable { IsReleaseMode = true });
@@ -78,13 +104,13 @@ public class ButtonAndStarTests
     }
 
     [Fact]
-    public void A_disabled_button_is_grey_ignores_clicks_and_keeps_its_colour_for_later()
+    public void A_disabled_button_ignores_clicks_and_keeps_its_colour_for_later()
     {
         using var world = new ShellWorld();
         var button = world.Main.SettingsButton;
         var face = button.TargetGraphic!.Color;
         button.DisableInteraction();
-        Assert.True(button.TargetGraphic.Color.Red < face.Red);
+        Assert.NotEqual(face, button.TargetGraphic.Color);
         world.Click(button);
         world.Settle();
         Assert.Same(world.Main, world.Panels.GetActivePanel());
