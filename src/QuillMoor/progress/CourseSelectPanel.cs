@@ -84,10 +84,12 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     void addGradePictureButton()
     {
         var header = title.Rect!.ParentRect!;
-        GradePictureButton = header.AddChild(PushButton.Create("GradePictureButton", "GRADE_PICTURE", CourseLooks.PictureFace, new Vector2(150, 84), is3d: true, fontSize: 28));
+        // One line that shrinks to fit: two lines of a caption would spill over the button's edges.
+        GradePictureButton = header.AddChild(PushButton.Create("GradePictureButton", "GRADE_PICTURE", CourseLooks.PictureFace, new Vector2(CourseLooks.PictureButtonWidth, 84), is3d: true, fontSize: 28));
         GradePictureButton.AnchorMin = GradePictureButton.AnchorMax = GradePictureButton.Pivot = new Vector2(1, 0.5f);
         GradePictureButton.AnchoredPosition = new Vector2(-24, 0);
-        GradePictureButton.Caption!.WrapWidth = 130;
+        // The title keeps clear of it on both sides, so it stays centred.
+        title.Rect!.StretchToParent(CourseLooks.PictureButtonWidth + 40, 0, CourseLooks.PictureButtonWidth + 40, 0);
         GradePictureButton.OnClickedHandler = OpenTileImageDialog;
     }
 

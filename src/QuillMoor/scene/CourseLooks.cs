@@ -53,6 +53,8 @@ public static class CourseLooks
     public static readonly SKColor ArrowFace = new(0xFF, 0xE2, 0xA8);
     public static readonly SKColor DeleteFace = new(0xE6, 0xDD, 0xF2);
     public static readonly SKColor PictureFace = new(0xFF, 0xD6, 0xE2);
+    /// <summary>Wide enough for "Grade picture" on one line at a readable size.</summary>
+    public const float PictureButtonWidth = 180;
 
     public static readonly SKColor SelectedKanjiFace = new(0xFF, 0xD5, 0x6A);
     public static readonly SKColor KanjiFace = new(0xFF, 0xFD, 0xF7);

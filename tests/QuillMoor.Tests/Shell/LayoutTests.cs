@@ -35,6 +35,40 @@ public class LayoutTests
         check(world, width, height);
     }
 
+    public static TheoryData<string, int, int, Language> PanelWindows()
+    {
+        var data = new TheoryData<string, int, int, Language>();
+        foreach (var panel in new[] { "courses", "settings", "collection", "pens" })
+            foreach (var (w, h) in new[] { (720, 1280), (1280, 800), (480, 480) })
+                foreach (var language in new[] { Language.En, Language.Jp })
+                    data.Add(panel, w, h, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PanelWindows))]
+    public void Every_panel_keeps_its_captions_inside_their_buttons(string panel, int width, int height, Language language)
+    {
+        using var world = new ShellWorld(language, width: width, height: height);
+        world.Settle();
+        world.Click(panel switch
+        {
+            "courses" => world.Main.GradeButtons[5],
+            "settings" => world.Main.SettingsButton,
+            "collection" => world.Main.CollectionButton,
+            _ => world.Main.PenShopButton,
+        });
+        world.Settle();
+        world.Host.Step();
+        check(world, width, height);
+        var shown = world.Host.Scene.Root.Descendants().Where(o => o.ActiveInHierarchy);
+        foreach (var button in shown.OfType<PushButton>().Where(b => b.Caption is { Text.Length: > 0 }))
+        {
+            var text = button.Caption!.TextBounds;
+            Assert.True(text.Height <= button.Size.Y, $"\"{button.Caption.Text}\" is {text.Height:F0} high on {button.Name}, {button.Size.Y:F0} high, at {width}x{height}");
+        }
+    }
+
     static void check(ShellWorld world, int width, int height)
     {
         var shown = world.Host.Scene.Root.Descendants().Where(o => o.ActiveInHierarchy).ToList();
