@@ -151,17 +151,17 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         VersionNo = versionArea.AddChild(new VersionNo { AnchorMin = new Vector2(0.5f, 0), AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0), AnchoredPosition = new Vector2(12, 0) });
     }
 
-    PushButton? lastFocused;
+    UiRect? lastFocused;
     int framesToWatchFocus;
 
-    /// <summary>The keyboard focus may move to a row scrolled out of view: bring that row in.</summary>
+    /// <summary>The keyboard focus (a button or the name field) may move to a row scrolled out of view: bring that row in.</summary>
     protected override void OnUpdate()
     {
         // Tab moves the focus in this frame or, by update order, in the next one.
         if (Scene is { } scene && scene.Keyboard.WasPressed(Key.Tab)) framesToWatchFocus = 2;
         if (framesToWatchFocus == 0) return;
         framesToWatchFocus--;
-        var focused = column.Descendants().OfType<PushButton>().FirstOrDefault(b => b.HasKeyboardFocus);
+        var focused = column.Descendants().OfType<UiRect>().FirstOrDefault(r => r is PushButton { HasKeyboardFocus: true } or UiTextField { IsFocused: true });
         if (focused == lastFocused) return;
         lastFocused = focused;
         if (focused != null) scrollIntoView(focused);

@@ -228,6 +228,36 @@ public class SettingPanelTests
     }
 
     [Fact]
+    public void Tab_reaches_the_name_field_and_leaving_it_with_Tab_keeps_the_typed_name()
+    {
+        using var world = new ShellWorld();
+        var panel = openSettings(world);
+        var field = panel.PlayerNameInputField.Field;
+        var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
+        var presses = 0;
+        for (; presses < 40 && !field.IsFocused; presses++) world.PressKey(Key.Tab);
+        Assert.True(field.IsFocused, "Tab never reached the name field");
+        Assert.Null(focus.Focused);
+        Assert.DoesNotContain(panel.Descendants().OfType<PushButton>(), b => b.HasKeyboardFocus);
+
+        // Space and Enter are typing here, not a press of the button focused before.
+        world.Host.TypeText("Mei");
+        world.Host.Step();
+        world.PressKey(Key.Tab);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Mei", world.Settings.GetActivePlayerName());
+        var after = focus.Focused;
+        Assert.NotNull(after);
+        Assert.True(after!.ScreenRect.Top >= field.ScreenRect.Top - 8, "Tab went back up instead of on");
+
+        world.Host.KeyDown(Key.Shift);
+        world.PressKey(Key.Tab);
+        world.Host.KeyUp(Key.Shift);
+        Assert.True(field.IsFocused);
+        Assert.Null(focus.Focused);
+    }
+
+    [Fact]
     public void Records_are_erased_only_after_the_slider_reaches_the_end()
     {
         using var world = new ShellWorld();
