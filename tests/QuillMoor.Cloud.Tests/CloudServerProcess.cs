@@ -13,7 +13,7 @@ public sealed partial class CloudServerProcess : IDisposable
     public const string ProjectId = "test-project";
     public const string Bucket = "test-bucket";
 
-    readonly string[] extraArgs;
+    string[] extraArgs;
     readonly bool ownsDataDir;
     Process? process;
     int port;
@@ -64,6 +64,14 @@ public sealed partial class CloudServerProcess : IDisposable
             return;
         }
         throw new TimeoutException("The cloud server did not report its address");
+    }
+
+    /// <summary>Killed and started again on the same folder and port with other settings, as a redeployed server.</summary>
+    public void Restart(IEnumerable<string> settings)
+    {
+        Kill();
+        extraArgs = [.. settings];
+        Start();
     }
 
     /// <summary>SIGKILL: no shutdown code runs.</summary>

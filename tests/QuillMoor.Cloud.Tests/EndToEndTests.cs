@@ -206,6 +206,46 @@ public sealed class RemoteConfigTests(CloudServers servers)
         Assert.Equal((3, 5, 8), (device.Settings.GetCurrentPlayersNumKanjiStars("日"), device.Settings.GetCurrentPlayersNumKanjiStars("月"), device.Settings.GetTotalStars()));
         Assert.False(restoration.Run("HANA2026", device.Cloud.RemoteConfig.RestorationTable()));
     }
+
+    [Fact]
+    public void A_published_change_arrives_after_the_interval_or_on_coming_back_and_a_failed_refresh_keeps_what_was_fetched()
+    {
+        static string[] published(string code) => ["--Cloud:RemoteConfig:SecretRestorationKey01=" + code, "--Cloud:RemoteConfig:SecretRestorationKanjis01=山2"];
+        using var server = new CloudServerProcess(published("FIRST"));
+        var clock = new FixedClock(DateTime.UtcNow);
+        using var device = new GameClient(server.BaseUrl, servers.Provider, clock: clock);
+        var config = device.Cloud.RemoteConfig;
+        string code() => config.RestorationTable().Select(r => r.Code).FirstOrDefault() ?? "";
+        device.StepUntil(() => config.IsFetchedInThisRun, "the first fetch");
+        Assert.Equal("FIRST", code());
+
+        using var logged = new LogCapture();
+        int fetches() => logged.Lines.Count(l => l.StartsWith("Remote configuration", StringComparison.Ordinal));
+        server.Restart(published("SECOND"));
+        clock.Advance(config.MinimumFetchInterval - TimeSpan.FromMinutes(1));
+        device.StepSeconds(0.5f);
+        Assert.Equal((0, "FIRST"), (fetches(), code()));
+        clock.Advance(TimeSpan.FromMinutes(1));
+        device.StepUntil(() => code() == "SECOND", "the refresh once the interval is over");
+
+        // Nothing is fetched in the background, however long; coming back fetches at once.
+        device.Host.Scene.SetApplicationPaused(true);
+        server.Kill();
+        clock.Advance(TimeSpan.FromHours(5));
+        device.StepSeconds(0.5f);
+        Assert.Equal(1, fetches());
+        device.Host.Scene.SetApplicationPaused(false);
+        device.StepUntil(() => logged.Contains("Remote configuration could not be refreshed; the values fetched before hold"), "the refresh on coming back");
+        Assert.Equal("SECOND", code());
+
+        // A failed fetch is tried again sooner than a good one.
+        server.Restart(published("THIRD"));
+        device.StepSeconds(0.5f);
+        Assert.Equal("SECOND", code());
+        clock.Advance(config.RetryAfterFailure);
+        device.StepUntil(() => code() == "THIRD", "the retry after the failure");
+        Assert.True(config.RetryAfterFailure < config.MinimumFetchInterval);
+    }
 }
 
 /// <summary>The log lines written while it lives, in the flow of the test that made it.</summary>

@@ -20,7 +20,8 @@ public sealed class GameClient : IDisposable
     readonly bool ownsFolder;
 
     /// <param name="restartOf">A device whose store and data folder this start takes over, as a restart of the game would.</param>
-    public GameClient(string serverUrl, TestOpenIdProvider provider, GameClient? restartOf = null)
+    /// <param name="clock">The wall clock the cloud managers read; the system's unless a test moves time on.</param>
+    public GameClient(string serverUrl, TestOpenIdProvider provider, GameClient? restartOf = null, IClock? clock = null)
     {
         Store = restartOf?.Store ?? new MemoryPreferencesStore();
         folder = restartOf?.folder ?? Directory.CreateTempSubdirectory("qm-device-").FullName;
@@ -36,7 +37,7 @@ public sealed class GameClient : IDisposable
             GoogleClientId = TestOpenIdProvider.GoogleClient, GoogleAuthorizeEndpoint = provider.Issuer + "/authorize", GoogleTokenEndpoint = provider.Issuer + "/token",
             AppleClientId = TestOpenIdProvider.AppleClient, AppleAuthorizeEndpoint = provider.Issuer + "/authorize",
         }.WithServer(serverUrl);
-        Cloud = CloudServices.AddTo(Host.Scene, Settings, settings, Browser, Path.Combine(folder, "cloud_account.json"), new ParamTable(), SystemClock.Instance, "done");
+        Cloud = CloudServices.AddTo(Host.Scene, Settings, settings, Browser, Path.Combine(folder, "cloud_account.json"), new ParamTable(), clock ?? SystemClock.Instance, "done");
         Cloud.Database.RefreshShownData = () => { };
         Cloud.Database.Writer!.RetryDelay = TimeSpan.FromMilliseconds(200);
     }

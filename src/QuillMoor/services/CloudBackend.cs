@@ -127,8 +127,9 @@ public sealed class CloudBackend : IDisposable
     {
         var j = await send(HttpMethod.Post, $"{settings.RemoteConfigEndpoint.TrimEnd('/')}/projects/{Uri.EscapeDataString(settings.ProjectId)}/namespaces/firebase:fetch?{key}",
             json(new JsonObject { ["appInstanceId"] = appInstanceId, ["appId"] = settings.ProjectId }));
+        if (j is not JsonObject answer) throw new CloudException("The backend's remote configuration is not a JSON object");
         var entries = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (j?["entries"] is JsonObject o)
+        if (answer["entries"] is JsonObject o)
             foreach (var (k, v) in o)
                 if (v is JsonValue value && value.TryGetValue<string>(out var s)) entries[k] = s;
         return entries;

@@ -39,7 +39,7 @@ public sealed class CloudServices
         var tasks = new MainThreadTasks();
         var database = new FirebaseDatabaseManager(settings.Store, clock, param, tasks) { Settings = settings };
         settings.PlayerPrefBridge.Cloud.Database = database;
-        var remoteConfig = new FirebaseRemoteConfigManager(tasks);
+        var remoteConfig = new FirebaseRemoteConfigManager(tasks, clock);
         CloudBackend? backend = null;
         CloudUserSession? session = null;
         FirebaseAuthManager? auth = null;

@@ -5,7 +5,8 @@ namespace QuillMoor;
 /// <summary>
 /// Starts the cloud backend: when one is configured, the account signs in, remote configuration
 /// is fetched and storage is readied 0.2 s after the scene starts; without one the game plays
-/// offline and says so once. Polls the worker tasks of every cloud manager once per frame.
+/// offline and says so once. Polls the worker tasks of every cloud manager once per frame, and
+/// lets the remote configuration refresh while the game is in the foreground.
 /// </summary>
 public sealed class FirebaseManager : SceneObject
 {
@@ -45,7 +46,11 @@ public sealed class FirebaseManager : SceneObject
         Schedule(INIT_CALL, INIT_POLL_SECONDS, checkInitCompletion);
     }
 
-    protected override void OnUpdate() => tasks.Poll();
+    protected override void OnUpdate()
+    {
+        tasks.Poll();
+        if (Scene?.IsPaused == false) remoteConfig.RefreshIfDue();
+    }
 
     void checkInitCompletion()
     {
