@@ -248,6 +248,55 @@ public sealed class RemoteConfigTests(CloudServers servers)
     }
 }
 
+/// <summary>A backend that answers garbage: each call fails with a clear line in the log, and the game plays on locally.</summary>
+[Collection(CloudServersCollection.Name)]
+public sealed class GarbageAnswerTests(CloudServers servers)
+{
+    const string account = "{\"localId\":\"u-1\",\"idToken\":\"t\",\"refreshToken\":\"r\",\"expiresIn\":\"3600\"}";
+
+    public static IEnumerable<object[]> Answers =>
+    [
+        ["an HTML page", 200, "<html><body>Maintenance</body></html>", "The backend's answer is not JSON"],
+        ["an error page", 502, "<html>Bad gateway</html>", "HTTP 502"],
+        ["a JSON array", 200, "[1,2]", "The backend's answer names no account"],
+        ["an empty object", 200, "{}", "The backend's answer names no account"],
+        ["numbers for texts", 200, "{\"localId\":5,\"idToken\":[1]}", "The backend's answer names no account"],
+    ];
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public async Task Sign_in_and_remote_configuration_fail_cleanly_and_play_goes_on(string what, int status, string body, string expected)
+    {
+        await using var garbage = new GarbageServer { Answer = _ => (status, body) };
+        using var logged = new LogCapture();
+        using var device = new GameClient(garbage.BaseUrl, servers.Provider);
+        device.StepSeconds(6f);
+        Assert.False(device.Auth.IsSignedIn(), what);
+        Assert.True(logged.Lines.Count(l => l == "SignInAnonymouslyAsync encountered an error: " + expected) >= 2, what + ": " + string.Join("\n", logged.Lines));
+        Assert.Empty(device.Cloud.RemoteConfig.RestorationTable());
+        device.Settings.IncrementNumKanjiStars("森");
+        Assert.Equal(1, device.Settings.GetCurrentPlayersNumKanjiStars("森"));
+    }
+
+    [Fact]
+    public async Task A_sync_node_or_tree_that_is_no_object_is_reported_and_the_cache_stays()
+    {
+        await using var garbage = new GarbageServer
+        {
+            Answer = path => path.Contains("identitytoolkit", StringComparison.Ordinal) ? (200, account) : (200, "5"),
+        };
+        using var logged = new LogCapture();
+        using var device = new GameClient(garbage.BaseUrl, servers.Provider);
+        device.SignInAnonymously();
+        device.Store.SetString(FirebaseDatabaseManager.DIRTY_FLAG_DATE_KEY, "2024_03_05_17_30_09");
+        device.Store.SetInt(CloudCache.CacheKey("P_1森_STARS"), 2);
+        device.Cloud.Database.StartUserDataSync(null);
+        device.StepUntil(() => logged.Contains("Data not found"), "the download of the bad tree");
+        Assert.Contains(logged.Lines, l => l.StartsWith("Remote configuration could not be fetched; the defaults hold: The backend's remote configuration is not a JSON object", StringComparison.Ordinal));
+        Assert.Equal(2, device.Store.GetInt(CloudCache.CacheKey("P_1森_STARS")));
+    }
+}
+
 /// <summary>The log lines written while it lives, in the flow of the test that made it.</summary>
 public sealed class LogCapture : IDisposable
 {

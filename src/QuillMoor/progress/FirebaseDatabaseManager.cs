@@ -231,7 +231,8 @@ public sealed class FirebaseDatabaseManager : SceneObject, ICloudDatabase
         markDirty();
     }
 
-    string flagDate() => userDataFlagSnapshot?[SYNC_VAR_NAME] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
+    // A sync node that is no object (a bad answer) has no date, so the copy is downloaded and checked.
+    string flagDate() => userDataFlagSnapshot is JsonObject o && o[SYNC_VAR_NAME] is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : "";
 
     internal static bool isSameInstant(string a, string b)
     {

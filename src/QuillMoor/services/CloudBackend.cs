@@ -72,6 +72,7 @@ public sealed class CloudBackend : IDisposable
     {
         var form = new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", user.RefreshToken)]);
         var j = await send(HttpMethod.Post, $"{settings.TokenEndpoint}/token?{key}", form);
+        if (text(j, "id_token").Length == 0) throw new CloudException("The backend's token answer holds no ID token");
         return user with
         {
             IdToken = text(j, "id_token"),
@@ -80,8 +81,14 @@ public sealed class CloudBackend : IDisposable
         };
     }
 
-    static CloudUser userOf(JsonNode? j, string provider) => new(
-        text(j, "localId"), text(j, "idToken"), text(j, "refreshToken"), expiry(text(j, "expiresIn")), text(j, "email"), text(j, "displayName"), provider);
+    /// <summary>The account in an answer; one that names no user or token is a bad answer, not a sign-in.</summary>
+    static CloudUser userOf(JsonNode? j, string provider)
+    {
+        var user = new CloudUser(text(j, "localId"), text(j, "idToken"), text(j, "refreshToken"), expiry(text(j, "expiresIn")), text(j, "email"), text(j, "displayName"), provider);
+        if (user.Uid.Length == 0 || user.IdToken.Length == 0 || user.RefreshToken.Length == 0)
+            throw new CloudException("The backend's answer names no account");
+        return user;
+    }
 
     static DateTimeOffset expiry(string seconds) =>
         DateTimeOffset.UtcNow.AddSeconds(int.TryParse(seconds, out var s) && s > 0 ? s : 3600);
@@ -139,7 +146,7 @@ public sealed class CloudBackend : IDisposable
 
     static StringContent json(JsonNode body) => new(body.ToJsonString(), Encoding.UTF8, "application/json");
 
-    static string text(JsonNode? j, string name) => j?[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+    static string text(JsonNode? j, string name) => j is JsonObject o && o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
 
     async Task<JsonNode?> send(HttpMethod method, string url, HttpContent? body, string? storageToken = null)
     {
