@@ -32,6 +32,7 @@ public sealed class MasteredKanjiDisplay : UiRect
     bool addStar;
     bool isReadyToHide;
     UiRect card = null!;
+    float cardScale = 1;
     string kanji = "";
 
     public MasteredKanjiDisplay() : base("MasteredKanjiDisplay")
@@ -50,32 +51,97 @@ public sealed class MasteredKanjiDisplay : UiRect
 
     protected override void OnCreate()
     {
-        card = AddChild(new UiRect("KanjiCard") { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(560, 700), AnchoredPosition = new Vector2(0, 40) });
-        card.AddChild(new UiPanel("KanjiCardEdge") { Color = ShellLooks.CardEdge, CornerRadius = 48 });
+        card = AddChild(new UiRect("KanjiCard") { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = WideCardSize });
+        card.AddChild(new UiPanel("KanjiCardEdge") { Color = ShellLooks.CardEdge, CornerRadius = 44 });
         var face = card.AddChild(new UiRect("KanjiCardFace"));
         face.StretchToParent(6, 12, 6, 6);
-        face.AddChild(new UiPanel("KanjiCardFill") { Color = ShellLooks.Card, CornerRadius = 42 });
-        KanjiLetter = label(card, "KanjiLetter", new Vector2(0, 130), new Vector2(440, 320), 270, ShellLooks.Ink, bold: false);
-        OnYomiText = label(card, "OnYomiText", new Vector2(0, -70), new Vector2(520, 56), 36, ShellLooks.SoftInk);
-        KunYomiText = label(card, "KunYomiText", new Vector2(0, -125), new Vector2(520, 56), 36, ShellLooks.SoftInk);
+        face.AddChild(new UiPanel("KanjiCardFill") { Color = ShellLooks.Card, CornerRadius = 38 });
+        KanjiLetter = label(card, "KanjiLetter", new Vector2(290, 290), 240, ShellLooks.Ink, bold: false);
+        OnYomiText = label(card, "OnYomiText", new Vector2(340, 50), 34, ShellLooks.SoftInk);
+        KunYomiText = label(card, "KunYomiText", new Vector2(340, 50), 34, ShellLooks.SoftInk);
         int numStars = ParamTable.Instance.NumMaxMasteredStarsPerLetter;
-        for (int i = 0; i < numStars; i++)
-        {
-            var star = card.AddChild(new MasteredStar("MasteredStar" + i) { SizeDelta = new Vector2(78, 78) });
-            star.AnchoredPosition = new Vector2((i - (numStars - 1) / 2f) * 92, -215);
-            MasteredStars.Add(star);
-        }
-        TrainingButton = card.AddChild(PushButton.Create("TrainingButton", "TRAINING", ShellLooks.YesFace, new Vector2(380, 96), is3d: true, fontSize: 38));
-        TrainingButton.AnchoredPosition = new Vector2(0, -410);
+        for (int i = 0; i < numStars; i++) MasteredStars.Add(card.AddChild(new MasteredStar("MasteredStar" + i)));
+        TrainingButton = card.AddChild(PushButton.Create("TrainingButton", "TRAINING", ShellLooks.YesFace, new Vector2(320, 84), is3d: true, fontSize: 34));
+        arrange(wide: true);
         // Initialize: hidden, no training button.
         HideTrainingButton();
         Opacity = 0;
         SetActive(false);
     }
 
-    static UiLabel label(UiRect parent, string name, Vector2 position, Vector2 size, float font, SKColor color, bool bold = true)
+    /// <summary>The card's own sizes in canvas units, before it is scaled to the room it gets.</summary>
+    public static readonly Vector2 WideCardSize = new(700, 340), TallCardSize = new(380, 640);
+    const float cardGap = 24;
+    /// <summary>Below this the card would be too small to read beside the frame, and goes over it instead.</summary>
+    const float minScaleBeside = 0.6f;
+
+    public UiRect Card => card;
+
+    /// <summary>Wide: the kanji on the left, readings, stars and the training button beside it. Tall: all of them in one column.</summary>
+    void arrange(bool wide)
     {
-        var rect = parent.AddChild(new UiRect(name + "Area") { SizeDelta = size, AnchoredPosition = position });
+        card.SizeDelta = wide ? WideCardSize : TallCardSize;
+        var column = wide ? new Vector2(150, 0) : Vector2.Zero;
+        ((UiRect)KanjiLetter.Parent!).AnchoredPosition = wide ? new Vector2(-180, 6) : new Vector2(0, 150);
+        ((UiRect)OnYomiText.Parent!).AnchoredPosition = column + (wide ? new Vector2(0, 112) : new Vector2(0, -30));
+        ((UiRect)KunYomiText.Parent!).AnchoredPosition = column + (wide ? new Vector2(0, 60) : new Vector2(0, -82));
+        float starStep = MathF.Min(68, 340f / Math.Max(1, MasteredStars.Count));
+        float starY = wide ? -14 : -150;
+        for (int i = 0; i < MasteredStars.Count; i++)
+        {
+            MasteredStars[i].SizeDelta = new Vector2(starStep - 6, starStep - 6);
+            MasteredStars[i].AnchoredPosition = column + new Vector2((i - (MasteredStars.Count - 1) / 2f) * starStep, starY);
+        }
+        TrainingButton.AnchoredPosition = column + new Vector2(0, wide ? -108 : -240);
+    }
+
+    /// <summary>
+    /// Places the card where it leaves the written letter and the sentence in view: under the frame
+    /// or beside it, wide or tall, whichever lets it be largest, scaled down to fit. Positions are
+    /// canvas units from the display's centre, y up; free_top is the lower edge of the plate above
+    /// the frame. With no readable room around the frame the card has the middle of the screen.
+    /// </summary>
+    public void PlaceBeside(Vector2 frame_centre, float frame_half_width, float free_top)
+    {
+        var size = Size;
+        float halfW = size.X / 2, halfH = size.Y / 2;
+        float frameBottom = frame_centre.Y - frame_half_width, frameRight = frame_centre.X + frame_half_width;
+        static float scaleFor(Vector2 card_size, float width, float height) =>
+            MathF.Min(1, MathF.Min((width - 2 * cardGap) / card_size.X, (height - 2 * cardGap) / card_size.Y));
+        var best = (Scale: 0f, Wide: true, Below: true);
+        foreach (var wide in new[] { true, false })
+            foreach (var below in new[] { true, false })
+            {
+                var cardSize = wide ? WideCardSize : TallCardSize;
+                float scale = below ? scaleFor(cardSize, size.X, frameBottom + halfH) : scaleFor(cardSize, halfW - frameRight, free_top + halfH);
+                if (scale > best.Scale + 0.01f) best = (scale, wide, below);
+            }
+        Vector2 centre;
+        float fitted = best.Scale;
+        arrange(best.Wide);
+        var own = card.SizeDelta;
+        if (fitted < minScaleBeside)
+        {
+            arrange(wide: true);
+            own = card.SizeDelta;
+            fitted = scaleFor(own, size.X, size.Y);
+            centre = new Vector2(0, frame_centre.Y);
+        }
+        else if (best.Below) centre = new Vector2(frame_centre.X, frameBottom - cardGap - own.Y * fitted / 2);
+        else
+        {
+            float y = Math.Clamp(frame_centre.Y, -halfH + cardGap + own.Y * fitted / 2, free_top - cardGap - own.Y * fitted / 2);
+            centre = new Vector2(frameRight + cardGap + own.X * fitted / 2, y);
+        }
+        cardScale = fitted;
+        card.AnchoredPosition = centre;
+        card.SetUniformScale(fitted);
+    }
+
+    static UiLabel label(UiRect parent, string name, Vector2 size, float font, SKColor color, bool bold = true)
+    {
+        // Long kun readings shrink to fit instead of running off the card.
+        var rect = parent.AddChild(new FittingTextArea(name + "Area") { SizeDelta = size });
         return rect.AddChild(new UiLabel(name) { FontSize = font, Color = color, Bold = bold, RichTextEnabled = false });
     }
 
@@ -118,11 +184,12 @@ public sealed class MasteredKanjiDisplay : UiRect
         if (BackButton != null) BackButton.Interactable = false;
         SetActive(true);
         Opacity = 0;
-        card.SetUniformScale(0.6f);
+        float scale = cardScale;
+        card.SetUniformScale(0.6f * scale);
         StartTransition(appearSeconds, true, f =>
         {
             Opacity = f;
-            card.SetUniformScale(0.6f + 0.4f * f);
+            card.SetUniformScale((0.6f + 0.4f * f) * scale);
         }, OnAppeared);
         displayTime = add_star ? displayTimeWithStar : displayTimeWithoutStar;
         CancelScheduled(hideCall);

@@ -444,7 +444,23 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
             frame.HideHint();
             frame.ShiftToPlateMode(plateModeTime);
         }
-        else MasteredKanjiDisplay.Show(frame.IsMasteredStarEarned());
+        else
+        {
+            placeKanjiDisplay(frame);
+            MasteredKanjiDisplay.Show(frame.IsMasteredStarEarned());
+        }
+    }
+
+    /// <summary>The kanji card goes where the written letter and the sentence stay in view.</summary>
+    void placeKanjiDisplay(LetterFrame frame)
+    {
+        var camera = Scene!.Camera;
+        var centre = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y);
+        var panelCentre = toPanel(camera, centre);
+        float halfWidth = toPanel(camera, centre + new Vector2(frame.FrameWidth / 2, 0)).X - panelCentre.X;
+        var (size, plateCentre) = plateLayout(camera);
+        float plateBottom = toPanel(camera, new Vector2(0, plateCentre.Y - size.Y / 2)).Y;
+        MasteredKanjiDisplay.PlaceBeside(panelCentre, halfWidth, plateBottom);
     }
 
     void onMasteredKanjiShown() => CurrentFrame?.ShiftToPlateMode(plateModeTime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Shell;
 
@@ -249,5 +250,37 @@ public class QuestionPanelTests
         var area = (UiRect)title.Parent!;
         Assert.NotEqual("", title.Text);
         Assert.True(title.TextBounds.Width <= area.Size.X + 0.01f, $"\"{title.Text}\" is {title.TextBounds.Width} wide in {area.Size.X}");
+    }
+
+    static SKRect worldRect(Camera camera, Vector2 centre, Vector2 size)
+    {
+        var a = camera.WorldToScreen(centre - size / 2);
+        var b = camera.WorldToScreen(centre + size / 2);
+        return new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 800)]
+    [InlineData(480, 480)]
+    [InlineData(2560, 1440)]
+    public void The_kanji_card_leaves_the_written_letter_and_the_sentence_in_view(int width, int height)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = start(world, "一");
+        var frame = awaitFrame(world, panel);
+        write(world, frame);
+        var display = panel.MasteredKanjiDisplay;
+        stepUntil(world, () => display.IsReadyToHide);
+        var camera = world.Host.Scene.Camera;
+        var card = display.Card.ScreenRect;
+        var letter = worldRect(camera, new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y), new Vector2(frame.FrameWidth));
+        var plate = panel.CurrentQuestionPlate!;
+        var sentence = worldRect(camera, plate.WorldPosition, plate.PlateSize);
+        Assert.False(card.IntersectsWith(letter), $"the card {card} covers the frame {letter}");
+        Assert.False(card.IntersectsWith(sentence), $"the card {card} covers the plate {sentence}");
+        Assert.True(card.Left >= 0 && card.Top >= 0 && card.Right <= width && card.Bottom <= height, $"the card {card} leaves the window");
+        // Still big enough to read: its kanji at least a fifth of the frame.
+        Assert.True(display.KanjiLetter.Rect!.ScreenRect.Height >= letter.Height / 5, "the card's kanji is too small to read");
     }
 }
