@@ -659,9 +659,25 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     {
         hintMessage?.CloseIfNotClosed();
         var bubble = HintMessageTemplate.Instantiate(bubbleRoot);
-        if (type == HintMessage.FrameType.BottomCorner) bubble.KeepClearOf = CurrentFrame?.CurrentStrokeBounds();
+        bubble.KeepClearOf = regionsToKeepClear(type);
         bubble.Open(message_key, relative_position, type, hintMessageTime, false, false, 400, 120);
         hintMessage = bubble;
+    }
+
+    /// <summary>What a bubble must not hide: the frame's buttons, and for a hint at a stroke that stroke.</summary>
+    List<SKRect> regionsToKeepClear(HintMessage.FrameType type)
+    {
+        var regions = new List<SKRect>();
+        if (type == HintMessage.FrameType.BottomCorner && CurrentFrame?.CurrentStrokeBounds() is { } stroke) regions.Add(stroke);
+        var camera = Scene!.Camera;
+        foreach (var button in new[] { HintButton, EraseButton, PenButton }.Where(b => b.ActiveSelf))
+        {
+            // The button's full size, even while it is still growing in.
+            var centre = camera.ScreenToWorld(button.LocalToScreenPoint(Vector2.Zero));
+            var half = button.Size * PixelsPerUnit / camera.PixelsPerUnit / 2;
+            regions.Add(new SKRect(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y));
+        }
+        return regions;
     }
 
     public void EraseDrawnLetter() => CurrentFrame?.EraseDrawnLetter();

@@ -320,7 +320,7 @@ public sealed class PracticeScene : SceneObject, IQuestionPanel
     public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type)
     {
         hintMessage?.Destroy();
-        hintMessage = AddChild(new HintMessage { KeepClearOf = type == HintMessage.FrameType.BottomCorner ? frame?.CurrentStrokeBounds() : null });
+        hintMessage = AddChild(new HintMessage { KeepClearOf = type == HintMessage.FrameType.BottomCorner && frame?.CurrentStrokeBounds() is { } stroke ? [stroke] : [] });
         hintMessage.Open(message_key, relative_position, type, 1.5f, false, false, 400, 120);
     }
 

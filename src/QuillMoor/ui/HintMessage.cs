@@ -51,8 +51,8 @@ public sealed class HintMessage : SceneObject
     public Vector2 Size { get; private set; }
     public bool IsClosing => isClosing;
     public bool IsClosable => isClosable;
-    /// <summary>A region of the view (scene units) the bubble must leave visible: the stroke it speaks of.</summary>
-    public SKRect? KeepClearOf { get; set; }
+    /// <summary>Regions of the view (scene units, y up) the bubble must leave visible: the stroke it speaks of, the buttons beside it.</summary>
+    public IReadOnlyList<SKRect> KeepClearOf { get; set; } = [];
     /// <summary>The size (scene units) the relative position is measured against: the parent's, the view's when not set.</summary>
     public Vector2? ParentSize { get; set; }
 
@@ -172,28 +172,47 @@ public sealed class HintMessage : SceneObject
     }
 
     /// <summary>
-    /// Moves the bubble off the region it must not cover (above it, or below when there is no room
-    /// above), then inside the view so all of it can be read.
+    /// Moves the bubble off the regions it must not cover, as little as it can: pushed above, below
+    /// or to the side of what it would cover (twice over, for a push onto a second region), and
+    /// kept inside the view so all of it can be read. Where nothing is clear, the least covered.
     /// </summary>
     void keepClear(float view_width, float view_height)
     {
         var parentOffset = Parent?.WorldPosition ?? Vector2.Zero;
-        var centre = LocalPosition2 + parentOffset + bodyCentre;
-        if (KeepClearOf is { } avoid)
-        {
-            var body = SKRect.Create(centre.X - Size.X / 2, centre.Y - Size.Y / 2, Size.X, Size.Y);
-            if (body.IntersectsWith(avoid))
-            {
-                float above = avoid.Bottom + clearance + Size.Y / 2;
-                float below = avoid.Top - clearance - Size.Y / 2;
-                centre.Y = above + Size.Y / 2 <= view_height / 2 ? above : below;
-            }
-        }
+        var wanted = LocalPosition2 + parentOffset + bodyCentre;
         const float margin = 0.08f;
         float limitX = MathF.Max(0, view_width / 2 - Size.X / 2 - margin);
         float limitY = MathF.Max(0, view_height / 2 - Size.Y / 2 - margin);
-        centre = new Vector2(Math.Clamp(centre.X, -limitX, limitX), Math.Clamp(centre.Y, -limitY, limitY));
-        LocalPosition2 = centre - bodyCentre - parentOffset;
+        Vector2 inView(Vector2 c) => new(Math.Clamp(c.X, -limitX, limitX), Math.Clamp(c.Y, -limitY, limitY));
+        var candidates = new List<Vector2> { inView(wanted) };
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var c in candidates.ToList())
+                foreach (var avoid in KeepClearOf.Where(r => body(c).IntersectsWith(r)))
+                {
+                    candidates.Add(inView(c with { Y = avoid.Bottom + clearance + Size.Y / 2 }));
+                    candidates.Add(inView(c with { Y = avoid.Top - clearance - Size.Y / 2 }));
+                    candidates.Add(inView(c with { X = avoid.Left - clearance - Size.X / 2 }));
+                    candidates.Add(inView(c with { X = avoid.Right + clearance + Size.X / 2 }));
+                }
+        }
+        var best = candidates.OrderBy(covered).ThenBy(c => Vector2.DistanceSquared(c, wanted)).First();
+        LocalPosition2 = best - bodyCentre - parentOffset;
+    }
+
+    /// <summary>The bubble's body around a centre, in the view's units (top and bottom as y values).</summary>
+    SKRect body(Vector2 centre) => SKRect.Create(centre.X - Size.X / 2, centre.Y - Size.Y / 2, Size.X, Size.Y);
+
+    float covered(Vector2 centre)
+    {
+        var own = body(centre);
+        float area = 0;
+        foreach (var avoid in KeepClearOf)
+        {
+            var overlap = SKRect.Intersect(own, avoid);
+            if (!overlap.IsEmpty) area += overlap.Width * overlap.Height;
+        }
+        return area;
     }
 
     public void CloseIfNotClosed()

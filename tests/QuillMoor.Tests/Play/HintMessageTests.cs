@@ -7,9 +7,9 @@ namespace QuillMoor.Tests.Play;
 /// <summary>The hint bubble: its shapes and pivots, its life, and the stroke it must not cover.</summary>
 public class HintMessageTests
 {
-    static HintMessage open(HeadlessHost host, Vector2 at, HintMessage.FrameType type, SKRect? keep_clear = null, bool closable = false)
+    static HintMessage open(HeadlessHost host, Vector2 at, HintMessage.FrameType type, SKRect[]? keep_clear = null, bool closable = false)
     {
-        var bubble = host.Scene.Add(new HintMessage { KeepClearOf = keep_clear });
+        var bubble = host.Scene.Add(new HintMessage { KeepClearOf = keep_clear ?? [] });
         bubble.Open("GOOD_JOB", at, type, 1, false, closable, 400, 120);
         return bubble;
     }
@@ -76,9 +76,35 @@ public class HintMessageTests
         float h = Camera.ViewHeight;
         // A stroke running up from the point the hint names.
         var stroke = new SKRect(-0.3f, -1f, 0.3f, 1.5f);
-        var bubble = open(host, new Vector2(-0.02f, -1f / h), HintMessage.FrameType.BottomCorner, stroke);
+        var bubble = open(host, new Vector2(-0.02f, -1f / h), HintMessage.FrameType.BottomCorner, [stroke]);
         var body = SKRect.Create(bubble.WorldPosition.X - bubble.Pivot.X * bubble.Size.X, bubble.WorldPosition.Y - bubble.Pivot.Y * bubble.Size.Y, bubble.Size.X, bubble.Size.Y);
         Assert.False(body.IntersectsWith(stroke), $"bubble {body} covers the stroke {stroke}");
         Assert.True(body.Top <= h / 2, "the bubble left the view");
+    }
+
+    static SKRect bodyOf(HintMessage bubble) =>
+        SKRect.Create(bubble.WorldPosition.X - bubble.Pivot.X * bubble.Size.X, bubble.WorldPosition.Y - bubble.Pivot.Y * bubble.Size.Y, bubble.Size.X, bubble.Size.Y);
+
+    /// <summary>Regions in the view's units (y up): a stroke under the point, and buttons where a first push would land.</summary>
+    public static TheoryData<string, float, float, SKRect[]> Crowded => new()
+    {
+        // The stroke runs up from the point; the button sits just where "above the stroke" would put the bubble.
+        { "a button above the stroke", -0.02f, -1f, [new SKRect(-0.3f, -1f, 0.3f, 1.5f), new SKRect(-1.2f, 1.5f, 0.6f, 2.3f)] },
+        // The stroke fills the upper half: the bubble goes below it, where a button waits too.
+        { "a stroke reaching the top, a button below it", 0.1f, 0.1f, [new SKRect(-0.5f, 0.5f, 0.5f, 4.9f), new SKRect(-0.9f, -0.4f, 0.9f, 0.4f)] },
+        // Two buttons at the frame's upper corners, the stroke between them.
+        { "buttons at both corners", 0.2f, 0.05f, [new SKRect(-0.1f, 0f, 0.4f, 1.2f), new SKRect(-1.6f, 1.2f, -1.0f, 1.8f), new SKRect(0.9f, 1.2f, 1.5f, 1.8f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowded))]
+    public void A_bubble_keeps_clear_of_every_region_it_is_given(string what, float x, float y, SKRect[] regions)
+    {
+        using var host = new HeadlessHost();
+        var bubble = open(host, new Vector2(x / host.Scene.Camera.ViewWidth, y / Camera.ViewHeight), HintMessage.FrameType.BottomCorner, regions);
+        var body = bodyOf(bubble);
+        foreach (var region in regions) Assert.False(body.IntersectsWith(region), $"{what}: bubble {body} covers {region}");
+        float halfW = host.Scene.Camera.ViewWidth / 2, halfH = Camera.ViewHeight / 2;
+        Assert.True(body.Left >= -halfW && body.Right <= halfW && body.Top >= -halfH && body.Bottom <= halfH, $"{what}: bubble {body} leaves the view");
     }
 }

@@ -283,4 +283,29 @@ public class QuestionPanelTests
         // Still big enough to read: its kanji at least a fifth of the frame.
         Assert.True(display.KanjiLetter.Rect!.ScreenRect.Height >= letter.Height / 5, "the card's kanji is too small to read");
     }
+
+    [Theory]
+    [InlineData(720, 1280, "右")]
+    [InlineData(1280, 800, "右")]
+    [InlineData(480, 480, "左")]
+    public void A_hint_bubble_hides_neither_the_stroke_it_names_nor_the_frame_buttons(int width, int height, string kanji)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = start(world, kanji);
+        var frame = awaitFrame(world, panel);
+        world.Host.StepSeconds(0.3f);
+        var checker = frame.LetterPathChecker!;
+        var named = frame.CurrentStrokeBounds()!.Value;
+        // The second stroke first: the judge says where the first one starts.
+        world.Host.DragWorld(ReferenceTouches.Walk(ReferenceTouches.KakuLineFrom(checker, checker.GetCurrentStrokeInex() + 1), 0.06f));
+        world.Host.StepSeconds(0.3f);
+        var bubble = Assert.Single(panel.BubbleRoot.Descendants().OfType<HintMessage>());
+        Assert.Equal(world.Progress.Menu.GetString("NEXT_STROKE_IS_HERE"), bubble.Text);
+        var camera = world.Host.Scene.Camera;
+        var body = worldRect(camera, bubble.WorldPosition + (new Vector2(0.5f, 0.5f) - bubble.Pivot) * bubble.Size, bubble.Size);
+        var stroke = worldRect(camera, new Vector2(named.MidX, named.MidY), new Vector2(named.Width, named.Height));
+        Assert.False(body.IntersectsWith(stroke), $"the bubble {body} covers the stroke {stroke}");
+        foreach (var button in new[] { panel.HintButton, panel.PenButton }.Where(b => b.ActiveSelf))
+            Assert.False(body.IntersectsWith(button.ScreenRect), $"the bubble {body} covers the {button.Name} {button.ScreenRect}");
+    }
 }
