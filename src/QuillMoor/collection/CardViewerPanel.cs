@@ -20,6 +20,9 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
     public CollectedCard? currentCollectedCard;
     public bool IsBusy = true;
     public UiListView Scroller { get; private set; } = null!;
+    /// <summary>Cards in each row: five in the portrait layout, more as the window widens.</summary>
+    public int CardsPerRow { get; private set; } = MyCellViewRow.RowSize;
+    UiRect gradeJumps = null!;
     public KanjiDetailCard KanjiDetailCard { get; private set; } = null!;
     public RewardImageLoader RewardImage { get; private set; } = null!;
     UiPanel zoomShade = null!;
@@ -33,11 +36,11 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
     {
         AddBackdrop(ShellLooks.Paper);
         AddHeader("COLLECTION");
-        var jumps = AddChild(new UiRect("GradeButtons") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -HeaderHeight - 10), SizeDelta = new Vector2(-20, 80) });
+        gradeJumps = AddChild(new UiRect("GradeButtons") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -HeaderHeight - 10), SizeDelta = new Vector2(700, 80) });
         for (var g = 1; g <= 6; g++)
         {
             var grade = ParamTable.IntToGrade(g);
-            var button = jumps.AddChild(PushButton.Create($"GotoGradeButton{g}", ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[(g - 1) % ShellLooks.GradeFaces.Length], new Vector2(108, 72), fontSize: 22));
+            var button = gradeJumps.AddChild(PushButton.Create($"GotoGradeButton{g}", ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[(g - 1) % ShellLooks.GradeFaces.Length], new Vector2(108, 72), fontSize: GradeJumpFontSize));
             button.AnchorMin = button.AnchorMax = new Vector2((g - 0.5f) / 6f, 0.5f);
             button.OnClickedHandler = () => JumpToGrade(grade);
             gotoGradeButtons.Add(button);
@@ -51,6 +54,27 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
         zoomShade.SetActive(false);
         KanjiDetailCard = Manager.AddDialog(new KanjiDetailCard { Viewer = this });
         RewardImage = Manager.AddDialog(new RewardImageLoader { CardViewer = this, IsCardViewerMode = true });
+        reLoadCards();
+    }
+
+    const float GradeJumpFontSize = 30;
+
+    /// <summary>
+    /// The grade buttons span the card rows (wider rows, larger buttons), and a width that fits
+    /// another number of cards per row lays the cards out again.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        var perRow = MyCellViewRow.CardsPerRowFor(Size.X);
+        var rowWidth = MathF.Max(perRow * MyCellViewRow.CardPitch, 700);
+        if (gradeJumps.SizeDelta.X != rowWidth)
+        {
+            gradeJumps.SizeDelta = new Vector2(rowWidth, 80);
+            foreach (var button in gotoGradeButtons) button.SizeDelta = new Vector2(MathF.Max(108, rowWidth / 6 - 24), 72);
+        }
+        if (perRow == CardsPerRow) return;
+        CardsPerRow = perRow;
         reLoadCards();
     }
 
@@ -107,7 +131,7 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
             if (SettingManager.Instance.GetCurrentPlayersNumKanjiStars(letter) <= 0) continue;
             pending += letter;
             collected++;
-            if (pending.EnumerateRunes().Count() == MyCellViewRow.RowSize)
+            if (pending.EnumerateRunes().Count() == CardsPerRow)
             {
                 scrollerData.Add(new RowScrollerData(grade, pending));
                 pending = "";

@@ -49,6 +49,34 @@ public class CollectionScreenTests
         Assert.Equal(starred[5], secondRow[0].Letter);
     }
 
+    [Theory]
+    [InlineData(720, 1280, 5)]
+    [InlineData(1280, 800, 12)]
+    [InlineData(480, 480, 9)]
+    public void AWiderWindowPutsMoreCardsInARowAndEveryCardStaysOnScreen(int width, int height, int perRow)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        world.Progress.Param.IsReleaseMode = true;
+        var second = lettersOf(Grade.Second);
+        foreach (var letter in second.Take(30)) world.Settings.setNumKanjiStars(letter, 1);
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+        world.Main.CollectionButton.OnClickedHandler!();
+        world.Settle();
+
+        Assert.Equal(perRow, panel.CardsPerRow);
+        var rows = panel.scrollerData.OfType<RowScrollerData>().Select(r => r.kanjiLetters).ToList();
+        Assert.Equal(string.Concat(second.Take(30)), string.Concat(rows));
+        Assert.All(rows.SkipLast(1), r => Assert.Equal(perRow, r.EnumerateRunes().Count()));
+        var firstRow = panel.Scroller.VisibleCells[1].Descendants().OfType<CollectedCard>().ToList();
+        Assert.Equal(second.Take(perRow), firstRow.Select(c => c.Letter));
+        Assert.All(firstRow, c => Assert.True(c.ScreenRect.Left >= 0 && c.ScreenRect.Right <= width, $"{c.Letter} at {c.ScreenRect} is off a {width} wide window"));
+        // The grade buttons stay apart, each within the window.
+        var jumps = panel.gotoGradeButtons.Select(b => b.ScreenRect).ToList();
+        Assert.All(jumps.Zip(jumps.Skip(1)), p => Assert.True(p.First.Right < p.Second.Left));
+        Assert.True(jumps[0].Left >= 0 && jumps[^1].Right <= width);
+    }
+
     [Fact]
     public void AnEmptyCollectionSaysHowToFillItAndTheNoteGoesWithTheFirstCard()
     {
