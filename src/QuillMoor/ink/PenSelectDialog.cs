@@ -23,7 +23,11 @@ public sealed class PenSelectDialog : Dialog, IListViewDataSource
     public readonly PushButton CloseButton;
     public readonly TotalStarDisplay StarDisplay;
 
-    public PenSelectDialog() : base("PenSelectDialog", new Vector2(680, 720))
+    const float cardWidth = 680;
+    /// <summary>On a wide window the row shows about twice as many pens.</summary>
+    const float wideCardWidth = 1240;
+
+    public PenSelectDialog() : base("PenSelectDialog", new Vector2(cardWidth, 720))
     {
         var titleArea = Card.AddChild(new UiRect("TitleArea") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(-300, 90), AnchoredPosition = new Vector2(-110, -24) });
         var title = titleArea.AddChild(new UiLabel("Title") { FontSize = ShellLooks.TitleFontSize - 6, Color = ShellLooks.Ink, Bold = true });
@@ -65,13 +69,25 @@ public sealed class PenSelectDialog : Dialog, IListViewDataSource
         Purchase = new PenPurchase(SettingManager.Instance, PenManager.Instance);
         StarDisplay.UpdateDisplay();
         base.Open();
-        // Laid out once open: the margins let the first and last pens reach the middle.
-        var side = (int)((Scroller.ViewportSize - PenButtonSize) / 2);
-        var topBottom = (int)((Scroller.Size.Y - PenButtonSize) / 2);
-        Scroller.Padding = new ListPadding(side, side, topBottom, topBottom);
+        fitToWindow();
         loadPens();
         moveButtonToCenter(getPenTypeIndex(), 0);
         SettingManager.Instance.SetPenDialogEverUsed();
+    }
+
+    /// <summary>
+    /// The card as wide as the window's layout asks, and the row's margins that let the first and
+    /// last pens reach the middle; again when the window turns wide or narrow while it is open.
+    /// </summary>
+    bool fitToWindow()
+    {
+        var width = ShellLooks.IsWide(this) ? wideCardWidth : cardWidth;
+        if (Card.SizeDelta.X == width && Scroller.Padding.Left > 0) return false;
+        Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
+        var side = (int)((Scroller.ViewportSize - PenButtonSize) / 2);
+        var topBottom = (int)((Scroller.Size.Y - PenButtonSize) / 2);
+        Scroller.Padding = new ListPadding(side, side, topBottom, topBottom);
+        return true;
     }
 
     void loadPens()
@@ -103,6 +119,11 @@ public sealed class PenSelectDialog : Dialog, IListViewDataSource
 
     protected override void OnUpdate()
     {
+        if (fitToWindow() && focusedButtonIndex >= 0)
+        {
+            Scroller.ReloadData();
+            moveButtonToCenter(focusedButtonIndex, 0);
+        }
         stepWithArrowKeys();
         PenButton? focused = null;
         var nearest = float.MaxValue;

@@ -15,7 +15,7 @@ public static class CourseLooks
 
     public const float ColumnWidth = 700;
     /// <summary>From this panel width on, the grid and the detail card stand side by side.</summary>
-    public const float TwoColumnWidth = 1400;
+    public const float TwoColumnWidth = ShellLooks.WideLayoutWidth;
     public const float SideColumnWidth = 620;
     public const float ColumnGap = 36;
     public const float FixedButtonHeight = 104;

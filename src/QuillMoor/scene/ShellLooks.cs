@@ -1,4 +1,5 @@
 using SkiaSharp;
+using QuillMoor.Engine;
 
 namespace QuillMoor;
 
@@ -49,6 +50,13 @@ public static class ShellLooks
         byte part(byte channel, byte paper) => (byte)MathF.Round(((channel + (grey - channel) * 0.7f) * 0.5f) + paper * 0.5f);
         return new SKColor(part(c.Red, UnavailablePaper.Red), part(c.Green, UnavailablePaper.Green), part(c.Blue, UnavailablePaper.Blue), c.Alpha);
     }
+
+    /// <summary>
+    /// From this canvas width on (a landscape window; the portrait layout is 720 wide) panels and
+    /// dialogs use the room beside the portrait column: two columns, longer rows, a wider card.
+    /// </summary>
+    public const float WideLayoutWidth = 1400;
+    public static bool IsWide(UiRect rect) => rect.Size.X >= WideLayoutWidth;
 
     public const float PanelSlideSeconds = 0.3f;
     public const float DialogAppearSeconds = 0.2f;

@@ -47,6 +47,27 @@ public class PenShopTests
     }
 
     [Fact]
+    public void A_wide_window_shows_more_pens_on_a_wider_card_with_the_active_pen_in_its_middle()
+    {
+        (int Pens, float CardWidth) shopIn(int width, int height)
+        {
+            using var world = new ShellWorld(width: width, height: height);
+            PenManager.Instance.SetActivePenType(PenManager.Instance.GetPenTypeList()[6]);
+            var shop = openShop(world);
+            var card = (UiRect)shop.FindChild("Card")!;
+            var focused = shop.FocusedButton!;
+            Assert.Equal(PenManager.Instance.GetPenTypeList()[6].Type, focused.PenTypeEntry.Type);
+            Assert.Equal(card.ScreenRect.MidX, focused.ScreenRect.MidX, 2f);
+            var inside = shop.VisiblePenButtons.Count(b => card.ScreenRect.Contains(b.ScreenRect));
+            return (inside, card.Size.X);
+        }
+        var portrait = shopIn(720, 1280);
+        var wide = shopIn(1280, 800);
+        Assert.True(wide.CardWidth > portrait.CardWidth * 1.5f);
+        Assert.True(wide.Pens >= portrait.Pens + 2, $"{wide.Pens} pens on the wide card, {portrait.Pens} on the narrow one");
+    }
+
+    [Fact]
     public void Too_few_stars_show_the_price_and_say_so_and_apply_stays_off()
     {
         using var world = new ShellWorld();
