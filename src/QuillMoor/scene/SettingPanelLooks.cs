@@ -20,7 +20,7 @@ public static class SettingPanelLooks
     public static readonly string[] ReminderChoices = [SettingManager.NOTIFICATIONS_KEY];
     public static readonly string[] ScreenChoices = [SettingManager.LAYOUT_MODE_KEY, SettingManager.PEN_ONLY_MODE_KEY];
 
-    /// <summary>The column of rows is as wide as the portrait layout, also on a wide window.</summary>
+    /// <summary>A column of rows is as wide as the portrait layout; a wide window shows two.</summary>
     public const float ColumnWidth = 720;
     public const float RowHeight = 108;
     public const float RowSideMargin = 28;

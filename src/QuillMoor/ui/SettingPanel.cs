@@ -51,7 +51,7 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     {
         var bottom = ParamTable.Instance.BannerBarHeightHigh * Manager.GetCanvasScalerScreenHeight();
         scroller = Contents.AddChild(new UiListView("SettingScroller") { Padding = new ListPadding(0, 0, 12, 24) });
-        // The rows keep the portrait layout's width, centred, on a wide window.
+        // Each column of rows keeps the portrait layout's width, centred; a wide window takes two.
         scroller.AnchorMin = new Vector2(0.5f, 0);
         scroller.AnchorMax = new Vector2(0.5f, 1);
         scroller.SizeDelta = new Vector2(SettingPanelLooks.ColumnWidth, -bottom - HeaderHeight);
@@ -107,7 +107,7 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     T addRow<T>(string titleKey, T control) where T : UiRect
     {
         var row = column.AddChild(new UiRect("Row" + (titleKey.Length > 0 ? titleKey : control.Name)) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(-2 * SettingPanelLooks.RowSideMargin, SettingPanelLooks.RowHeight) });
-        if (rows.Count % 2 == 0) row.AddChild(new UiPanel("RowBand") { Color = SettingPanelLooks.RowBand, CornerRadius = 24 });
+        row.AddChild(new UiPanel("RowBand") { Color = SettingPanelLooks.RowBand, CornerRadius = 24 });
         if (titleKey.Length > 0)
         {
             var titleArea = row.AddChild(new UiRect("TitleArea") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), SizeDelta = new Vector2(SettingPanelLooks.TitleWidth, 0), AnchoredPosition = new Vector2(20, 0) });
@@ -126,17 +126,29 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         return control;
     }
 
-    /// <summary>Stacks the shown rows from the top and sizes the column to them.</summary>
+    /// <summary>
+    /// Lays the shown rows from the top, every other line on a band, and sizes the column to them:
+    /// one row a line, or on a wide window two side by side (read left to right, as Tab walks them),
+    /// so that most settings show without scrolling.
+    /// </summary>
     void layOutRows()
     {
-        var y = 0f;
-        foreach (var row in rows.Where(r => r.ActiveSelf))
+        laidOutColumns = ShellLooks.IsWide(this) ? 2 : 1;
+        scroller.SizeDelta = new Vector2(SettingPanelLooks.ColumnWidth * laidOutColumns, scroller.SizeDelta.Y);
+        var shown = rows.Where(r => r.ActiveSelf).ToList();
+        for (var i = 0; i < shown.Count; i++)
         {
-            row.AnchoredPosition = new Vector2(0, -y);
-            y += SettingPanelLooks.RowHeight;
+            var (line, place) = (i / laidOutColumns, i % laidOutColumns);
+            var row = shown[i];
+            row.AnchorMin = new Vector2((float)place / laidOutColumns, 1);
+            row.AnchorMax = new Vector2((float)(place + 1) / laidOutColumns, 1);
+            row.AnchoredPosition = new Vector2(0, -line * SettingPanelLooks.RowHeight);
+            row.FindChild("RowBand")!.SetActive(line % 2 == 0);
         }
-        columnHeight = y;
+        columnHeight = (shown.Count + laidOutColumns - 1) / laidOutColumns * SettingPanelLooks.RowHeight;
     }
+
+    int laidOutColumns;
 
     float columnHeight;
 
@@ -157,6 +169,11 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     /// <summary>The keyboard focus (a button or the name field) may move to a row scrolled out of view: bring that row in.</summary>
     protected override void OnUpdate()
     {
+        if ((ShellLooks.IsWide(this) ? 2 : 1) != laidOutColumns)
+        {
+            layOutRows();
+            scroller.ReloadData();
+        }
         // Tab moves the focus in this frame or, by update order, in the next one.
         if (Scene is { } scene && scene.Keyboard.WasPressed(Key.Tab)) framesToWatchFocus = 2;
         if (framesToWatchFocus == 0) return;

@@ -210,6 +210,33 @@ public class SettingPanelTests
         Assert.False(world.Main.TextbookOrderDialog.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(720, 1280, 1)]
+    [InlineData(1280, 800, 2)]
+    public void A_wide_window_lays_the_rows_two_by_two_so_they_all_show_without_overlapping(int width, int height, int columns)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = openSettings(world);
+        var scroller = (UiListView)panel.Contents.FindDescendant("SettingScroller")!;
+        var rows = panel.Contents.FindDescendant("SettingColumn")!.Children.OfType<UiRect>().Where(r => r.ActiveSelf).Select(r => r.ScreenRect).ToList();
+        Assert.Equal(columns, rows.Select(r => MathF.Round(r.Left)).Distinct().Count());
+        for (var i = 0; i < rows.Count; i++)
+            for (var j = i + 1; j < rows.Count; j++)
+                Assert.False(SkiaSharp.SKRect.Intersect(rows[i], rows[j]) is { Width: > 1, Height: > 1 }, $"rows {i} and {j} overlap");
+        Assert.All(rows, r => Assert.True(r.Left >= 0 && r.Right <= width));
+        if (columns == 2) Assert.All(rows, r => Assert.True(scroller.ScreenRect.Contains(r), $"{r} needs scrolling in {scroller.ScreenRect}"));
+
+        // Tab still walks them as they read, left to right and down.
+        var tops = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            world.PressKey(Key.Tab);
+            var focused = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single().Focused;
+            tops.Add(focused?.ScreenRect.Top ?? panel.PlayerNameInputField.Field.ScreenRect.Top);
+        }
+        Assert.Equal(tops.Order(), tops);
+    }
+
     [Fact]
     public void Tab_brings_the_focused_row_into_view()
     {
