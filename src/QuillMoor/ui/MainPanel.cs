@@ -36,6 +36,7 @@ public sealed class MainPanel : Panel, ISettingElement
         addTopBar();
         addTitle();
         addGradeButtons();
+        layOutGradeButtons();
         addBottomButtons();
         DailyBonusDialog = Manager.AddDialog(new DailyBonusDialog());
         ReminderSettingDialog = Manager.AddDialog(new ReminderSettingDialog());
@@ -70,11 +71,43 @@ public sealed class MainPanel : Panel, ISettingElement
             var grade = ParamTable.IntToGrade(n);
             var index = n - 1;
             var button = AddChild(PushButton.Create(new GradeSelectButton(grade), ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[index], gradeButtonSize, is3d: true, fontSize: 38));
-            button.AnchoredPosition = new Vector2(index % 2 == 0 ? -165 : 165, 175 - index / 2 * 196);
             button.onPointerDownSound = SoundEffect.Click2;
             addBadge(button, ShellLooks.GradeBadgeLetters[index].ToString());
             GradeButtons.Add(button);
         }
+    }
+
+    bool? gradeButtonsWide;
+
+    /// <summary>
+    /// Two grade buttons a line in the portrait layout; on a wide window three a line, larger, so
+    /// the grades fill the room beside the column.
+    /// </summary>
+    void layOutGradeButtons()
+    {
+        var wide = ShellLooks.IsWide(this);
+        if (wide == gradeButtonsWide) return;
+        gradeButtonsWide = wide;
+        for (var index = 0; index < GradeButtons.Count; index++)
+        {
+            var button = GradeButtons[index];
+            if (wide)
+            {
+                button.AnchoredPosition = new Vector2((index % 3 - 1) * 430, 85 - index / 3 * 260);
+                button.SetUniformScale(1.3f);
+            }
+            else
+            {
+                button.AnchoredPosition = new Vector2(index % 2 == 0 ? -165 : 165, 175 - index / 2 * 196);
+                button.SetUniformScale(1);
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        layOutGradeButtons();
     }
 
     /// <summary>A white disc with one of the grade's kanji, left of the caption.</summary>

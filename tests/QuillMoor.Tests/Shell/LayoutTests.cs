@@ -1,3 +1,4 @@
+using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
 
@@ -33,6 +34,35 @@ public class LayoutTests
         world.Settle();
         Assert.True(world.Confirm.IsOpened);
         check(world, width, height);
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 3)]
+    [InlineData(480, 480, 3)]
+    [InlineData(1280, 800, 2)]
+    [InlineData(2560, 1440, 2)]
+    public void The_grade_buttons_take_three_a_line_on_a_wide_window_apart_from_everything_else_and_tab_in_grade_order(int width, int height, int lines)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        world.Settle();
+        var grades = world.Main.GradeButtons.Select(b => b.ScreenRect).ToList();
+        Assert.Equal(lines, grades.Select(r => MathF.Round(r.Top)).Distinct().Count());
+        var others = new[] { world.Main.SettingsButton, world.Main.CollectionButton, world.Main.PenShopButton }.Select(b => b.ScreenRect)
+            .Append(((UiRect)world.Main.FindDescendant("Title")!).ScreenRect).ToList();
+        for (var i = 0; i < grades.Count; i++)
+        {
+            Assert.True(grades[i].Left >= 0 && grades[i].Right <= width && grades[i].Top >= 0 && grades[i].Bottom <= height, $"grade {i + 1} at {grades[i]} leaves {width}x{height}");
+            foreach (var other in grades.Skip(i + 1).Concat(others))
+                Assert.False(SKRect.Intersect(grades[i], other) is { Width: > 0, Height: > 0 }, $"grade {i + 1} at {grades[i]} overlaps {other}");
+        }
+        var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
+        var walked = new List<PushButton>();
+        for (var i = 0; i < 6; i++)
+        {
+            world.PressKey(Key.Tab);
+            walked.Add(focus.Focused!);
+        }
+        Assert.Equal(world.Main.GradeButtons, walked);
     }
 
     public static TheoryData<string, int, int, Language> PanelWindows()
