@@ -36,7 +36,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     readonly List<CourseParam> selectableCourseParams = new();
     readonly List<CourseButtonRowScrollerData> scrollerData = new();
     readonly List<CourseTileProgress> tileProgress = new();
-    readonly Template<CourseButtonRow> rowTemplate = new(() => new CourseButtonRow(CourseLooks.ButtonsPerRow));
+    readonly Template<CourseButtonRow> rowTemplate = new(() => new CourseButtonRow());
     CourseCatalog catalog = null!;
     int numNormalCourses;
     UiLabel title = null!;
@@ -168,12 +168,15 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         var top = Size.Y / 2 - HeaderHeight - 14;
         var bottom = -Size.Y / 2 + 24;
         var available = top - bottom;
-        if (Size.X >= CourseLooks.TwoColumnWidth)
+        var wide = Size.X >= CourseLooks.TwoColumnWidth;
+        setButtonsPerRow(wide ? Math.Clamp((int)((Size.X - CourseLooks.SideColumnWidth - CourseLooks.ColumnGap - 80) / CourseLooks.TilePitch), CourseLooks.ButtonsPerRow, CourseLooks.MostButtonsPerRow) : CourseLooks.ButtonsPerRow);
+        if (wide)
         {
-            var total = CourseLooks.ColumnWidth + CourseLooks.ColumnGap + CourseLooks.SideColumnWidth;
-            var gridX = -total / 2 + CourseLooks.ColumnWidth / 2;
+            var gridWidth = MathF.Max(CourseLooks.ColumnWidth, ButtonsPerRow * CourseLooks.TilePitch);
+            var total = gridWidth + CourseLooks.ColumnGap + CourseLooks.SideColumnWidth;
+            var gridX = -total / 2 + gridWidth / 2;
             var sideX = total / 2 - CourseLooks.SideColumnWidth / 2;
-            place(gridArea, new Vector2(gridX, top - available / 2), new Vector2(CourseLooks.ColumnWidth, available));
+            place(gridArea, new Vector2(gridX, top - available / 2), new Vector2(gridWidth, available));
             var sideHeight = CourseLooks.FixedButtonHeight + gap + CourseLooks.DetailCardHeight;
             var sideTop = top - MathF.Max(0, (available - sideHeight) / 2);
             place(fixedButtons, new Vector2(sideX, sideTop - CourseLooks.FixedButtonHeight / 2), new Vector2(CourseLooks.SideColumnWidth, CourseLooks.FixedButtonHeight));
@@ -190,6 +193,20 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         }
         layOutFixedButtons();
         refreshGridRows();
+    }
+
+    /// <summary>Course buttons in a grid row: five, or more where a wide window has room for them.</summary>
+    public int ButtonsPerRow { get; private set; } = CourseLooks.ButtonsPerRow;
+
+    void setButtonsPerRow(int count)
+    {
+        if (count == ButtonsPerRow) return;
+        ButtonsPerRow = count;
+        if (selectableCourseParams.Count == 0) return;
+        scrollerData.Clear();
+        scrollerData.AddRange(CourseButtonRowScrollerData.BuildRows(selectableCourseParams, ButtonsPerRow));
+        Grid.ReloadData();
+        Grid.JumpToDataIndex(focusedRow());
     }
 
     static void place(UiRect rect, Vector2 centre, Vector2 size)
@@ -251,7 +268,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         var selectable = catalog.GetSelectableCourses(grade);
         numNormalCourses = selectable.NumNormalCourses;
         selectableCourseParams.AddRange(selectable.Courses);
-        scrollerData.AddRange(CourseButtonRowScrollerData.BuildRows(selectableCourseParams, CourseLooks.ButtonsPerRow));
+        scrollerData.AddRange(CourseButtonRowScrollerData.BuildRows(selectableCourseParams, ButtonsPerRow));
 
         var remembered = settings.GetLastPlayedCourseIndexInGrade(SchoolCategory.Elementary, grade);
         ActiveCourseIndex = Math.Clamp(remembered, 0, Math.Max(0, selectableCourseParams.Count - 1));
@@ -300,7 +317,7 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     public int GetNextCourseIndex() => DoesNextCourseExist() ? ActiveCourseIndex + 1 : invalid_course_index;
 
     /// <summary>The grid row of the focused tile: the "+" tile takes the first place.</summary>
-    int focusedRow() => (ActiveCourseIndex + 1) / CourseLooks.ButtonsPerRow;
+    int focusedRow() => (ActiveCourseIndex + 1) / ButtonsPerRow;
 
     void updateView(bool remember = true)
     {

@@ -9,8 +9,11 @@ namespace QuillMoor;
 /// </summary>
 public static class CourseLooks
 {
-    /// <summary>Course buttons per grid row, and the same for the kanji picker.</summary>
+    /// <summary>Course buttons per grid row (a wide window fits up to the most), and the same for the kanji picker.</summary>
     public const int ButtonsPerRow = 5;
+    public const int MostButtonsPerRow = 8;
+    /// <summary>The grid width one course button takes.</summary>
+    public const float TilePitch = 140;
     public const int KanjiButtonsPerRow = 5;
 
     public const float ColumnWidth = 700;

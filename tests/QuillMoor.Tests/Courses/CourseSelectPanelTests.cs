@@ -52,6 +52,38 @@ public sealed class CourseSelectPanelTests : IDisposable
         Assert.Equal("Grade 1", panel.Title);
     }
 
+    [Theory]
+    [InlineData(720, 1280, 5, false)]
+    [InlineData(480, 480, 5, false)]
+    [InlineData(1280, 800, 8, true)]
+    public void A_wide_window_widens_the_grid_so_a_whole_grade_shows_beside_the_card(int width, int height, int perRow, bool allInView)
+    {
+        using var wide = new ShellWorld(width: width, height: height);
+        wide.Progress.Param.IsReleaseMode = true;
+        var courses = wide.Panels.CourseSelectPanel;
+        wide.Main.OpenGrade(Grade.Sixth);
+        wide.Settle();
+
+        Assert.Equal(perRow, courses.ButtonsPerRow);
+        Assert.All(courses.GridRows, r => Assert.Equal(perRow, r.CourseButtonParams.Count));
+        var tiles = courses.Grid.VisibleCells.Values.OfType<CourseButtonRow>().SelectMany(r => r.Buttons).ToList();
+        Assert.All(tiles, t => Assert.True(t.ScreenRect.Left >= 0 && t.ScreenRect.Right <= width, $"a tile at {t.ScreenRect} leaves the window"));
+        var grid = courses.Grid.ScreenRect;
+        var card = courses.CourseDetailDialog.ScreenRect;
+        Assert.False(SkiaSharp.SKRect.Intersect(grid, card) is { Width: > 0, Height: > 0 } && allInView, "the grid runs under the card");
+        var last = tiles.SingleOrDefault(t => !t.IsHidden && !t.IsPlusButton && t.GlobalCourseIndex == courses.NumNormalCourses - 1 && t.CourseNo > 0);
+        Assert.Equal(allInView, last != null && grid.Contains(last.ScreenRect));
+
+        // The grid keeps working as laid out: a tile of the last line focuses its course.
+        if (last == null || !allInView) return;
+        var r = last.ScreenRect;
+        wide.Host.Press(new System.Numerics.Vector2(r.MidX, r.MidY));
+        wide.Host.Step();
+        wide.Host.Release(new System.Numerics.Vector2(r.MidX, r.MidY));
+        wide.Settle();
+        Assert.Equal(courses.NumNormalCourses - 1, courses.ActiveCourseIndex);
+    }
+
     [Fact]
     public void Starting_the_game_builds_the_first_grade_but_keeps_the_last_grade_played()
     {
