@@ -22,6 +22,10 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     const int penSuggestionMinStars = 50;
     const int penSuggestionStarStep = 5;
     const float buttonOnFrameRatio = 0.15f;
+    const float maxButtonOnFrameRatio = 0.25f;
+    const float minFrameButtonSide = 96;
+    const float frameButtonCaptionRatio = 0.3f;
+    public const float frameButtonCaptionInset = 6;
     const string proceedCall = "proceedToNextQuestion";
     const string morphCall = "morphDrawnLetters";
     public const string LetterToWriteMessage = "Letter to write: ";
@@ -124,6 +128,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     PushButton frameButton(string name, string caption_key, SKColor face, Action on_click)
     {
         var button = AddChild(PushButton.Create(name, caption_key, face, new Vector2(100, 100), is3d: true, fontSize: 28));
+        // A small round button: its caption may use nearly all of its width.
+        ((UiRect)button.Caption!.Parent!).StretchToParent(frameButtonCaptionInset, 4, frameButtonCaptionInset, 4);
         button.OnClickedHandler = on_click;
         button.SetActive(false);
         return button;
@@ -273,7 +279,18 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
             frame.PathDrawer!.OnLetterDrawnHandler = onLetterDrawn;
             letterFrames.Add(frame);
         }
-        if (letterFrames.Count > 0) RelativeSizeOfbuttonsOnFrame = buttonOnFrameRatio * letterFrames[0].FrameRelativeWidth;
+        if (letterFrames.Count > 0) RelativeSizeOfbuttonsOnFrame = frameButtonRelativeSize(letterFrames[0].FrameRelativeWidth);
+    }
+
+    /// <summary>
+    /// A fixed share of the frame, but never smaller than a child's fingertip and a readable
+    /// caption (on a small frame in a wide or tall window the share alone makes specks).
+    /// </summary>
+    float frameButtonRelativeSize(float frame_relative_width)
+    {
+        float canvasWidth = Scene!.Camera.PixelWidth / PixelsPerUnit;
+        float readable = minFrameButtonSide / canvasWidth;
+        return Math.Min(Math.Max(buttonOnFrameRatio * frame_relative_width, readable), maxButtonOnFrameRatio * frame_relative_width);
     }
 
     void setupNextLetterInQuestion()
@@ -304,6 +321,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         foreach (var (button, corner) in new[] { (HintButton, frame.TopRightCornerPos), (EraseButton, frame.TopLeftCornerPos), (PenButton, frame.BottomRightCornerPos) })
         {
             button.SizeDelta = new Vector2(side, side);
+            button.Caption!.FontSize = side * frameButtonCaptionRatio;
             button.AnchoredPosition = toPanel(camera, new Vector2(corner.X * camera.ViewWidth, corner.Y * Camera.ViewHeight));
         }
         HintButtonSuggestionGuide.PlaceOver(HintButton);

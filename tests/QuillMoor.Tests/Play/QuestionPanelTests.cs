@@ -222,8 +222,12 @@ public class QuestionPanelTests
     [Theory]
     [InlineData(Language.Jp, 518, 921)]
     [InlineData(Language.En, 518, 921)]
+    [InlineData(Language.Jp, 720, 1280)]
+    [InlineData(Language.En, 720, 1280)]
+    [InlineData(Language.Jp, 1280, 800)]
     [InlineData(Language.Jp, 480, 480)]
-    public void The_frame_buttons_captions_fit_inside_their_buttons(Language language, int width, int height)
+    [InlineData(Language.En, 2560, 1440)]
+    public void The_frame_buttons_captions_fit_inside_their_buttons_and_can_be_read(Language language, int width, int height)
     {
         using var world = new ShellWorld(language, width: width, height: height);
         var panel = start(world, "一");
@@ -234,10 +238,14 @@ public class QuestionPanelTests
             Assert.True(button.ActiveSelf);
             var caption = button.Caption!;
             Assert.NotEqual("", caption.Text);
-            Assert.True(caption.TextBounds.Width <= button.Size.X - 2 * PushButton.CaptionInset + 0.01f,
+            Assert.True(caption.TextBounds.Width <= button.Size.X - 2 * QuestionPanel.frameButtonCaptionInset + 0.01f,
                 $"{button.Name} \"{caption.Text}\" is {caption.TextBounds.Width} wide on a {button.Size.X} button");
+            // Readable: letters at least a sixtieth of the window's height (21 pixels on a 720 x 1280 phone).
+            float letterPixels = caption.FontSize * caption.Rect!.PixelsPerUnit;
+            Assert.True(letterPixels >= height / 60f, $"{button.Name} \"{caption.Text}\" is drawn {letterPixels} pixels high");
         }
     }
+
     [Theory]
     [InlineData(Language.Jp, CourseTypes.MY_COURSE)]
     [InlineData(Language.En, CourseTypes.WEAK_LETTERS)]
