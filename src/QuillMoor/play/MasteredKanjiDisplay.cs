@@ -32,6 +32,7 @@ public sealed class MasteredKanjiDisplay : UiRect
     bool addStar;
     bool isReadyToHide;
     UiRect card = null!;
+    UiRect shade = null!;
     float cardScale = 1;
     string kanji = "";
 
@@ -51,6 +52,11 @@ public sealed class MasteredKanjiDisplay : UiRect
 
     protected override void OnCreate()
     {
+        // Only when the card has to go over the frame: the screen dims behind it, so it reads as a moment of its own.
+        shade = AddChild(new UiRect("KanjiCardShade"));
+        shade.StretchToParent();
+        shade.AddChild(new UiPanel("KanjiCardShadeFill") { Color = ShellLooks.Shade });
+        shade.SetActive(false);
         card = AddChild(new UiRect("KanjiCard") { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = WideCardSize });
         card.AddChild(new UiPanel("KanjiCardEdge") { Color = ShellLooks.CardEdge, CornerRadius = 44 });
         var face = card.AddChild(new UiRect("KanjiCardFace"));
@@ -76,6 +82,7 @@ public sealed class MasteredKanjiDisplay : UiRect
     const float minScaleBeside = 0.6f;
 
     public UiRect Card => card;
+    public bool IsOverTheFrame => shade.ActiveSelf;
 
     /// <summary>Wide: the kanji on the left, readings, stars and the training button beside it. Tall: all of them in one column.</summary>
     void arrange(bool wide)
@@ -118,9 +125,10 @@ public sealed class MasteredKanjiDisplay : UiRect
             }
         Vector2 centre;
         float fitted = best.Scale;
+        bool over = fitted < minScaleBeside;
         arrange(best.Wide);
         var own = card.SizeDelta;
-        if (fitted < minScaleBeside)
+        if (over)
         {
             arrange(wide: true);
             own = card.SizeDelta;
@@ -133,6 +141,7 @@ public sealed class MasteredKanjiDisplay : UiRect
             float y = Math.Clamp(frame_centre.Y, -halfH + cardGap + own.Y * fitted / 2, free_top - cardGap - own.Y * fitted / 2);
             centre = new Vector2(frameRight + cardGap + own.X * fitted / 2, y);
         }
+        shade.SetActive(over);
         cardScale = fitted;
         card.AnchoredPosition = centre;
         card.SetUniformScale(fitted);

@@ -28,6 +28,9 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     public const float frameButtonCaptionInset = 6;
     const string proceedCall = "proceedToNextQuestion";
     const string morphCall = "morphDrawnLetters";
+    const string debugStarCall = "addDebugStar";
+    const int debugStarsPerPress = 10;
+    const float debugStarStep = 0.15f;
     public const string LetterToWriteMessage = "Letter to write: ";
     public const string QuestionResultMessage = "Question result: ";
 
@@ -43,6 +46,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     public PushButton ShareButton = null!;
     public CorrectCircle CorrectCircle = null!;
     public PushButton BackButton = null!, HintButton = null!, PenButton = null!, EraseButton = null!;
+    /// <summary>Development builds only: ten stars for the pen shop and the suggestions that count stars.</summary>
+    public PushButton? DebugAddStarButton;
     public HintButtonSuggestionGuide HintButtonSuggestionGuide = null!, PenButtonSuggestionGuide = null!;
     public bool IsEraseButtonUsable;
     public bool IsRewardImageEnabled { get; set; } = true;
@@ -57,6 +62,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     public bool IsRandomOrWeakLetterCourse { get; private set; }
     readonly Dictionary<string, bool> wasKanjiMastered = new(), wasKanjiHalfMastered = new();
     bool wasAllKanjisInGradeMastered;
+    int debugStarsToAdd;
 
     /// <summary>Where the plate and frames live: a plain world object drawn by <see cref="worldView"/>.</summary>
     SceneObject worldRoot = null!;
@@ -95,6 +101,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         HintButton = frameButton("HintButton", "HINT", QuestionLooks.HintFace, ShowHint);
         EraseButton = frameButton("EraseButton", "ERASE", QuestionLooks.EraseFace, EraseDrawnLetter);
         PenButton = frameButton("PenButton", "PEN", QuestionLooks.PenFace, OpenPenSelectDialog);
+        if (!ParamTable.Instance.IsReleaseMode) addDebugAddStarButton();
         HintButtonSuggestionGuide = AddChild(new HintButtonSuggestionGuide("HintButtonSuggestionGuide"));
         PenButtonSuggestionGuide = AddChild(new HintButtonSuggestionGuide("PenButtonSuggestionGuide"));
         HintButtonSuggestionGuide.Init();
@@ -123,6 +130,15 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         MasteredKanjiDisplay.TrainingButton.OnClickedHandler = AddCurrentQuestionLetterToTrainingKanjiLetters;
         MasteredKanjiDisplay.ConfettiParticleLeft = worldRoot.AddChild(QuestionLooks.Confetti("ConfettiLeft", -1));
         MasteredKanjiDisplay.ConfettiParticleRight = worldRoot.AddChild(QuestionLooks.Confetti("ConfettiRight", 1));
+    }
+
+    void addDebugAddStarButton()
+    {
+        var button = AddChild(PushButton.Create("DebugAddStarButton", "DEBUG_ADD_STARS", ShellLooks.NoFace, new Vector2(200, 70), fontSize: 28));
+        button.AnchorMin = button.AnchorMax = button.Pivot = Vector2.Zero;
+        button.AnchoredPosition = new Vector2(16, 16);
+        button.OnClickedHandler = DebugAddStar;
+        DebugAddStarButton = button;
     }
 
     PushButton frameButton(string name, string caption_key, SKColor face, Action on_click)
@@ -465,6 +481,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         else
         {
             placeKanjiDisplay(frame);
+            // A bubble still fading over the letter would lie on the card.
+            if (MasteredKanjiDisplay.IsOverTheFrame && hintMessage is { IsDestroyed: false }) hintMessage.Destroy();
             MasteredKanjiDisplay.Show(frame.IsMasteredStarEarned());
         }
     }
@@ -729,6 +747,22 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     {
         settings.AddTotalStars(1);
         TotalStarDisplayManager.Instance.UpdateDisplayWithAnimation();
+    }
+
+    /// <summary>Outside release mode: ten stars, one at a time, the counter hopping at each.</summary>
+    public void DebugAddStar()
+    {
+        if (ParamTable.Instance.IsReleaseMode) return;
+        debugStarsToAdd += debugStarsPerPress;
+        if (!IsScheduled(debugStarCall)) Schedule(debugStarCall, debugStarStep, addDebugStar);
+    }
+
+    void addDebugStar()
+    {
+        if (debugStarsToAdd <= 0) return;
+        debugStarsToAdd--;
+        IncrementTotalStars();
+        if (debugStarsToAdd > 0) Schedule(debugStarCall, debugStarStep, addDebugStar);
     }
 
     public void AddCurrentQuestionLetterToTrainingKanjiLetters()

@@ -268,13 +268,15 @@ public class QuestionPanelTests
     }
 
     [Theory]
-    [InlineData(720, 1280)]
-    [InlineData(1280, 800)]
-    [InlineData(480, 480)]
-    [InlineData(2560, 1440)]
-    public void The_kanji_card_leaves_the_written_letter_and_the_sentence_in_view(int width, int height)
+    [InlineData(720, 1280, "LAYOUT_TABLET")]
+    [InlineData(1280, 800, "LAYOUT_TABLET")]
+    [InlineData(480, 480, "LAYOUT_TABLET")]
+    [InlineData(2560, 1440, "LAYOUT_TABLET")]
+    [InlineData(720, 1280, "LAYOUT_PHONE")]
+    public void The_kanji_card_leaves_the_written_letter_and_the_sentence_in_view_where_there_is_room(int width, int height, string layout)
     {
         using var world = new ShellWorld(width: width, height: height);
+        world.Settings.SetValue("LAYOUT_MODE", layout);
         var panel = start(world, "一");
         var frame = awaitFrame(world, panel);
         write(world, frame);
@@ -285,11 +287,18 @@ public class QuestionPanelTests
         var letter = worldRect(camera, new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y), new Vector2(frame.FrameWidth));
         var plate = panel.CurrentQuestionPlate!;
         var sentence = worldRect(camera, plate.WorldPosition, plate.PlateSize);
-        Assert.False(card.IntersectsWith(letter), $"the card {card} covers the frame {letter}");
-        Assert.False(card.IntersectsWith(sentence), $"the card {card} covers the plate {sentence}");
         Assert.True(card.Left >= 0 && card.Top >= 0 && card.Right <= width && card.Bottom <= height, $"the card {card} leaves the window");
         // Still big enough to read: its kanji at least a fifth of the frame.
         Assert.True(display.KanjiLetter.Rect!.ScreenRect.Height >= letter.Height / 5, "the card's kanji is too small to read");
+        if (layout == "LAYOUT_PHONE")
+        {
+            // The frame fills the phone's width: the card has the screen over a dimmed backdrop instead.
+            Assert.True(display.IsOverTheFrame);
+            return;
+        }
+        Assert.False(display.IsOverTheFrame);
+        Assert.False(card.IntersectsWith(letter), $"the card {card} covers the frame {letter}");
+        Assert.False(card.IntersectsWith(sentence), $"the card {card} covers the plate {sentence}");
     }
 
     [Theory]
@@ -315,5 +324,39 @@ public class QuestionPanelTests
         Assert.False(body.IntersectsWith(stroke), $"the bubble {body} covers the stroke {stroke}");
         foreach (var button in new[] { panel.HintButton, panel.PenButton }.Where(b => b.ActiveSelf))
             Assert.False(body.IntersectsWith(button.ScreenRect), $"the bubble {body} covers the {button.Name} {button.ScreenRect}");
+    }
+
+    [Fact]
+    public void The_debug_control_adds_ten_stars_one_at_a_time_with_the_counter_hopping()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一");
+        awaitFrame(world, panel);
+        int before = world.Settings.GetTotalStars();
+        var counter = TotalStarDisplayManager.Instance.Displays.First(d => d.ActiveInHierarchy);
+        world.Click(panel.DebugAddStarButton!);
+        var seen = new List<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Host.Step();
+            int added = world.Settings.GetTotalStars() - before;
+            if (seen.Count == 0 || seen[^1] != added) seen.Add(added);
+        }
+        // Every step of the way shown, not ten at once; the counter shows the total.
+        Assert.Equal(Enumerable.Range(0, 11), seen);
+        Assert.Equal((before + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Text);
+    }
+
+    [Fact]
+    public void A_release_build_has_no_debug_control_and_adds_no_stars()
+    {
+        using var world = new ShellWorld(releaseMode: true);
+        var panel = start(world, "一");
+        awaitFrame(world, panel);
+        int before = world.Settings.GetTotalStars();
+        Assert.Null(panel.DebugAddStarButton);
+        panel.DebugAddStar();
+        world.Host.StepSeconds(3);
+        Assert.Equal(before, world.Settings.GetTotalStars());
     }
 }

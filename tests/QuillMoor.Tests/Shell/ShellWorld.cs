@@ -15,9 +15,10 @@ sealed class ShellWorld : IDisposable
     readonly PenManager previousPens = PenManager.Instance;
     readonly SoundEffectManager previousSounds = SoundEffectManager.Instance;
 
-    public ShellWorld(Language systemLanguage = Language.En, bool setUp = true, int width = 720, int height = 1280, IPreferencesStore? store = null)
+    public ShellWorld(Language systemLanguage = Language.En, bool setUp = true, int width = 720, int height = 1280, IPreferencesStore? store = null, bool releaseMode = false)
     {
         Progress = new ProgressTestWorld(systemLanguage, store);
+        Progress.Param.IsReleaseMode = releaseMode;
         if (setUp)
         {
             // Set up and already played today: the start opens nothing.
