@@ -16,8 +16,6 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 {
     const float lineWidth = 1;
     const float minLineWidth = 0.2f;
-    const float spaceRatio = 0.5f;
-    const int numDots = 24;
     const float plateModeOpacity = 0.8f;
     const float drawingModeOpacity = 0.2f;
     const float morphSeconds = 0.5f;
@@ -25,12 +23,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public const string BackgroundName = "FrameBackground";
     public const string BackgroundShadowName = "FrameBackgroundShadow";
 
-    public Template<LineStrip> StripTemplate = new(() => new LineStrip("FrameDash")
-    {
-        UseWorldSpace = false, Width = 0.03f, Layer = 2, Order = 1,
-        StartColor = new SKColor(0xD0, 0x4A, 0x3A), EndColor = new SKColor(0xD0, 0x4A, 0x3A),
-    });
-    /// <summary>The dash template's width, scaled by the frame's line width.</summary>
+    /// <summary>The guide dashes' width at drawing-mode size, scaled by the frame's line width.</summary>
     public float DashBaseWidth = 0.03f;
     public Template<LetterPathChecker> LetterPathCheckerTemplate = new(() => new LetterPathChecker());
     public Template<PathDrawer> LetterPathDrawerTemplate = new(() => new PathDrawer());
@@ -39,13 +32,15 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         Size = Vector2.One, CornerRadius = 0.06f, Color = SKColors.White, Layer = 1,
     });
     SolidRect? frameBackground, frameBackgroundShadow;
-    /// <summary>While the frame moves, its ink and its dashes are drawn as two pictures (see <see cref="MotionSnapshot"/>).</summary>
-    MotionSnapshot inkSnapshot = null!, dashSnapshot = null!;
+    /// <summary>While the frame moves, its ink is drawn as one picture (see <see cref="MotionSnapshot"/>).</summary>
+    MotionSnapshot inkSnapshot = null!;
+    FrameGuideLines guideLines = null!;
+    /// <summary>While the frame moves itself, the guide lines keep the width they had at its start and scale with it.</summary>
+    bool isGuideWidthHeld;
     /// <summary>Ink without points of its own (stamps only) is taken to reach this far from the centre, in frame widths.</summary>
     const float inkReach = 0.8f;
     public LetterPathChecker? LetterPathChecker;
     public PathDrawer? PathDrawer;
-    readonly List<LineStrip> dashStrips = new();
     public Action? OnFrameShownHandler;
     public Action? OnFrameStowedHandler;
     public float MaxFrameRelativeWidth = 0.85f;
@@ -92,7 +87,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public bool IsUsingPen => isUsingPen;
     public float FrameLineOpacity => frameLineOpacity;
     public float BackgroundOpacity => backgroundOpacity;
-    public IReadOnlyList<LineStrip> DashStrips => dashStrips;
+    public FrameGuideLines GuideLines => guideLines;
     public SolidRect? FrameBackground => frameBackground;
     public SolidRect? FrameBackgroundShadow => frameBackgroundShadow;
     public float ScreenWidth => screenWidth;
@@ -116,10 +111,8 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         DrawingModeScale = 1;
         LocalPosition = DrawingModePosition;
         inkSnapshot = AddChild(new MotionSnapshot("InkSnapshot") { Layer = InkLooks.InkLayer });
-        dashSnapshot = AddChild(new MotionSnapshot("DashSnapshot"));
-        draw();
-        dashSnapshot.Layer = dashStrips[0].Layer;
-        dashSnapshot.Order = dashStrips.Min(d => d.Order);
+        guideLines = AddChild(new FrameGuideLines { Layer = 2, Order = 1 });
+        guideLines.Build(FrameWidth);
         setupBackground();
         SetLineWidth(1);
         SetPlateMode();
@@ -183,32 +176,6 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     // Guide lines and card.
 
-    void draw()
-    {
-        var c = new Vector2(LocalPosition.X, LocalPosition.Y);
-        float a = FrameWidth / 2;
-        drawDottedLine(c + new Vector2(-a, a), c + new Vector2(a, a));
-        drawDottedLine(c + new Vector2(a, a), c + new Vector2(a, -a));
-        drawDottedLine(c + new Vector2(a, -a), c + new Vector2(-a, -a));
-        drawDottedLine(c + new Vector2(-a, -a), c + new Vector2(-a, a));
-        drawDottedLine(c + new Vector2(0, a), c + new Vector2(0, -a));
-        drawDottedLine(c + new Vector2(-a, 0), c + new Vector2(a, 0));
-    }
-
-    void drawDottedLine(Vector2 start_pos, Vector2 end_pos)
-    {
-        var d = (end_pos - start_pos) / numDots;
-        // The dashes are given around the frame's position; as children they are kept in the frame's own units.
-        var origin = new Vector2(LocalPosition.X, LocalPosition.Y);
-        for (int i = 0; i < numDots; i++)
-        {
-            var dash = StripTemplate.Instantiate(this);
-            dash.WidthCurve = new WidthCurve(new WidthKey(0, 1), new WidthKey(1, 1));
-            dash.SetPositions([start_pos + d * (i + spaceRatio / 2) - origin, start_pos + d * (i + 1 - spaceRatio / 2) - origin]);
-            dashStrips.Add(dash);
-        }
-    }
-
     void setupBackground()
     {
         frameBackground = FrameBackgroundTemplate.Instantiate(this);
@@ -223,27 +190,18 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         frameBackgroundShadow.Order = frameBackground.Order - 1;
     }
 
-    public void SetLineWidth(float line_width)
-    {
-        // An unchanged width keeps each dash's drawn pixels.
-        float width = DashBaseWidth * line_width * lineWidth;
-        foreach (var dash in dashStrips)
-            if (dash.Width != width) dash.Width = width;
-    }
+    public void SetLineWidth(float line_width) => guideLines.Width = DashBaseWidth * line_width * lineWidth;
 
     public void SetScale(float scale)
     {
-        // Held dashes are a picture that scales with the frame; their width is set when they are let go.
-        if (!dashSnapshot.IsHolding) SetLineWidth(MathF.Max(scale, minLineWidth));
+        if (!isGuideWidthHeld) SetLineWidth(MathF.Max(scale, minLineWidth));
         LocalScale = new Vector3(scale, scale, 1);
     }
 
     void setFrameLineOpacity(float opacity)
     {
         frameLineOpacity = opacity;
-        // Opacity, not colour: a fade keeps each dash's drawn pixels.
-        foreach (var dash in dashStrips) dash.Opacity = opacity;
-        dashSnapshot.ImageOpacity = opacity;
+        guideLines.Opacity = opacity;
     }
 
     void setBackgroundOpacity(float opacity)
@@ -253,10 +211,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         if (frameBackgroundShadow != null) frameBackgroundShadow.Color = frameBackgroundShadow.Color.WithAlpha(0.2f * opacity);
     }
 
-    void setDashesShown(bool shown)
-    {
-        foreach (var dash in dashStrips) dash.SetActive(shown);
-    }
+    void setDashesShown(bool shown) => guideLines.SetActive(shown);
 
     // Timed transitions; a new one does not stop an older one of the same kind.
 
@@ -304,7 +259,9 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public void ShiftToDrawingMode(float time)
     {
         setDashesShown(true);
-        holdDashesAsAtDrawingMode();
+        // At the width they have once open: the dashes grow with the frame into their look at rest.
+        SetLineWidth(MathF.Max(DrawingModeScale, minLineWidth));
+        holdGuideWidth();
         ScaleTo(DrawingModeScale, time, true);
         fadeFrameLinesTo(drawingModeOpacity, time);
         fadeBackgroundTo(1, time);
@@ -313,7 +270,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     void OnMoveToDrawingPosEnded()
     {
-        releaseMotionSnapshots();
+        releaseMotionHolds();
         IsDrawingEnabled = true;
         LetterPathChecker?.SetLetter(letterToDraw);
         OnFrameShownHandler?.Invoke();
@@ -323,13 +280,13 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     {
         IsDrawingEnabled = false;
         HoldInkForMotion();
-        holdDashes();
+        holdGuideWidth();
         ScaleTo(PlateModeScale, time, true);
         fadeFrameLinesTo(plateModeOpacity, time);
         fadeBackgroundTo(0, time);
         MoveTo(PlateModePosition, time, true, () =>
         {
-            releaseMotionSnapshots();
+            releaseMotionHolds();
             setDashesShown(false);
             OnFrameStowedHandler?.Invoke();
         });
@@ -391,39 +348,17 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         return box;
     }
 
-    /// <summary>The dashes lie on the square of the frame's width.</summary>
-    SKRect dashBounds()
-    {
-        float r = FrameWidth / 2 + DashBaseWidth * 2;
-        return new SKRect(-r, -r, r, r);
-    }
+    /// <summary>
+    /// The guide lines keep their width until the motion ends, so they shrink and grow with the
+    /// frame as the card does (the width at rest thins them more as the frame gets small).
+    /// </summary>
+    void holdGuideWidth() => isGuideWidthHeld = true;
 
-    /// <summary>The dashes at full opacity of their own; the picture takes the frame's line opacity.</summary>
-    void holdDashes()
-    {
-        float opacity = frameLineOpacity;
-        foreach (var dash in dashStrips) dash.Opacity = 1;
-        dashSnapshot.Hold(dashStrips, dashBounds());
-        setFrameLineOpacity(opacity);
-    }
-
-    /// <summary>The dashes as they will look once the frame has opened, so the picture is sharp where the motion ends.</summary>
-    void holdDashesAsAtDrawingMode()
-    {
-        var position = LocalPosition;
-        float scale = LocalScale.X;
-        LocalPosition = DrawingModePosition;
-        SetScale(DrawingModeScale);
-        holdDashes();
-        LocalPosition = position;
-        SetScale(scale);
-    }
-
-    void releaseMotionSnapshots()
+    void releaseMotionHolds()
     {
         inkSnapshot.Release();
-        if (!dashSnapshot.IsHolding) return;
-        dashSnapshot.Release();
+        if (!isGuideWidthHeld) return;
+        isGuideWidthHeld = false;
         SetLineWidth(MathF.Max(LocalScale.X, minLineWidth));
     }
 

@@ -25,7 +25,7 @@ public class LetterFrameTests
         Assert.Equal((0.9f * w.Frame.FrameRelativeWidth, 0f), (circle.RelativeWidth, circle.X));
         Assert.Equal(y0, circle.Y, 4);
         // Six guide lines of 24 dashes; the card is 1.07 of the frame, its shadow a fifth as dark.
-        Assert.Equal(144, w.Frame.DashStrips.Count);
+        Assert.Equal(144, w.Frame.GuideLines.DashCount);
         Assert.Equal(1.07f * w.Frame.FrameWidth, w.Frame.FrameBackground!.LocalScale.X * w.Frame.FrameBackground.Size.X, 4);
     }
 
@@ -132,11 +132,11 @@ public class LetterFrameTests
         Assert.Equal(1, stowed);
         Assert.Equal(w.Frame.PlateModeScale, w.Frame.LocalScale.X, 4);
         Assert.Equal(w.Frame.PlateModePosition, w.Frame.LocalPosition);
-        Assert.All(w.Frame.DashStrips, d => Assert.False(d.ActiveSelf));
+        Assert.False(w.Frame.GuideLines.ActiveSelf);
         Assert.Equal(0.8f, w.Frame.FrameLineOpacity, 4);
         Assert.Equal(0, w.Frame.BackgroundOpacity, 4);
         Assert.True(w.Frame.PlateModeScale < 0.2f);
-        Assert.Equal(w.Frame.DashBaseWidth * 0.2f, w.Frame.DashStrips[0].Width, 5);
+        Assert.Equal(w.Frame.DashBaseWidth * 0.2f, w.Frame.GuideLines.Width, 5);
     }
 
     [Fact]
@@ -149,6 +149,8 @@ public class LetterFrameTests
         w.Frame.ShiftToDrawingMode(0.8f);
         w.Step(1f / 60f, 40);
         Assert.False(w.Frame.IsDrawingEnabled);
+        // The guide lines keep their open width while the frame grows.
+        Assert.Equal(w.Frame.DashBaseWidth, w.Frame.GuideLines.Width, 5);
         w.Step(1f / 60f, 20);
         Assert.True(w.Frame.IsDrawingEnabled);
         Assert.Equal(1, shown);
