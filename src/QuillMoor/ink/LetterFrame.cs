@@ -37,6 +37,8 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     FrameGuideLines guideLines = null!;
     /// <summary>While the frame moves itself, the guide lines keep the width they had at its start and scale with it.</summary>
     bool isGuideWidthHeld;
+    /// <summary>On its way to drawing mode the frame has its judge built ahead, so that arriving costs little.</summary>
+    bool isOpening;
     /// <summary>Ink without points of its own (stamps only) is taken to reach this far from the centre, in frame widths.</summary>
     const float inkReach = 0.8f;
     public LetterPathChecker? LetterPathChecker;
@@ -262,6 +264,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         // At the width they have once open: the dashes grow with the frame into their look at rest.
         SetLineWidth(MathF.Max(DrawingModeScale, minLineWidth));
         holdGuideWidth();
+        isOpening = true;
         ScaleTo(DrawingModeScale, time, true);
         fadeFrameLinesTo(drawingModeOpacity, time);
         fadeBackgroundTo(1, time);
@@ -270,6 +273,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     void OnMoveToDrawingPosEnded()
     {
+        isOpening = false;
         releaseMotionHolds();
         IsDrawingEnabled = true;
         LetterPathChecker?.SetLetter(letterToDraw);
@@ -369,6 +373,8 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     protected override void OnUpdate()
     {
+        // The letter is often given just after the motion starts.
+        if (isOpening && letterToDraw.Length > 0) LetterPathChecker?.PrepareLetter(letterToDraw);
         if (!IsDrawingEnabled || Scene is not { } scene) return;
         var pointer = scene.Pointer;
         HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position));

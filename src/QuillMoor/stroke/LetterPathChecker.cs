@@ -48,8 +48,6 @@ public sealed partial class LetterPathChecker : SceneObject
     int currentStrokeIndex;
     int currentKakuIndex;
     bool isShowingPermanentHint;
-    int badReferenceCount;
-    string firstBadReference = "";
 
     public LetterPathChecker() : base("LetterPathChecker") { }
 
@@ -78,26 +76,33 @@ public sealed partial class LetterPathChecker : SceneObject
     /// Loads the letter and builds one stroke judge per entry, replacing any built before. A letter
     /// whose files are missing or unreadable, or that breaks the shape invariants, is refused with a
     /// logged error before any stroke judge is built; the result says whether the letter was loaded.
+    /// What <see cref="PrepareLetter"/> has built of the same letter is taken as it is.
     /// </summary>
     public bool SetLetter(string letter_name)
     {
         discardStrokes();
         if (LetterFrame == null)
         {
+            preparing = null;
             Log.Error($"Letter {letter_name} refused: the letter judge has no frame");
             return false;
         }
         centerPos = new Vector2(LetterFrame.DrawingModePosition.X, LetterFrame.DrawingModePosition.Y);
         frameWidth = LetterFrame.FrameWidth;
-        var letter = readLetter(letter_name, out var shapes);
-        if (letter == null) return false;
+        var build = preparing is { } prepared && prepared.Fits(letter_name, centerPos, frameWidth) ? prepared : startBuild(letter_name);
+        preparing = null;
+        build.Finish();
+        if (build.Letter == null) return false;
         setThresholds();
-        letterScale = new Vector2(frameWidth / (2 * MathF.Abs(letter.Corner.X)), frameWidth / (2 * MathF.Abs(letter.Corner.Y)));
-        badReferenceCount = 0;
-        firstBadReference = "";
-        foreach (var entry in letter.StrokeEntries) addStrokePath(entry, shapes[entry.Name]);
-        if (badReferenceCount > 0)
-            Log.Error($"Letter {letter_name}: {badReferenceCount} stroke reference(s) do not point at an earlier entry and are ignored (first: {firstBadReference})");
+        letterScale = build.LetterScale;
+        foreach (var stroke in build.Strokes)
+        {
+            AddChild(stroke);
+            stroke.PosAdjustRatio = posAdjustRatio;
+            strokePathCheckers.Add(stroke);
+        }
+        if (build.BadReferenceCount > 0)
+            Log.Error($"Letter {letter_name}: {build.BadReferenceCount} stroke reference(s) do not point at an earlier entry and are ignored (first: {build.FirstBadReference})");
         return true;
     }
 
@@ -110,32 +115,72 @@ public sealed partial class LetterPathChecker : SceneObject
         isShowingPermanentHint = false;
     }
 
-    LetterPathData? readLetter(string letter_name, out Dictionary<string, StrokePathData> shapes)
+    /// <summary>The build's steps: the letter file, each stroke file, then each stroke judge.</summary>
+    IEnumerable<bool> buildSteps(LetterBuild build)
     {
-        shapes = new Dictionary<string, StrokePathData>(StringComparer.Ordinal);
-        var text = Resources.LoadText(LetterFolder + letter_name);
-        var letter = text == null ? null : LetterFileJson.ParseLetter(text, LetterFolder + letter_name);
-        if (letter == null) return refuse(letter_name, "its letter file is missing or unreadable");
-        if (letter.StrokeEntries.Count == 0) return refuse(letter_name, "it has no stroke entries");
-        if (letter.StrokeEntries.Count > MaxStrokeEntries) return refuse(letter_name, $"it has {letter.StrokeEntries.Count} stroke entries, more than {MaxStrokeEntries}");
-        if (!isSane(letter.Corner) || VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
-            return refuse(letter_name, $"its design box has no size or one out of range (corner {letter.Corner})");
+        var shapes = new Dictionary<string, StrokePathData>(StringComparer.Ordinal);
+        foreach (var _ in readLetter(build, shapes)) yield return true;
+        if (build.Letter is not { } letter) yield break;
+        build.LetterScale = new Vector2(build.FrameWidth / (2 * MathF.Abs(letter.Corner.X)), build.FrameWidth / (2 * MathF.Abs(letter.Corner.Y)));
         foreach (var entry in letter.StrokeEntries)
         {
-            if (placementProblem(entry) is { } problem) return refuse(letter_name, $"entry {entry.Name}: {problem}");
+            buildStroke(build, entry, shapes[entry.Name]);
+            yield return true;
+        }
+    }
+
+    /// <summary>Sets the build's letter once the letter and all its stroke files have passed; a refusal leaves it null.</summary>
+    IEnumerable<bool> readLetter(LetterBuild build, Dictionary<string, StrokePathData> shapes)
+    {
+        var text = Resources.LoadText(LetterFolder + build.Name);
+        var letter = text == null ? null : LetterFileJson.ParseLetter(text, LetterFolder + build.Name);
+        if (letterProblem(letter) is { } reason)
+        {
+            refuse(build.Name, reason);
+            yield break;
+        }
+        yield return true;
+        foreach (var entry in letter!.StrokeEntries)
+        {
+            if (placementProblem(entry) is { } problem)
+            {
+                refuse(build.Name, $"entry {entry.Name}: {problem}");
+                yield break;
+            }
             if (shapes.ContainsKey(entry.Name)) continue;
             var shapeText = Resources.LoadText(StrokeFolder + entry.Name);
             var shape = shapeText == null ? null : LetterFileJson.ParseStroke(shapeText, StrokeFolder + entry.Name);
-            if (shape == null) return refuse(letter_name, $"stroke file {entry.Name} is missing or unreadable");
-            if (shape.Center.Count < MinCenterPoints)
-                return refuse(letter_name, $"stroke {entry.Name} has {shape.Center.Count} centre points, fewer than {MinCenterPoints}");
-            if (shape.Center.Count > MaxCenterPoints || shape.Contour.Count > MaxContourPoints)
-                return refuse(letter_name, $"stroke {entry.Name} has {shape.Center.Count} centre and {shape.Contour.Count} outline points, more than {MaxCenterPoints} and {MaxContourPoints}");
-            if (!shape.Center.All(isSane) || !shape.Contour.All(isSane))
-                return refuse(letter_name, $"stroke {entry.Name} has a point that is not a finite number within {MaxCoordinate}");
-            shapes[entry.Name] = shape;
+            if (strokeProblem(entry.Name, shape) is { } strokeReason)
+            {
+                refuse(build.Name, strokeReason);
+                yield break;
+            }
+            shapes[entry.Name] = shape!;
+            yield return true;
         }
-        return letter;
+        build.Letter = letter;
+    }
+
+    static string? letterProblem(LetterPathData? letter)
+    {
+        if (letter == null) return "its letter file is missing or unreadable";
+        if (letter.StrokeEntries.Count == 0) return "it has no stroke entries";
+        if (letter.StrokeEntries.Count > MaxStrokeEntries) return $"it has {letter.StrokeEntries.Count} stroke entries, more than {MaxStrokeEntries}";
+        if (!isSane(letter.Corner) || VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
+            return $"its design box has no size or one out of range (corner {letter.Corner})";
+        return null;
+    }
+
+    static string? strokeProblem(string name, StrokePathData? shape)
+    {
+        if (shape == null) return $"stroke file {name} is missing or unreadable";
+        if (shape.Center.Count < MinCenterPoints)
+            return $"stroke {name} has {shape.Center.Count} centre points, fewer than {MinCenterPoints}";
+        if (shape.Center.Count > MaxCenterPoints || shape.Contour.Count > MaxContourPoints)
+            return $"stroke {name} has {shape.Center.Count} centre and {shape.Contour.Count} outline points, more than {MaxCenterPoints} and {MaxContourPoints}";
+        if (!shape.Center.All(isSane) || !shape.Contour.All(isSane))
+            return $"stroke {name} has a point that is not a finite number within {MaxCoordinate}";
+        return null;
     }
 
     static bool isSane(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && MathF.Abs(v.X) <= MaxCoordinate && MathF.Abs(v.Y) <= MaxCoordinate;
@@ -155,11 +200,7 @@ public sealed partial class LetterPathChecker : SceneObject
         new System.Globalization.StringInfo(letter).LengthInTextElements == 1 && !letter.Contains('/') && !letter.Contains('\\') &&
         resources.Exists(LetterFolder + letter);
 
-    static LetterPathData? refuse(string letter_name, string reason)
-    {
-        Log.Error($"Letter {letter_name} refused: {reason}");
-        return null;
-    }
+    static void refuse(string letter_name, string reason) => Log.Error($"Letter {letter_name} refused: {reason}");
 
     void setThresholds()
     {
@@ -170,50 +211,38 @@ public sealed partial class LetterPathChecker : SceneObject
         lengthDiffThreshold = 0.1f * frameWidth;
     }
 
-    void addStrokePath(StrokePathEntry entry, StrokePathData shape)
+    /// <summary>A stroke judge placed in the frame, linked to the one before it; it joins the letter when the build is set.</summary>
+    void buildStroke(LetterBuild build, StrokePathEntry entry, StrokePathData shape)
     {
-        int index = strokePathCheckers.Count;
-        var stroke = AddChild(new StrokePathChecker { IsDebugDrawEnabled = ParamTable.Instance.IsDebugDrawEnabled, Marks = Marks });
+        int index = build.Strokes.Count;
+        var stroke = new StrokePathChecker { IsDebugDrawEnabled = ParamTable.Instance.IsDebugDrawEnabled, Marks = Marks };
         stroke.Load(entry.Name, shape);
-        stroke.AlignTo = entry.AlignTo.Where(t => isEarlierEntry(index, t.StrokeOffset, entry.Name, "AlignTo")).ToList();
-        stroke.LenStartRef = earlierOnly(index, getStrokeRef("start", entry.LenRef), entry.Name, "LenRef");
-        stroke.LenEndRef = earlierOnly(index, getStrokeRef("end", entry.LenRef), entry.Name, "LenRef");
-        stroke.StartBorderStart = earlierOnly(index, getStrokeRef("start", entry.StartBorder), entry.Name, "StartBorder");
-        stroke.StartBorderEnd = earlierOnly(index, getStrokeRef("end", entry.StartBorder), entry.Name, "StartBorder");
-        stroke.EndBorderStart = earlierOnly(index, getStrokeRef("start", entry.EndBorder), entry.Name, "EndBorder");
-        stroke.EndBorderEnd = earlierOnly(index, getStrokeRef("end", entry.EndBorder), entry.Name, "EndBorder");
+        stroke.AlignTo = entry.AlignTo.Where(t => build.IsEarlierEntry(index, t.StrokeOffset, entry.Name, "AlignTo")).ToList();
+        stroke.LenStartRef = build.EarlierOnly(index, getStrokeRef("start", entry.LenRef), entry.Name, "LenRef");
+        stroke.LenEndRef = build.EarlierOnly(index, getStrokeRef("end", entry.LenRef), entry.Name, "LenRef");
+        stroke.StartBorderStart = build.EarlierOnly(index, getStrokeRef("start", entry.StartBorder), entry.Name, "StartBorder");
+        stroke.StartBorderEnd = build.EarlierOnly(index, getStrokeRef("end", entry.StartBorder), entry.Name, "StartBorder");
+        stroke.EndBorderStart = build.EarlierOnly(index, getStrokeRef("start", entry.EndBorder), entry.Name, "EndBorder");
+        stroke.EndBorderEnd = build.EarlierOnly(index, getStrokeRef("end", entry.EndBorder), entry.Name, "EndBorder");
         stroke.isConnectedToPrevStroke = entry.IsConnectedToPrev;
         stroke.canBeConnectedToPrevStroke = entry.CanBeConnectedToPrev;
         stroke.isSkippable = entry.IsSkippable;
-        if (strokePathCheckers.Count > 0)
+        if (build.Strokes.Count > 0)
         {
-            var last = strokePathCheckers[^1];
+            var last = build.Strokes[^1];
             last.Next = stroke;
             stroke.Prev = last;
         }
         stroke.ApplyRotationScaleOffset(entry.Offset, entry.Scale, entry.Rotation);
-        stroke.ApplyRotationScaleOffset(centerPos, letterScale, 0);
+        stroke.ApplyRotationScaleOffset(build.Centre, build.LetterScale, 0);
         stroke.DecideHaraiMarking();
-        stroke.FrameWidth = frameWidth;
+        stroke.FrameWidth = build.FrameWidth;
         stroke.AddGates();
         stroke.Draw();
-        stroke.PosAdjustRatio = posAdjustRatio;
-        strokePathCheckers.Add(stroke);
+        build.Strokes.Add(stroke);
     }
 
     static RefStroke? getStrokeRef(string type, List<RefStroke> references) => references.FirstOrDefault(r => r.Type == type);
-
-    /// <summary>A reference outside the letter or at this or a later entry would read the wrong stroke; it counts as absent.</summary>
-    RefStroke? earlierOnly(int index, RefStroke? reference, string name, string list) =>
-        reference != null && isEarlierEntry(index, reference.StrokeOffset, name, list) ? reference : null;
-
-    bool isEarlierEntry(int index, int stroke_offset, string name, string list)
-    {
-        int k = index + stroke_offset;
-        if (k >= 0 && k < index) return true;
-        if (badReferenceCount++ == 0) firstBadReference = $"entry {index} ({name}) {list} offset {stroke_offset}";
-        return false;
-    }
 
     public void SetPosAdjustRatio(float adjust_ratio)
     {

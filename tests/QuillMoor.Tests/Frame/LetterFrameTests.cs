@@ -140,23 +140,28 @@ public class LetterFrameTests
     }
 
     [Fact]
-    public void Arriving_in_drawing_mode_enables_drawing_and_sets_the_letter()
+    public void Arriving_in_drawing_mode_enables_drawing_and_sets_the_letter_built_on_the_way()
     {
         var w = world(withScene: true);
         w.Frame.SetPlateMode();
         int shown = 0;
         w.Frame.OnFrameShownHandler = () => shown++;
         w.Frame.ShiftToDrawingMode(0.8f);
+        // The question screen names the letter just after the motion starts.
+        w.Frame.SetLetter("二");
         w.Step(1f / 60f, 40);
         Assert.False(w.Frame.IsDrawingEnabled);
-        // The guide lines keep their open width while the frame grows.
+        // The guide lines keep their open width while the frame grows; the judge still has its old letter.
         Assert.Equal(w.Frame.DashBaseWidth, w.Frame.GuideLines.Width, 5);
+        Assert.Single(w.Checker.StrokePathCheckers);
+        // Built on the way: arriving reads no files.
+        w.Checker.Resources = new ResourceLoader(Directory.CreateTempSubdirectory("qm-no-letters-").FullName);
         w.Step(1f / 60f, 20);
         Assert.True(w.Frame.IsDrawingEnabled);
         Assert.Equal(1, shown);
         Assert.Equal(0.2f, w.Frame.FrameLineOpacity, 4);
         Assert.Equal(1, w.Frame.BackgroundOpacity, 4);
-        Assert.Single(w.Checker.StrokePathCheckers);
+        Assert.Equal(2, w.Checker.StrokePathCheckers.Count);
     }
 
     [Fact]

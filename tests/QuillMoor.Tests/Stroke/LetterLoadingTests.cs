@@ -121,6 +121,60 @@ public class LetterLoadingTests
         Assert.Null(letter.StrokePathCheckers[0].Prev);
     }
 
+    static (Scene Scene, LetterPathChecker Letter) letterInScene()
+    {
+        var scene = new Scene();
+        var letter = scene.Add(new LetterPathChecker { Resources = StrokeFixture.Resources, LetterFrame = new StrokeFixture.Frame(default, 4, ""), Marks = new RecordingMarks() });
+        return (scene, letter);
+    }
+
+    [Fact]
+    public void A_letter_prepared_over_frames_is_set_without_reading_again_and_as_if_set_at_once()
+    {
+        var atOnce = StrokeFixture.Letter("乱");
+        using var log = new LogCapture();
+        var (scene, letter) = letterInScene();
+        Assert.True(letter.SetLetter("一"));
+        letter.PrepareLetter("乱");
+        for (int i = 0; i < 30; i++) scene.Step(1f / 60f);
+        // Until it is set, the judge keeps the letter it had.
+        Assert.Equal("yoko_line", Assert.Single(letter.StrokePathCheckers).StrokePathName);
+        letter.Resources = new ResourceLoader(Directory.CreateTempSubdirectory("qm-no-letters-").FullName);
+        Assert.True(letter.SetLetter("乱"));
+        Assert.Equal(atOnce.StrokePathCheckers.Count, letter.StrokePathCheckers.Count);
+        Assert.Equal(letter.StrokePathCheckers.Count, letter.Children.Count);
+        for (int s = 0; s < atOnce.StrokePathCheckers.Count; s++)
+        {
+            StrokePathChecker expected = atOnce.StrokePathCheckers[s], actual = letter.StrokePathCheckers[s];
+            Assert.Equal(expected.StrokePathName, actual.StrokePathName);
+            Assert.Equal(Enumerable.Range(0, expected.GetNumPathCenter()).Select(i => expected.GetPathCenter(i, false)),
+                Enumerable.Range(0, actual.GetNumPathCenter()).Select(i => actual.GetPathCenter(i, false)));
+            Assert.Equal(expected.Gates.Select(g => (g.P1, g.P2, g.PenWidth)), actual.Gates.Select(g => (g.P1, g.P2, g.PenWidth)));
+            Assert.Equal(s == 0 ? null : letter.StrokePathCheckers[s - 1], actual.Prev);
+            Assert.Equal(atOnce.GetKakuIndexFromStrokeInex(s), letter.GetKakuIndexFromStrokeInex(s));
+        }
+        // Its bad references are reported once, when it is set.
+        Assert.Equal(1, log.Count("Letter 乱:"));
+    }
+
+    [Fact]
+    public void Only_the_letter_prepared_is_taken_and_a_prepared_refusal_is_logged_once()
+    {
+        using var log = new LogCapture();
+        var (scene, letter) = letterInScene();
+        letter.PrepareLetter("欠");
+        for (int i = 0; i < 10; i++) scene.Step(1f / 60f);
+        Assert.False(letter.SetLetter("欠"));
+        Assert.Equal(1, log.Count("Letter 欠 refused"));
+
+        letter.PrepareLetter("亅");
+        scene.Step(1f / 60f);
+        Assert.True(letter.SetLetter("二"));
+        Assert.Equal(2, letter.StrokePathCheckers.Count);
+        Assert.True(letter.SetLetter("亅"));
+        Assert.Equal(3, letter.StrokePathCheckers.Count);
+    }
+
     [Theory]
     [InlineData("head", 0)]
     [InlineData("tail", 12)]
