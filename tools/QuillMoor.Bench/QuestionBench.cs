@@ -8,7 +8,8 @@ namespace QuillMoor.Bench;
 /// The motions of the question screen at 1280 x 800, raster: a 20-stroke letter written into
 /// the first blank's frame shrinks into its blank, the second blank's frame flies out, and the
 /// plate leaves with the finished frame on it. Prints the frame time (step + draw; median, p99,
-/// max) of each motion, and of the still frames around them.
+/// max) of each motion, and of the still frames around them. With "--images DIR" it saves a
+/// quarter, half and three quarters into the shrink and the fly-out of the first measured round.
 /// </summary>
 public sealed class QuestionBench : IBench
 {
@@ -21,7 +22,14 @@ public sealed class QuestionBench : IBench
     public void Run(string[] args)
     {
         Log.ConsoleEnabled = false;
-        var kanji = args.Length > 0 ? args[0] : "議";
+        var rest = args.ToList();
+        int imagesAt = rest.IndexOf("--images");
+        if (imagesAt >= 0 && imagesAt + 1 < rest.Count)
+        {
+            imageFolder = Directory.CreateDirectory(rest[imagesAt + 1]).FullName;
+            rest.RemoveRange(imagesAt, 2);
+        }
+        var kanji = rest.Count > 0 ? rest[0] : "議";
         PlatformFolders.OverrideRoot = Directory.CreateTempSubdirectory("qm-bench-question-").FullName;
         var phases = new Dictionary<string, List<double>> { ["shrink"] = new(), ["fly-out"] = new(), ["plate leaving"] = new(), ["at rest"] = new() };
         for (int round = 0; round < Rounds; round++)
@@ -49,19 +57,19 @@ public sealed class QuestionBench : IBench
             host.StepSeconds(1.5f);
             var measured = round > 0 ? phases : null;
             time(host, 10, measured?["at rest"]);
-            frames[0].ShiftToPlateMode(shrinkSeconds);
-            time(host, (int)(shrinkSeconds / host.FrameStep) + 2, measured?["shrink"]);
-            frames[1].ShiftToDrawingMode(flyOutSeconds);
-            time(host, (int)(flyOutSeconds / host.FrameStep) + 2, measured?["fly-out"]);
+            var imagesOf = round == 1 ? imageFolder : null;
+            time(host, (int)(shrinkSeconds / host.FrameStep) + 2, measured?["shrink"], () => frames[0].ShiftToPlateMode(shrinkSeconds), imagesOf, "shrink");
+            time(host, (int)(flyOutSeconds / host.FrameStep) + 2, measured?["fly-out"], () => frames[1].ShiftToDrawingMode(flyOutSeconds), imagesOf, "fly-out");
             time(host, 10, measured?["at rest"]);
             // The second letter is left unwritten: the plate leaves with both frames stowed on it.
-            frames[1].ShiftToPlateMode(shrinkSeconds);
-            time(host, (int)(shrinkSeconds / host.FrameStep) + 2, null);
-            plate.AttatchToBlank(frames[0], 0);
-            plate.AttatchToBlank(frames[1], 1);
-            frames[0].HoldInkForMotion();
-            plate.Disappear();
-            time(host, (int)(PlateLooks.DisappearSeconds / host.FrameStep) + 2, measured?["plate leaving"]);
+            time(host, (int)(shrinkSeconds / host.FrameStep) + 2, null, () => frames[1].ShiftToPlateMode(shrinkSeconds));
+            time(host, (int)(PlateLooks.DisappearSeconds / host.FrameStep) + 2, measured?["plate leaving"], () =>
+            {
+                plate.AttatchToBlank(frames[0], 0);
+                plate.AttatchToBlank(frames[1], 1);
+                frames[0].HoldInkForMotion();
+                plate.Disappear();
+            });
         }
         measurePanel(kanji);
         Console.WriteLine($"question: {kanji} written in the first of two blanks, {Width}x{Height}, raster, {Rounds - 1} measured rounds");
@@ -144,14 +152,24 @@ public sealed class QuestionBench : IBench
         }
     }
 
-    static void time(HeadlessHost host, int frames, List<double>? into)
+    static string? imageFolder;
+
+    /// <summary>
+    /// Steps and draws the frames; the motion starts in the first of them, as the game starts it
+    /// during a frame. Given a folder, frames a quarter, half and three quarters in are saved there.
+    /// </summary>
+    static void time(HeadlessHost host, int frames, List<double>? into, Action? startMotion = null, string? images = null, string name = "")
     {
+        int[] saved = [frames / 4, frames / 2, 3 * frames / 4];
         for (int i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            if (i == 0) startMotion?.Invoke();
             host.Step();
             host.Draw();
             into?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            int quarter = Array.IndexOf(saved, i) + 1;
+            if (images != null && quarter > 0) host.SaveFrame(Path.Combine(images, $"{name}-{quarter * 25}.png"));
         }
     }
 
