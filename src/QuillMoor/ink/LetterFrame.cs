@@ -367,7 +367,11 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     }
 
     public void EnableDrawing() => IsDrawingEnabled = true;
-    public void DisableDrawing() => IsDrawingEnabled = false;
+    public void DisableDrawing()
+    {
+        IsDrawingEnabled = false;
+        PathDrawer?.CancelCurrentStroke();
+    }
 
     // Input, once per displayed frame.
 
@@ -377,14 +381,20 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         if (isOpening && letterToDraw.Length > 0) LetterPathChecker?.PrepareLetter(letterToDraw);
         if (!IsDrawingEnabled || Scene is not { } scene) return;
         var pointer = scene.Pointer;
-        HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position));
+        HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position), pointer.Device);
     }
 
-    /// <summary>One input step with the pointer's pressed state and its position in view coordinates.</summary>
-    public void HandleInput(bool is_pressed, Vector2 m)
+    /// <summary>
+    /// One input step with the pointer's pressed state, its position in view coordinates and what it
+    /// is. Only finger touch-downs are counted (many of them suggest leaving pen-only mode); a
+    /// stylus suggests pen-only mode; in pen-only mode a finger does not write, so a resting hand
+    /// leaves no ink. A mouse always writes.
+    /// </summary>
+    public void HandleInput(bool is_pressed, Vector2 m, PointerDevice device = PointerDevice.Finger)
     {
         if (!IsDrawingEnabled) return;
-        if (is_pressed && !prevIsTouchDetected)
+        isUsingPen = device == PointerDevice.Pen;
+        if (is_pressed && !prevIsTouchDetected && device == PointerDevice.Finger)
         {
             isTouchDetected = true;
             touchDetectionCount++;
@@ -392,11 +402,11 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         }
         else isTouchDetected = false;
         prevIsTouchDetected = is_pressed;
-        IsPenDetected = false;
-        isUsingPen = false;
+        IsPenDetected = is_pressed && isUsingPen;
+        bool writes = is_pressed && !(IsPenOnlyMode && device == PointerDevice.Finger);
 
         bool inZone = IsInDraggableZone(m) && !IsCloseToButton(m);
-        PathDrawer?.HandleMouseInput(m, inZone && is_pressed, !(inZone && is_pressed));
+        PathDrawer?.HandleMouseInput(m, inZone && writes, !(inZone && writes));
     }
 
     /// <summary>

@@ -158,6 +158,18 @@ public sealed class PathDrawer : SceneObject
         else if (isDrawing) onDrawContinued(checker, raw_mouse_pos);
     }
 
+    /// <summary>
+    /// Drawing was stopped mid-stroke (a dialog came up): the stroke is dropped unjudged, the frame's
+    /// buttons work again, and the next stroke needs a fresh touch rather than continuing this one.
+    /// </summary>
+    public void CancelCurrentStroke()
+    {
+        if (!isDrawing) return;
+        ResetCurrentDraw();
+        setIsDrawing(false);
+        isTouchReleased = false;
+    }
+
     void setIsDrawing(bool is_drawing)
     {
         isDrawing = is_drawing;
