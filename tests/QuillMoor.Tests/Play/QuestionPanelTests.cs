@@ -359,4 +359,207 @@ public class QuestionPanelTests
         world.Host.StepSeconds(3);
         Assert.Equal(before, world.Settings.GetTotalStars());
     }
+
+    /// <summary>One stroke of the frame's letter along its reference, with the given device.</summary>
+    static void stroke(ShellWorld world, LetterFrame frame, PointerDevice device) =>
+        world.Host.DragWorld(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(frame.LetterPathChecker!), 0.06f), device);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pen_brings_one_offer_of_pen_only_mode_that_holds_the_letter_while_it_is_open(bool accepted)
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "三");
+        var frame = awaitFrame(world, panel);
+        stroke(world, frame, PointerDevice.Pen);
+        world.Settle();
+        Assert.True(world.Confirm.IsOpened);
+        Assert.Equal(world.Progress.Menu.GetString("TURN_ON_PEN_ONLY_MODE_SUGGESTION"), world.Confirm.DialogMessage!.Text);
+        Assert.False(frame.IsDrawingEnabled);
+        if (accepted) world.Click(world.Confirm.YesButton);
+        else world.Click(world.Confirm.NoButton);
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf);
+        Assert.True(frame.IsDrawingEnabled);
+        Assert.Equal(accepted, frame.IsPenOnlyMode);
+        Assert.Equal(accepted, world.Settings.IsPenOnlyMode());
+        // The stroke the question cut short is dropped, not judged and not carried on by the next touch.
+        Assert.Equal(0, frame.PathDrawer!.GetNumDrawnPaths());
+        Assert.False(frame.PathDrawer.IsDrawing);
+        Assert.True(panel.HintButton.Interactable);
+        // The pen writes on, and is not asked about again on this panel.
+        stroke(world, frame, PointerDevice.Pen);
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf);
+        Assert.Equal(1, frame.PathDrawer.GetNumDrawnPaths());
+    }
+
+    [Fact]
+    public void In_pen_only_mode_fingers_leave_no_ink_and_keep_tapping_brings_the_offer_to_leave_it()
+    {
+        using var world = new ShellWorld();
+        world.Settings.TurnOnPenOnlyMode();
+        var panel = start(world, "三");
+        var frame = awaitFrame(world, panel);
+        Assert.True(frame.IsPenOnlyMode);
+        // A pen's strokes are no touches: three of them raise nothing.
+        for (int i = 0; i < 2; i++) stroke(world, frame, PointerDevice.Pen);
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf);
+        Assert.Equal(2, frame.PathDrawer!.GetNumDrawnPaths());
+        // Fingers write nothing; the third touch asks whether to leave pen-only mode.
+        for (int i = 0; i < 3; i++) stroke(world, frame, PointerDevice.Finger);
+        world.Settle();
+        Assert.Equal(2, frame.PathDrawer.GetNumDrawnPaths());
+        Assert.True(world.Confirm.IsOpened);
+        Assert.Equal(world.Progress.Menu.GetString("TURN_OFF_PEN_ONLY_MODE_SUGGESTION"), world.Confirm.DialogMessage!.Text);
+        Assert.False(frame.IsContinuousTouchDetected);
+        world.Click(world.Confirm.YesButton);
+        world.Settle();
+        Assert.False(world.Settings.IsPenOnlyMode());
+        Assert.True(frame.IsDrawingEnabled);
+        stroke(world, frame, PointerDevice.Finger);
+        Assert.True(frame.LetterPathChecker!.HasFinishedAllStrokes());
+    }
+
+    [Fact]
+    public void A_pen_seen_while_the_quit_question_is_open_leaves_that_question_as_it_is()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "三");
+        var frame = awaitFrame(world, panel);
+        world.Panels.GoBack(false);
+        world.Settle();
+        // The pen that came down as the question opened.
+        frame.IsPenDetected = true;
+        world.Host.Step();
+        Assert.Equal(world.Progress.Menu.GetString("LEAVE_QUESTION_CONFIRMATION"), world.Confirm.DialogMessage!.Text);
+        world.Click(world.Confirm.YesButton);
+        world.Host.StepSeconds(1.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(world.Settings.IsPenOnlyMode());
+    }
+
+    [Theory]
+    [InlineData(0, 1, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(4, 5, true)]
+    [InlineData(5, 5, false)]
+    public void A_perfect_letter_lights_one_more_star_below_mastery_and_the_fifth_brings_confetti(int before, int after, bool confetti)
+    {
+        using var world = new ShellWorld();
+        for (int i = 0; i < before; i++) world.Settings.IncrementNumKanjiStars("一");
+        int total = world.Settings.GetTotalStars();
+        var panel = start(world, "一");
+        write(world, awaitFrame(world, panel));
+        var display = panel.MasteredKanjiDisplay;
+        stepUntil(world, () => display.IsReadyToHide);
+        Assert.Equal(after, display.NumStarsOn);
+        Assert.Equal(after, world.Settings.GetCurrentPlayersNumKanjiStars("一"));
+        Assert.Equal(total + after - before, world.Settings.GetTotalStars());
+        Assert.Equal(confetti, display.HasJustEarnedAllStars);
+        Assert.Equal(confetti, display.ConfettiParticleLeft!.IsAlive && display.ConfettiParticleRight!.IsAlive);
+        Assert.Equal(4.5f, display.DisplayTime);
+        Assert.False(display.TrainingButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_training_row_morphs_its_letters_ends_with_praise_and_the_next_question_follows_after_a_pause()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一二");
+        write(world, awaitFrame(world, panel), perfect: false);
+        var display = panel.MasteredKanjiDisplay;
+        stepUntil(world, () => display.IsReadyToHide);
+        world.Click(display.TrainingButton);
+        stepUntil(world, () => panel.CurrentQuestionPlate is { IsTrainingMode: true });
+        var training = panel.CurrentQuestionPlate!;
+        Assert.Equal(3, training.Blanks.Count);
+        // Each blank of the row, in order; no kanji display between them.
+        for (int i = 0; i < 3; i++)
+        {
+            int blank = i;
+            stepUntil(world, () => panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker: { } checker } f
+                && f == panel.LetterFrames[blank] && !checker.HasFinishedAllStrokes() && panel.IsReadyToGoBack);
+            Assert.False(display.ActiveSelf);
+            write(world, panel.CurrentFrame!);
+        }
+        string praise = world.Progress.Menu.GetString("GOOD_JOB");
+        float waited = 0;
+        for (; waited < 10 && !panel.BubbleRoot.Descendants().OfType<HintMessage>().Any(b => b.Text == praise); waited += world.Host.FrameStep) world.Host.Step();
+        // The letters first move together (0.8 s) and morph from one into the next, half a second each.
+        Assert.InRange(waited, QuestionPanel.frameTransitionTime + 2 * 0.5f, 8f);
+        Assert.False(display.ActiveSelf);
+        world.Host.StepSeconds(0.6f);
+        Assert.Same(training, panel.CurrentQuestionPlate);
+        world.Host.StepSeconds(0.2f + PlateLooks.DisappearSeconds + 0.2f);
+        Assert.NotSame(training, panel.CurrentQuestionPlate);
+        Assert.False(panel.CurrentQuestionPlate!.IsTrainingMode);
+        // The training row stored no result; the first question's is kept.
+        Assert.Equal([false], panel.LetterAnswerResults);
+    }
+
+    [Fact]
+    public void Kanji_mastered_in_the_course_open_the_grade_picture_before_the_course_cleared_dialog()
+    {
+        using var world = new ShellWorld();
+        const string letters = "一二三右雨";
+        foreach (var kanji in letters)
+        {
+            // Two of them a star short of mastery, the others half-mastered already.
+            int stars = kanji is '二' or '三' ? 4 : 1;
+            for (int i = 0; i < stars; i++) world.Settings.IncrementNumKanjiStars(kanji.ToString());
+        }
+        var panel = start(world, letters);
+        var picture = TileImageDialog.Instance;
+        var dialog = panel.CourseClearedDialog!;
+        for (float t = 0; t < 120 && !picture.IsOpened; t += world.Host.FrameStep)
+        {
+            Assert.False(dialog.IsOpened, "the course-cleared dialog came before the grade picture");
+            if (panel.RewardImage.IsOpened()) panel.RewardImage.Close();
+            if (panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker: { StrokePathCheckers.Count: > 0 } checker } frame
+                && panel.IsReadyToGoBack && !checker.HasFinishedAllStrokes())
+                write(world, frame);
+            world.Host.Step();
+        }
+        Assert.True(picture.IsOpened);
+        var mastered = string.Concat(panel.QuestionedLetters.Where(k => k is '二' or '三'));
+        Assert.Equal(mastered, picture.GradeCompletionImage.kanjisJustMastered);
+        Assert.Equal("", picture.GradeCompletionImage.kanjisJustHalfMastered);
+        world.Click(picture.OkButton);
+        stepUntil(world, () => dialog.IsOpened);
+    }
+
+    [Theory]
+    [InlineData("back button")]
+    [InlineData("Escape")]
+    public void Quitting_mid_letter_asks_first_by_the_back_button_and_by_Escape(string how)
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "三");
+        var frame = awaitFrame(world, panel);
+        stroke(world, frame, PointerDevice.Mouse);
+        void goBack()
+        {
+            if (how == "Escape") world.PressKey(Key.Escape);
+            else world.Click(panel.BackButton);
+            world.Settle();
+        }
+        goBack();
+        Assert.True(world.Confirm.IsOpened);
+        Assert.Equal(world.Progress.Menu.GetString("LEAVE_QUESTION_CONFIRMATION"), world.Confirm.DialogMessage!.Text);
+        Assert.False(frame.IsDrawingEnabled);
+        // "No": the letter is where it was, and writing goes on.
+        world.Click(world.Confirm.NoButton);
+        world.Settle();
+        Assert.True(frame.IsDrawingEnabled);
+        Assert.Equal(1, frame.PathDrawer!.GetNumDrawnPaths());
+        goBack();
+        world.Click(world.Confirm.YesButton);
+        world.Host.StepSeconds(1.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Null(panel.CurrentQuestionPlate);
+        Assert.Equal(0, world.Settings.GetCourseClearedCount(panel.courseParam));
+    }
 }
