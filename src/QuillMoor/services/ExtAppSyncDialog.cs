@@ -29,6 +29,8 @@ public sealed class ExtAppSyncDialog : Dialog
         linkMark.AddChild(new CheckMark("LinkMarkTick", ticked: true) { Color = ShellLooks.Accent });
         ToggleSyncButton = DialogButtons.Add(Card, "ToggleSyncButton", "START_SYNC", ShellLooks.YesFace);
         CancelButton = DialogButtons.Add(Card, "CancelButton", "CLOSE", ShellLooks.NoFace);
+        // Wide enough for "れんけいを やめる" at a size a child reads.
+        ToggleSyncButton.SizeDelta = new Vector2(300, DialogButtons.Size.Y);
         DialogButtons.LayOut(ToggleSyncButton, CancelButton);
         toggleCaption = ToggleSyncButton.Caption!.FindChildOfType<TextTranslator>()!;
         ToggleSyncButton.OnClickedHandler = OnToggleSyncButtonClicked;

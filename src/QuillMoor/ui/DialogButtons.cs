@@ -20,16 +20,16 @@ public static class DialogButtons
         return button;
     }
 
-    /// <summary>Centres the shown buttons side by side, in the given order.</summary>
+    /// <summary>Centres the shown buttons side by side, in the given order, each as wide as it was made.</summary>
     public static void LayOut(params PushButton[] buttons)
     {
         var shown = buttons.Where(b => b.ActiveSelf).ToList();
-        var total = shown.Count * Size.X + Math.Max(0, shown.Count - 1) * gap;
-        var x = -total / 2 + Size.X / 2;
+        var total = shown.Sum(b => b.SizeDelta.X) + Math.Max(0, shown.Count - 1) * gap;
+        var x = -total / 2;
         foreach (var button in shown)
         {
-            button.AnchoredPosition = new Vector2(x, bottom);
-            x += Size.X + gap;
+            button.AnchoredPosition = new Vector2(x + button.SizeDelta.X / 2, bottom);
+            x += button.SizeDelta.X + gap;
         }
     }
 }

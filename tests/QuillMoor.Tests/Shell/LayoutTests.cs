@@ -65,6 +65,24 @@ public class LayoutTests
         Assert.Equal(world.Main.GradeButtons, walked);
     }
 
+    [Theory]
+    [InlineData(Language.Jp, ExtAppSyncState.NotSynced)]
+    [InlineData(Language.Jp, ExtAppSyncState.Synced)]
+    [InlineData(Language.En, ExtAppSyncState.Synced)]
+    public void The_study_time_link_buttons_keep_their_captions_readable_side_by_side_on_the_card(Language language, ExtAppSyncState state)
+    {
+        using var world = new ShellWorld(language);
+        world.Settings.SetStudyCastSyncState(state);
+        var dialog = world.Panels.AddDialog(new ExtAppSyncDialog());
+        dialog.Open();
+        world.Settle();
+        var toggle = dialog.ToggleSyncButton;
+        Assert.True(toggle.Caption!.FontSize >= 30, $"\"{toggle.Caption.Text}\" shrank to {toggle.Caption.FontSize:F0}");
+        var card = ((UiRect)dialog.FindChild("Card")!).ScreenRect;
+        Assert.True(toggle.ScreenRect.Right < dialog.CancelButton.ScreenRect.Left);
+        Assert.True(card.Contains(toggle.ScreenRect) && card.Contains(dialog.CancelButton.ScreenRect));
+    }
+
     public static TheoryData<string, int, int, Language> PanelWindows()
     {
         var data = new TheoryData<string, int, int, Language>();
