@@ -4,7 +4,8 @@ using QuillMoor.Engine;
 namespace QuillMoor;
 
 /// <summary>
-/// Asks when the daily reminder should come: an hour wheel and a minute wheel, and "next" (or OK). The
+/// Asks when the daily reminder should come: an hour wheel and a minute wheel, each with an up and
+/// a down button beside it (so Tab and Enter can set the time too), and "next" (or OK). The
 /// first-start setup chains the next question through <see cref="NextDialog"/>.
 /// </summary>
 public sealed class ReminderSettingDialog : Dialog
@@ -12,6 +13,7 @@ public sealed class ReminderSettingDialog : Dialog
     public readonly TimeSettingScroller HourScroller;
     public readonly TimeSettingScroller MinuteScroller;
     public readonly PushButton NextButton;
+    public readonly PushButton HourUpButton, HourDownButton, MinuteUpButton, MinuteDownButton;
     /// <summary>Opened once this dialog has closed.</summary>
     public Dialog? NextDialog;
 
@@ -24,8 +26,24 @@ public sealed class ReminderSettingDialog : Dialog
         MinuteScroller = Card.AddChild(new TimeSettingScroller("MinuteScroller", wheelSize, 72) { NumSelections = 60, IsZeroPadding = true, AnchoredPosition = new Vector2(120, 10) });
         var colon = Card.AddChild(new UiRect("Colon") { SizeDelta = new Vector2(60, 100), AnchoredPosition = new Vector2(0, 14) });
         colon.AddChild(new UiLabel("ColonText") { Text = ":", FontSize = 64, Color = ShellLooks.Ink, Bold = true });
+        // Up shows the smaller number, as dragging the wheel down does.
+        HourUpButton = stepButton("HourUpButton", HourScroller, -1, ArrowShape.Direction.Up, new Vector2(-262, 60));
+        HourDownButton = stepButton("HourDownButton", HourScroller, 1, ArrowShape.Direction.Down, new Vector2(-262, -40));
+        MinuteUpButton = stepButton("MinuteUpButton", MinuteScroller, -1, ArrowShape.Direction.Up, new Vector2(262, 60));
+        MinuteDownButton = stepButton("MinuteDownButton", MinuteScroller, 1, ArrowShape.Direction.Down, new Vector2(262, -40));
         NextButton = DialogButtons.Add(Card, "NextButton", "NEXT", ShellLooks.YesFace);
         NextButton.SizeDelta = new Vector2(260, DialogButtons.Size.Y);
+    }
+
+    PushButton stepButton(string name, TimeSettingScroller wheel, int by, ArrowShape.Direction direction, Vector2 at)
+    {
+        var button = Card.AddChild(PushButton.Create(name, "", ShellLooks.PlainFace, new Vector2(72, 72), is3d: true));
+        button.AnchoredPosition = at;
+        var area = button.Contents!.AddChild(new UiRect("ArrowArea"));
+        area.StretchToParent(20, 20, 20, 20);
+        area.AddChild(new ArrowShape { PointsTo = direction, Color = ShellLooks.Accent });
+        button.OnClickedHandler = () => wheel.Step(by);
+        return button;
     }
 
     public override void Open()

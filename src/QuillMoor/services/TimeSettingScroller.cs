@@ -83,6 +83,11 @@ public sealed class TimeSettingScroller : UiRect, IListViewDataSource
         list.JumpToDataIndex(index, 0.5f, 0.5f, Ease.InOutSine, seconds);
     }
 
+    /// <summary>Turns the wheel a number up or down (the arrow buttons beside it, by pointer or keyboard), stopping at its ends.</summary>
+    public void Step(int by) => MoveToCenter(Math.Clamp(Value + by, 0, NumSelections - 1), StepSeconds);
+
+    public const float StepSeconds = 0.12f;
+
     float distanceFromCentre(int index) =>
         MathF.Abs(list.CellOffset(index) + TimeSettingButtonSize / 2 - (list.ScrollPosition + list.ViewportSize / 2)) / TimeSettingButtonSize;
 

@@ -37,15 +37,33 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void Tab_skips_the_numbers_of_the_time_wheels()
+    public void Tab_skips_the_numbers_of_the_time_wheels_and_their_arrow_buttons_set_the_time()
     {
         using var world = new ShellWorld(setUp: false);
         world.Settle();
-        world.PressKey(Key.Tab);
-        Assert.Same(world.Main.ReminderSettingDialog.NextButton, focus(world).Focused);
-        world.PressKey(Key.Enter);
+        var dialog = world.Main.ReminderSettingDialog;
+        var walked = new List<PushButton>();
+        for (var i = 0; i < 5; i++)
+        {
+            world.PressKey(Key.Tab);
+            walked.Add(focus(world).Focused!);
+        }
+        Assert.Equal([dialog.HourUpButton, dialog.MinuteUpButton, dialog.HourDownButton, dialog.MinuteDownButton, dialog.NextButton], walked);
+
+        // From 17:30: the hour down twice, the minute up once.
+        void press(PushButton button)
+        {
+            while (focus(world).Focused != button) world.PressKey(Key.Tab);
+            world.PressKey(Key.Enter);
+            world.Host.StepSeconds(TimeSettingScroller.StepSeconds + 0.1f);
+        }
+        press(dialog.HourDownButton);
+        press(dialog.HourDownButton);
+        press(dialog.MinuteUpButton);
+        press(dialog.NextButton);
         world.Settle();
         Assert.True(world.Settings.GetIsSetUpFlag());
+        Assert.Equal((19, 29), (world.Settings.GetNotificationHour(), world.Settings.GetNotificationMinute()));
     }
 
     [Fact]
