@@ -85,7 +85,7 @@ public sealed class JudgeBench : IBench
         for (int k = 0; k < child.Lines.Count && what == null; k++)
         {
             var touch = world.Write(JudgeLabVariants.Sample(child.Lines[k], child.Step, child.Noise, rng));
-            if (!touch.Accepted) what = $"stroke {k + 1}: {touch.Why}" + (detail ? $" [{world.Checker.StrokePathCheckers[world.Checker.GetCurrentStrokeInex()].StrokePathName}]" : "");
+            if (!touch.Accepted) what = $"stroke {k + 1}: {touch.Why}" + (detail ? $" [{touch.FailedAt}]" : "");
         }
         if (what == null && !world.LetterDrawn) what = "never reported as drawn";
         var tally = tallies.GetOrAdd((variant_class, difficulty), _ => new Tally());

@@ -64,6 +64,8 @@ sealed class JudgeLabWorld
     /// <summary>One touch: pressed through the points, one per frame, released on the last. Says what the judge did.</summary>
     public Touch Write(IReadOnlyList<Vector2> points)
     {
+        string entryName() => Checker.StrokePathCheckers[Math.Min(Checker.GetCurrentStrokeInex(), Checker.StrokePathCheckers.Count - 1)].StrokePathName;
+        string failedAt = entryName();
         int missesBefore = Drawer.MissedScore;
         int entryBefore = Checker.GetCurrentStrokeInex();
         bool wasDrawn = LetterDrawn;
@@ -72,18 +74,23 @@ sealed class JudgeLabWorld
         for (int i = 0; i < points.Count; i++)
         {
             bool wasDrawing = Drawer.IsDrawing;
+            if (wasDrawing) failedAt = entryName();
             if (why == "" && !Frame.IsInDraggableZone(points[i]) && wasDrawing) why = "left the writing zone";
             Frame.HandleInput(true, points[i]);
             if (why == "" && i == 0 && !Drawer.IsDrawing) why = Checker.IsAnyOtherStartPosCloser(points[0]) ? "start refused, another start nearer" : "start refused";
             if (why == "" && wasDrawing && !Drawer.IsDrawing && Frame.IsInDraggableZone(points[i]))
                 why = Drawer.MissedScore > missesBefore ? "left the path" : "ran past the end";
         }
-        if (why == "" && Drawer.IsDrawing) why = rejectionAtRelease();
+        if (why == "" && Drawer.IsDrawing)
+        {
+            failedAt = entryName();
+            why = rejectionAtRelease();
+        }
         Frame.HandleInput(false, points[^1]);
         bool advanced = (LetterDrawn && !wasDrawn) || Checker.GetCurrentStrokeInex() > entryBefore;
         bool accepted = advanced && Drawer.MissedScore == missesBefore;
         if (!accepted && why == "" && Panel.HintKeys.Skip(hintsBefore).Contains("NEXT_STROKE_IS_HERE")) why = "taken for a later stroke";
-        return new Touch(accepted, accepted ? "" : why == "" ? "refused" : why);
+        return new Touch(accepted, accepted ? "" : why == "" ? "refused" : why, failedAt);
     }
 
     string rejectionAtRelease()
@@ -105,7 +112,8 @@ sealed class JudgeLabWorld
     public Touch WriteReference() => Write(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(Checker), 0.02f));
 }
 
-readonly record struct Touch(bool Accepted, string Why);
+/// <summary>What the judge did with a touch; FailedAt names the entry being written when it went wrong.</summary>
+readonly record struct Touch(bool Accepted, string Why, string FailedAt = "");
 
 /// <summary>A question panel that only keeps the hint keys it was asked to show.</summary>
 sealed class LabPanel : IQuestionPanel
