@@ -211,6 +211,14 @@ public sealed class PathDrawer : SceneObject
 
         if (isTurnIntoNextEntry(checker, out var vertex))
         {
+            // A later stroke that starts and runs as the expected one does (the twists of 糸) parts from it only after the
+            // turn: the order is judged before the touch moves on.
+            if (isWrittenOutOfOrder(checker))
+            {
+                refuseWrongOrder(checker);
+                setIsDrawing(false);
+                return;
+            }
             hasTurnedInTouch = true;
             turnVertex = null;
             // The turn is seen a chord after the corner: the new entry starts at the corner, pulled as the pen is now.

@@ -68,9 +68,8 @@ public class LetterCheckTests(LetterCheckFixture fixture, ITestOutputHelper outp
 
     /// <summary>
     /// Every stroke written backwards is refused, chains of entries (a zigzag, a V) too: the pen
-    /// must follow the stroke's line its own way. The second stroke written first is refused but
-    /// for a few letters whose first two strokes start together and run alike (the twists of 糸),
-    /// which are listed.
+    /// must follow the stroke's line its own way. The second stroke written first is refused, the
+    /// twists of 糸 too, whose first two strokes start together and run alike.
     /// </summary>
     [Fact]
     public void BackwardsStrokesAndTheSecondStrokeFirstAreRefused()
@@ -83,6 +82,6 @@ public class LetterCheckTests(LetterCheckFixture fixture, ITestOutputHelper outp
         output.WriteLine($"second stroke first: {multi.Count} letters, refused {multi.Count - secondAccepted.Count} (at the start {refusedAtStart.Count}, " +
             $"with the next-stroke hint {refusedAtStart.Count(r => r.SecondFirstHinted)}), accepted {secondAccepted.Count}: {string.Concat(secondAccepted)}");
         Assert.Empty(backwards);
-        Assert.True(secondAccepted.Count <= 15, string.Concat(secondAccepted));
+        Assert.Empty(secondAccepted);
     }
 }

@@ -130,10 +130,14 @@ public class HandwritingTests
     /// <summary>
     /// The next stroke written first, where it belongs: its start passes the lenient start test,
     /// but the path is the later stroke's, so it is refused and the hint says where the expected
-    /// stroke starts. 三, 川 and 口 took the second stroke for the first.
+    /// stroke starts. 三, 川 and 口 took the second stroke for the first, and 紀 and 線 too: their
+    /// second twist starts and runs down as the first does, and the order was not judged once the
+    /// pen had turned into the twist's rising entry.
     /// </summary>
     [Theory]
     [InlineData("三", "DIFFICULTY_HARD")]
+    [InlineData("紀", "DIFFICULTY_HARD")]
+    [InlineData("線", "DIFFICULTY_EASY")]
     [InlineData("三", "DIFFICULTY_EASY")]
     [InlineData("川", "DIFFICULTY_EASY")]
     [InlineData("口", "DIFFICULTY_MEDIUM")]
