@@ -383,18 +383,20 @@ public sealed class PathDrawer : SceneObject
             || (isRoundTurn(sensitive, chord, out at) && !optional && !checker.IsRoundTurnSupressed())
             || isNextStrokeAngleCloser(checker, optional, chord, out at);
         if (!checker.HasReachedGoalZoneOfCurrentStroke()) return false;
-        // A turn seen in the goal zone stands, at the corner where it was seen, until the pen has gone the next entry's way from there.
+        // A turn seen in the goal zone stands until the pen has gone the next entry's way from where it was seen, and has
+        // left the corner. The corner is where, since the turn was seen, the pen came nearest to the end of the entry it
+        // leaves (a hook is too short for that, its corner is where the turn was seen): a shaky pen sees turns early, and
+        // while it is still coming nearer the corner it has not turned yet.
         if (turned) turnVertex = at;
         if (turnVertex is not { } seen) return false;
-        var since = mousePosLog[^1] - mousePosLog[seen];
-        if (since.Length() < chord || wrapAngle(MathF.Abs(angleOf(since) - checker.GetNextStrokeDirectionWithin(since.Length()))) > turnDirectionTolerance)
-            return false;
-        // The corner is where, since the turn was seen (a shaky pen may have seen it early), the pen came nearest to the end of the entry it leaves;
-        // a hook is too short for that, its corner is where the turn was seen.
         var end = checker.GetCurrentEndPos();
         int corner = seen;
         for (int i = seen + 1; i < mousePosLog.Count && !sensitive; i++)
             if (Vector2.DistanceSquared(mousePosLog[i], end) < Vector2.DistanceSquared(mousePosLog[corner], end)) corner = i;
+        var since = mousePosLog[^1] - mousePosLog[seen];
+        if (since.Length() < chord || Vector2.Distance(mousePosLog[^1], mousePosLog[corner]) < 0.5f * chord
+            || wrapAngle(MathF.Abs(angleOf(since) - checker.GetNextStrokeDirectionWithin(since.Length()))) > turnDirectionTolerance)
+            return false;
         vertex = mousePosLog[corner];
         return Vector2.Distance(vertex, end) <= turnReachRatio * (letterFrame?.FrameWidth ?? 0)
             && checker.DoesPathFollowCurrentStroke(mousePosLog);

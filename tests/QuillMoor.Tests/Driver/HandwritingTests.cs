@@ -164,12 +164,14 @@ public class HandwritingTests
 
     /// <summary>
     /// Pointer noise of about 1 % of the frame turned every few steps into a sharp turn, and in the
-    /// goal zone that turn moved on into the connected entry before the corner.
+    /// goal zone that turn moved on into the connected entry before the corner; 南's 冂 was taken
+    /// on into its vertical while the pen was still coming to the corner.
     /// </summary>
     [Theory]
     [InlineData("利", 6)]
     [InlineData("事", 1)]
     [InlineData("口", 2)]
+    [InlineData("南", 4)]
     public void A_shaky_stroke_turns_into_its_connected_entry_only_at_the_corner(string kanji, int kaku)
     {
         for (int seed = 0; seed < 4; seed++)
