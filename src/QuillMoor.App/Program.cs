@@ -89,6 +89,8 @@ public static class Program
         if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
 
         CloudServices.ServerOverride = options.CloudServer;
+        // Before the scene: its objects take the address opener and the sound player as they are made.
+        if (options.ScreenshotPath == null) PlatformServices.UseDesktop();
         var scene = new Scene();
         sceneEntry.Build(scene);
 
@@ -119,14 +121,6 @@ public static class Program
         // The reminder for the time the game is closed is being written now.
         PlatformServices.Notifications.WaitForPendingWork(TimeSpan.FromSeconds(5));
         return options.ScreenshotPath == null || screenshotSaved ? 0 : ExitScreenshotFailed;
-    }
-
-    static void addCloud(Scene scene)
-    {
-        var settings = SettingManager.Instance;
-        var cloud = CloudServices.AddTo(scene, settings, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls, CloudUserSession.DefaultFile(),
-            ParamTable.Instance, SystemClock.Instance, MenuStringManager.Instance.GetString("SIGN_IN_BROWSER_DONE"));
-        if (cloud.Apple != null && DeepLinkManager.Instance != null) DeepLinkManager.Instance.SignInLinkHandler = cloud.Apple.TryHandleDeepLink;
     }
 
     static int HeadlessScreenshot(Scene scene, string path, int frames)

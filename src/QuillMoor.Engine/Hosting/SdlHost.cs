@@ -31,7 +31,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         SDL_SetWindowMinimumSize(window, 270, 480);
         Scene = scene;
         Scene.Current = scene;
-        PlatformServices.UseDesktop(this, this);
+        PlatformServices.UseWindow(this, this);
         UpdatePixelSize();
     }
 

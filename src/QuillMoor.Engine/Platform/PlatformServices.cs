@@ -19,18 +19,22 @@ public static class PlatformServices
     public static DeepLinkInbox DeepLinks { get; set; } = new();
 
     /// <summary>
-    /// The desktop's services for a windowed run: SDL text input, sound and clipboard, the
-    /// system's opener for addresses, and shares copied to the clipboard and saved into the
-    /// pictures folder. The window host passes its text input and screen capture.
+    /// The desktop's services that need no window yet: SDL sound and clipboard, the system's
+    /// opener for addresses, and shares copied to the clipboard and saved into the pictures folder.
+    /// Put in before the scene is built, since its objects take them as they are made.
     /// </summary>
-    public static void UseDesktop(ITextInputService textInput, IScreenCapture screenCapture)
+    public static void UseDesktop()
+    {
+        Sound = new SdlSoundPlayer(new SoundClipLibrary(ResourceLoader.Default));
+        Urls = new DesktopUrlOpener(new DesktopLauncher());
+        Clipboard = new SdlClipboard();
+        Share = new DesktopShareService(PlatformFolders.PicturesFolder(), Clipboard);
+    }
+
+    /// <summary>The window host's own services: its text input and its screen capture.</summary>
+    public static void UseWindow(ITextInputService textInput, IScreenCapture screenCapture)
     {
         TextInput = textInput;
         ScreenCapture = screenCapture;
-        Sound = new SdlSoundPlayer(new SoundClipLibrary(ResourceLoader.Default));
-        var launcher = new DesktopLauncher();
-        Urls = new DesktopUrlOpener(launcher);
-        Clipboard = new SdlClipboard();
-        Share = new DesktopShareService(PlatformFolders.PicturesFolder(), Clipboard);
     }
 }
