@@ -35,11 +35,14 @@ public static class GameServices
             pages.StorePage, panels.AddDialog(new MyRateDialog())));
         var syncDialog = panels.AddDialog(new ExtAppSyncDialog());
         panels.SettingPanel.StudyCastSyncButton.ExtAppSyncDialog = syncDialog.Open;
-        DeepLinkManager.Instance.OnSyncStateChanged = () =>
+        // The settings row shows the state as well as the dialog, whichever way it changed.
+        void studyCastStateChanged()
         {
             panels.SettingPanel.StudyCastSyncButton.UpdateCurrentSyncStatusText();
             syncDialog.UpdateAll();
-        };
+        }
+        DeepLinkManager.Instance.OnSyncStateChanged = studyCastStateChanged;
+        syncDialog.OnSyncStateChanged = studyCastStateChanged;
 
         root.Scene!.ApplicationPauseChanged += paused =>
         {

@@ -18,6 +18,8 @@ public sealed class ExtAppSyncDialog : Dialog
 
     /// <summary>Whether the machine has a network at all; the desktop's own answer by default.</summary>
     public Func<bool> IsNetworkReachable = NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>After a link is begun or an unlink has ended: refreshes this dialog and whatever else shows the state.</summary>
+    public Action OnSyncStateChanged;
 
     public ExtAppSyncDialog() : base(nameof(ExtAppSyncDialog), new Vector2(ShellLooks.DialogCardWidth, 560))
     {
@@ -35,6 +37,7 @@ public sealed class ExtAppSyncDialog : Dialog
         toggleCaption = ToggleSyncButton.Caption!.FindChildOfType<TextTranslator>()!;
         ToggleSyncButton.OnClickedHandler = OnToggleSyncButtonClicked;
         CancelButton.OnClickedHandler = OnCancelClicked;
+        OnSyncStateChanged = UpdateAll;
     }
 
     public override void Open()
@@ -82,10 +85,10 @@ public sealed class ExtAppSyncDialog : Dialog
         confirm.Dialog.OnYesSelectedHandler = () =>
         {
             ToggleSyncButton.DisableInteraction();
-            afterClosed = linked ? () => studyCast.StopSynchronization(UpdateAll) : () =>
+            afterClosed = linked ? () => studyCast.StopSynchronization(OnSyncStateChanged) : () =>
             {
                 studyCast.StartSynchronization();
-                UpdateAll();
+                OnSyncStateChanged();
             };
         };
         confirm.Dialog.OnDialogClosedHandler = () => afterClosed?.Invoke();

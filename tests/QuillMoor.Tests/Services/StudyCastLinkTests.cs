@@ -119,6 +119,31 @@ public class StudyCastLinkTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_settings_row_follows_a_link_begun_and_an_unlink_ended_in_the_dialog()
+    {
+        // The dialog the game hangs on the settings row, not a separate one.
+        var dialog = world.Panels.DialogLayer.FindChildOfType<ExtAppSyncDialog>()!;
+        var row = world.Panels.SettingPanel.StudyCastSyncButton;
+        dialog.Open();
+        world.Settle();
+        world.Click(dialog.ToggleSyncButton);
+        world.Settle();
+        world.Click(world.Confirm.YesButton);
+        world.Settle();
+        Assert.Equal((Text("SYNCING"), Text("SYNCING")), (dialog.StatusText, row.SyncStatusText));
+
+        world.Settings.SetStudyCastSyncState(ExtAppSyncState.Synced);
+        StudyCastManager.Instance!.SetUserKey("abc");
+        dialog.UpdateAll();
+        row.UpdateCurrentSyncStatusText();
+        world.Click(dialog.ToggleSyncButton);
+        world.Settle();
+        world.Click(world.Confirm.YesButton);
+        StepUntil(() => service.Received.Count == 1 && dialog.StatusText == Text("NOT_SYNCED"));
+        Assert.Equal(Text("NOT_SYNCED"), row.SyncStatusText);
+    }
+
+    [Fact]
     public void Without_a_network_the_toggle_only_says_so()
     {
         var dialog = OpenDialog();
