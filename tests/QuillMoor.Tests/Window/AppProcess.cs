@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace QuillMoor.Tests.Window;
 
-/// <summary>The built app (beside the tests) started as its own process, with its output collected.</summary>
+/// <summary>The built app started as its own process, with its output collected.</summary>
 public sealed class AppProcess : IDisposable
 {
     readonly Process process;
@@ -15,7 +15,7 @@ public sealed class AppProcess : IDisposable
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var (name, value) in environment) start.Environment[name] = value;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QuillMoor.App.dll"));
+        start.ArgumentList.Add(appDll());
         foreach (var a in args) start.ArgumentList.Add(a);
         process = Process.Start(start)!;
         stdout = process.StandardOutput.ReadToEndAsync();
@@ -23,6 +23,19 @@ public sealed class AppProcess : IDisposable
     }
 
     public int Id => process.Id;
+
+    /// <summary>
+    /// The app in its own build folder, as it ships. Beside the tests it would miss libraries of its
+    /// own (the HTTP client's pool, among others) that the tests take from the web framework they use.
+    /// </summary>
+    static string appDll()
+    {
+        // tests/QuillMoor.Tests/bin/<config>/net10.0 -> src/QuillMoor.App/bin/<config>/net10.0
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var config = here.Parent!.Name;
+        var root = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(root, "src", "QuillMoor.App", "bin", config, here.Name, "QuillMoor.App.dll");
+    }
 
     /// <summary>Waits for the app to exit: its exit code (-1 when it had to be killed) and everything it printed.</summary>
     public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)

@@ -17,7 +17,7 @@ public class ReminderLinkWindowTests
         seed(data);
         using var game = new AppProcess("--data-dir", data);
         var log = Path.Combine(data, "state", "quillmoor.log");
-        Assert.True(waitForLine(log, "First frame drawn", TimeSpan.FromSeconds(60)) != null, "the game did not start");
+        Assert.True(LogFile.WaitFor(log, "First frame drawn", TimeSpan.FromSeconds(60)) != null, "the game did not start");
         Thread.Sleep(800);
 
         using (var second = new AppProcess("quillmoor://?reminder=2,1", "--data-dir", data))
@@ -27,9 +27,9 @@ public class ReminderLinkWindowTests
             Assert.Contains("already running", output);
         }
 
-        var opened = waitForLine(log, "Analytics: [panel_open]CourseSelectPanel", TimeSpan.FromSeconds(60));
+        var opened = LogFile.WaitFor(log, "Analytics: [panel_open]CourseSelectPanel", TimeSpan.FromSeconds(60));
         Assert.True(opened != null, File.ReadAllText(log));
-        var received = waitForLine(log, "Deep link: quillmoor://?...", TimeSpan.Zero)!;
+        var received = LogFile.WaitFor(log, "Deep link: quillmoor://?...", TimeSpan.Zero)!;
         Assert.Contains("@debug opening course:Second, course_index:1", File.ReadAllText(log));
         Console.WriteLine($"reminder link to course selection: {(stamp(opened) - stamp(received)).TotalMilliseconds:F0} ms");
     }
@@ -39,23 +39,6 @@ public class ReminderLinkWindowTests
         using var store = SetUpDataFolder.Seed(dataDir);
         // A reminder was sent when the game last went to the background.
         store.SetInt(SettingManager.NOTIFICATION_SENT_KEY, 1);
-    }
-
-    static string? waitForLine(string log, string text, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        do
-        {
-            if (File.Exists(log))
-            {
-                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                using var reader = new StreamReader(stream);
-                var line = reader.ReadToEnd().Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
-                if (line != null) return line;
-            }
-            Thread.Sleep(100);
-        } while (DateTime.UtcNow < until);
-        return null;
     }
 
     static TimeSpan stamp(string line) => TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
