@@ -57,6 +57,13 @@ public sealed class PathDrawer : SceneObject
     /// <summary>How far the letter was moved to put the expected stroke under the pen when the touch began.</summary>
     Vector2 touchRelocation;
     bool hasTurnedInTouch;
+    /// <summary>
+    /// How far from its ink the child's pen really was on the last accepted stroke: the pull towards the path keeps
+    /// the ink, and the letter placed after it, near the reference, most of all on easy. The order test looks for the
+    /// strokes where the child's own writing puts them.
+    /// </summary>
+    Vector2 writingLag;
+    Vector2 touchStartRaw;
     /// <summary>Index in the motion log where a turn into the next entry was seen in the current entry's goal zone, waiting to be confirmed.</summary>
     int? turnVertex;
     public PathDrawer? NextPathDrawer;
@@ -187,7 +194,8 @@ public sealed class PathDrawer : SceneObject
             addDrawnPath(checker, false);
             setIsDrawing(true);
             checker.BackupRelocationOffset();
-            laterStrokeAtStart = checker.GetLaterStrokeStartingNearer(raw);
+            touchStartRaw = raw;
+            laterStrokeAtStart = checker.GetLaterStrokeStartingNearer(raw - writingLag);
             touchRelocation = checker.GetRelocationOffsetForStartOfStroke(pos);
             hasTurnedInTouch = false;
             turnVertex = null;
@@ -304,6 +312,7 @@ public sealed class PathDrawer : SceneObject
             result = checker.IsExtrusionAcceptable(out extrusionPos);
             if (result == ExtrusionAndLenJudgement.Ok)
             {
+                recordWritingLag();
                 extendStrokeIfNeeded(checker);
                 onCorrectStrokeDrawn(checker);
                 if (checker.HasFinishedAllStrokes())
@@ -334,7 +343,20 @@ public sealed class PathDrawer : SceneObject
     /// <summary>The touch began nearer a later stroke and the pen wrote that one: the order is wrong, whatever the gates say.</summary>
     bool isWrittenOutOfOrder(LetterPathChecker checker) =>
         !hasTurnedInTouch && laterStrokeAtStart >= 0
-        && checker.DoesPathMatchLaterStrokeBetter(laterStrokeAtStart, mousePosLog, startPosAdjustOffset - touchRelocation);
+        && checker.DoesPathMatchLaterStrokeBetter(laterStrokeAtStart, mousePosLog, startPosAdjustOffset - touchRelocation + writingLag);
+
+    /// <summary>The child's pen against the ink of the counted stroke just accepted, at its two ends.</summary>
+    void recordWritingLag()
+    {
+        if (DrawnPaths.Count == 0) return;
+        int first = DrawnPaths.Count - 1;
+        while (first > 0 && DrawnPaths[first].IsConnectedToPrevPath) first--;
+        var head = DrawnPaths[first];
+        var tail = DrawnPaths[^1];
+        if (head.GetNumPoints() == 0 || tail.GetNumPoints() == 0 || mousePosLog.Count == 0) return;
+        var rawEnd = mousePosLog[^1] - startPosAdjustOffset;
+        writingLag = ((touchStartRaw - head.GetStartPos()) + (rawEnd - tail.GetEndPos())) / 2;
+    }
 
     void refuseWrongOrder(LetterPathChecker checker)
     {
@@ -506,6 +528,7 @@ public sealed class PathDrawer : SceneObject
     {
         foreach (var path in DrawnPaths) path.FadeOut();
         DrawnPaths.Clear();
+        writingLag = Vector2.Zero;
         activeDrawnPath = null;
         LetterPathChecker?.ResetAll();
     }

@@ -154,6 +154,26 @@ public class HandwritingTests
         Assert.Null(pen.WriteThrough());
     }
 
+    /// <summary>
+    /// A whole letter written narrower, wider or smaller than the reference, on easy: the strong pull
+    /// towards the path kept the ink, and so the placed letter, near the reference, and a stroke of
+    /// the child's 巾 or 青, closer together than the reference's, sat on the next one's place and was
+    /// refused as written out of order.
+    /// </summary>
+    [Theory]
+    [InlineData("帳", 1f, 0.85f)]
+    [InlineData("晴", 1f, 0.85f)]
+    public void A_letter_written_out_of_proportion_on_easy_is_taken_stroke_by_stroke(string kanji, float width, float height)
+    {
+        var world = new DriverWorld(kanji, "DIFFICULTY_EASY");
+        var center = new Vector2(world.Frame.DrawingModePosition.X, world.Frame.DrawingModePosition.Y);
+        var pen = new DriverPen(world.Drawer);
+        foreach (var line in childLetter(world))
+            Assert.Equal(PenOutcome.Accepted, pen.WriteLine(line.Select(p => center + (p - center) * new Vector2(width, height)).ToList()));
+        Assert.Equal([kanji], world.Drawn);
+        Assert.Empty(world.Panel.HintKeys);
+    }
+
     /// <summary>The line sampled every step, each sample pushed to alternate sides by up to amplitude: a shaky pointer.</summary>
     static List<Vector2> shaky(List<Vector2> line, float step, float amplitude, int seed)
     {
