@@ -96,10 +96,17 @@ public sealed class StudyCastManager : SceneObject
     public void OnUnsyncFailed(string error_code)
     {
         settings.SetStudyCastSyncState(ExtAppSyncState.NotSynced);
-        showMessage(MenuStringManager.Instance.GetString("UNSYNC_FAILED") + error_code);
+        showMessage(withCode("UNSYNC_FAILED", error_code));
     }
 
-    public void OnRecordingFailed(string error_code) => showMessage(MenuStringManager.Instance.GetString("STUDY_TIME_SEND_FAILED") + error_code);
+    public void OnRecordingFailed(string error_code) => showMessage(withCode("STUDY_TIME_SEND_FAILED", error_code));
+
+    /// <summary>A failure's text and, on a line of its own, the service's code for its helpdesk; none when the answer gave no code.</summary>
+    static string withCode(string key, string error_code)
+    {
+        var menu = MenuStringManager.Instance;
+        return menu.GetString(key) + (error_code.Length > 0 ? menu.GetString("ERROR_CODE") + error_code : "");
+    }
 
     public void StartRecordingIfSynched()
     {

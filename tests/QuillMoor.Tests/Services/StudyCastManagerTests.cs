@@ -87,25 +87,29 @@ public class StudyCastManagerTests : IAsyncLifetime
         world.Clock.Advance(TimeSpan.FromSeconds(20));
         manager.StopRecordingAndSendResultIfSynced();
         StepUntil(() => messages.Count == 1);
-        Assert.Equal([MenuStringManager.Instance.GetString("STUDY_TIME_SEND_FAILED") + "17"], messages);
+        Assert.Equal([MenuStringManager.Instance.GetString("STUDY_TIME_SEND_FAILED") + MenuStringManager.Instance.GetString("ERROR_CODE") + "17"], messages);
         Assert.Equal(0, manager.RecordedSeconds);
     }
 
     [Theory]
-    [InlineData(null, false, "UNSYNC_SUCCEEDED", "")]
-    [InlineData(42, false, "UNSYNC_FAILED", "42")]
-    [InlineData(null, true, "UNSYNC_FAILED", "253")]
-    public void Unlinking_always_ends_unlinked_and_says_how_it_went(int? failCode, bool failWithoutBody, string messageKey, string code)
+    [InlineData(null, false, null, "UNSYNC_SUCCEEDED", "")]
+    [InlineData(42, false, null, "UNSYNC_FAILED", "42")]
+    [InlineData(null, true, null, "UNSYNC_FAILED", "253")]
+    // A page that is no answer of the service has no code to show.
+    [InlineData(null, false, "<html>Bad gateway</html>", "UNSYNC_FAILED", "")]
+    public void Unlinking_always_ends_unlinked_and_says_how_it_went(int? failCode, bool failWithoutBody, string? failWithPage, string messageKey, string code)
     {
         var manager = Linked();
         service.FailWithCode = failCode;
         service.FailWithoutBody = failWithoutBody;
+        service.FailWithPage = failWithPage;
         var finished = false;
         manager.StopSynchronization(() => finished = true);
         StepUntil(() => finished);
 
         Assert.Equal(ExtAppSyncState.NotSynced, world.Settings.GetStudyCastSyncState());
-        Assert.Equal([MenuStringManager.Instance.GetString(messageKey) + code], messages);
+        var menu = MenuStringManager.Instance;
+        Assert.Equal([menu.GetString(messageKey) + (code.Length > 0 ? menu.GetString("ERROR_CODE") + code : "")], messages);
         var (path, body) = Assert.Single(service.Received);
         Assert.Equal("/api/v1/studyCasts/synchronize", path);
         Assert.Equal("abc", body.GetProperty("userKey").GetString());

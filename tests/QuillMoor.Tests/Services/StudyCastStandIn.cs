@@ -20,6 +20,8 @@ sealed class StudyCastStandIn : IAsyncDisposable
     public int? FailWithCode { get; set; }
     /// <summary>When set, the next calls answer 500 with an empty body.</summary>
     public bool FailWithoutBody { get; set; }
+    /// <summary>When set, the next calls answer 502 with this page, as a proxy in front of a service that is down does.</summary>
+    public string? FailWithPage { get; set; }
 
     public string BaseUrl { get; }
     public IReadOnlyList<(string Path, JsonElement Body)> Received { get { lock (received) return received.ToList(); } }
@@ -71,6 +73,7 @@ sealed class StudyCastStandIn : IAsyncDisposable
             return Results.Json(new { success = false, code = 422, message = "members" }, statusCode: 422);
         lock (received) received.Add((context.Request.Path, body));
         if (FailWithoutBody) return Results.StatusCode(500);
+        if (FailWithPage != null) return Results.Text(FailWithPage, "text/html", statusCode: 502);
         if (FailWithCode is { } code) return Results.Json(new { success = false, code, message = "refused" }, statusCode: 400);
         return Results.Json(new { success = true, message = "ok" });
     }
