@@ -33,6 +33,8 @@ public static class GameServices
         var pages = resources.LoadJson<WebPageTable>(WebPageTable.RESOURCE) ?? new WebPageTable();
         ReviewRequestManager.Instance = root.AddChild(new ReviewRequestManager(settings, PlatformServices.Urls,
             pages.StorePage, panels.AddDialog(new MyRateDialog())));
+        var studyCast = StudyCastManager.Instance;
+        SettingPanel.IsStudyCastConfigured = () => studyCast.IsConfigured;
         var syncDialog = panels.AddDialog(new ExtAppSyncDialog());
         panels.SettingPanel.StudyCastSyncButton.ExtAppSyncDialog = syncDialog.Open;
         // The settings row shows the state as well as the dialog, whichever way it changed.

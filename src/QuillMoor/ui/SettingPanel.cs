@@ -26,8 +26,11 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     /// <summary>Whether a cloud backend is configured; the account and study-time rows show only then.</summary>
     public static Func<bool> IsCloudBackendConfigured = () => false;
 
+    /// <summary>Whether the build names a study-time service; its row shows only then (and with a cloud backend, which keeps its key).</summary>
+    public static Func<bool> IsStudyCastConfigured = () => false;
+
     readonly List<UiRect> rows = new();
-    readonly List<UiRect> cloudRows = new();
+    UiRect accountRow = null!, studyCastRow = null!;
     UiListView scroller = null!;
     UiRect column = null!;
     Template<UiRect> columnTemplate = null!;
@@ -73,9 +76,9 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         ReminderSettingButton.ReminderSettingDialog = Manager.MainPanel.ReminderSettingDialog;
         foreach (var key in SettingPanelLooks.ScreenChoices) addChoiceRow(key);
         LinkAccountButton = addRow("ACCOUNT", PushButton.Create(new LinkAccountButton(), "", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
-        cloudRows.Add(rows[^1]);
+        accountRow = rows[^1];
         StudyCastSyncButton = addRow("STUDYCAST", PushButton.Create(new StudyCastSyncButton(), "NOT_SYNCED", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
-        cloudRows.Add(rows[^1]);
+        studyCastRow = rows[^1];
         OpenClearConfirmDialogButton = addRow("", PushButton.Create(new OpenClearConfirmDialogButton(), "CLEAR_RECORDS", SettingPanelLooks.DangerFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
         addWebPageRows();
         layOutRows();
@@ -197,7 +200,8 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     {
         Contents.SetActive(true);
         var cloud = IsCloudBackendConfigured();
-        foreach (var row in cloudRows) row.SetActive(cloud);
+        accountRow.SetActive(cloud);
+        studyCastRow.SetActive(cloud && IsStudyCastConfigured());
         layOutRows();
         scroller.ReloadData();
         MenuStringManager.Instance.UpdateCurrentSettingStrings();

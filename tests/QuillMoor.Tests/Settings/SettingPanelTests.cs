@@ -352,16 +352,26 @@ public class SettingPanelTests
             SettingPanel.IsCloudBackendConfigured = () => true;
             using (var world = new ShellWorld())
             {
+                // The shipped build names no study-time service: a link there could go nowhere.
+                var panel = openSettings(world);
+                Assert.True(panel.LinkAccountButton.ActiveInHierarchy);
+                Assert.False(panel.StudyCastSyncButton.ActiveInHierarchy);
+            }
+            using (var world = new ShellWorld())
+            {
                 world.Settings.SetStudyCastSyncState(ExtAppSyncState.Synced);
+                SettingPanel.IsStudyCastConfigured = () => true;
                 var panel = openSettings(world);
                 Assert.True(panel.LinkAccountButton.ActiveInHierarchy);
                 Assert.Equal("---", panel.LinkAccountButton.CurrentStatusText);
+                Assert.True(panel.StudyCastSyncButton.ActiveInHierarchy);
                 Assert.Equal(world.Progress.Menu.GetString("SYNCED"), panel.StudyCastSyncButton.SyncStatusText);
             }
         }
         finally
         {
             SettingPanel.IsCloudBackendConfigured = () => false;
+            SettingPanel.IsStudyCastConfigured = () => false;
         }
     }
 

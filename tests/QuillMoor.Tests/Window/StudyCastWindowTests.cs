@@ -120,7 +120,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         };
         string[] game(string captures) => ["--captures", Path.Combine(work, captures), "--data-dir", data, "--cloud", cloud.BaseUrl];
 
-        var previousCloudRows = SettingPanel.IsCloudBackendConfigured;
+        var (previousCloudRows, previousStudyCastRow) = (SettingPanel.IsCloudBackendConfigured, SettingPanel.IsStudyCastConfigured);
         SettingPanel.IsCloudBackendConfigured = () => true;
         try
         {
@@ -197,7 +197,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         }
         finally
         {
-            SettingPanel.IsCloudBackendConfigured = previousCloudRows;
+            (SettingPanel.IsCloudBackendConfigured, SettingPanel.IsStudyCastConfigured) = (previousCloudRows, previousStudyCastRow);
         }
 
         var text = File.ReadAllText(log);
@@ -216,7 +216,10 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         Thread.Sleep(1200);
         var (_, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
         Assert.Equal((width, height), (w, h));
-        return new Window(xdotool, app, x, y, window, new ShellWorld(width: w, height: h));
+        var twin = new ShellWorld(width: w, height: h);
+        // The game's build names the stand-in service, the twin's none; its settings row must show alike.
+        SettingPanel.IsStudyCastConfigured = () => true;
+        return new Window(xdotool, app, x, y, window, twin);
     }
 
     static ExtAppSyncDialog openStudyCastDialog(Window w)
