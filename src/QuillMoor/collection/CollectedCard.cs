@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace QuillMoor;
 
 /// <summary>A collected kanji as a card with its stars; pressed, it zooms and opens the kanji's detail.</summary>
-public sealed class CollectedCard : UiButton
+public sealed class CollectedCard : UiButton, IKeyboardFocusable
 {
     public const float zoomInTime = 0.15f;
     public const float zoomInScale = 2.0f;
@@ -24,7 +24,16 @@ public sealed class CollectedCard : UiButton
         Face = AddChild(new CollectedCardFace { StarCount = ParamTable.Instance.NumMaxMasteredStarsPerLetter });
         TargetGraphic = Face;
         ClickHandler = OnPressed;
+        focusRing = AddChild(new FocusRing(18));
     }
+
+    readonly FocusRing focusRing;
+
+    // A filler keeps a row's places; it is no card to open.
+    public bool CanTakeKeyboardFocus => Interactable;
+    public bool HasKeyboardFocus => focusRing.ActiveSelf;
+    public void ShowKeyboardFocus(bool focused) => focusRing.Show(focused);
+    public void PressFromKeyboard() => OnPressed();
 
     public string Letter { get; private set; } = "";
 

@@ -9,7 +9,7 @@ namespace QuillMoor;
 /// An example sentence of a kanji in its detail card. Kanji of the card's grade are blue when
 /// mastered and red when not; the button opens the sentence's picture only when all are mastered.
 /// </summary>
-public sealed class ExampleSentenceButton : UiButton
+public sealed class ExampleSentenceButton : UiButton, IKeyboardFocusable
 {
     public const string WarningKey = "EXAMPLE_SENTENCE_WARNING";
     public static readonly SKColor DisabledTint = new(0xB3, 0xB3, 0xB3);
@@ -19,6 +19,7 @@ public sealed class ExampleSentenceButton : UiButton
     public Grade grade;
     public CardViewerPanel? Viewer;
     readonly UiPanel face;
+    readonly FocusRing focusRing;
 
     public ExampleSentenceButton() : base("ExampleSentenceButton")
     {
@@ -27,7 +28,14 @@ public sealed class ExampleSentenceButton : UiButton
         TargetGraphic = face;
         SentenceText = AddChild(new UiLabel("SentenceText") { Color = ShellLooks.Ink, FontSize = 30, RichTextEnabled = true });
         ClickHandler = OnPressed;
+        focusRing = AddChild(new FocusRing(26));
     }
+
+    // A locked sentence is pressed too: it says what unlocks its picture.
+    public bool CanTakeKeyboardFocus => Interactable;
+    public bool HasKeyboardFocus => focusRing.ActiveSelf;
+    public void ShowKeyboardFocus(bool focused) => focusRing.Show(focused);
+    public void PressFromKeyboard() => OnPressed();
 
     public void Setup(string sentence, QuestionEntry question_entry, Grade grade)
     {

@@ -3,17 +3,18 @@ using QuillMoor.Engine;
 namespace QuillMoor;
 
 /// <summary>
-/// Keyboard use of the buttons and text fields: Tab moves the focus through the push buttons and
-/// fields of the top dialog (or of the front panel when no dialog is open) in reading order,
-/// Shift+Tab back; Enter or Space presses the focused button. A ring shows which button has the
-/// focus; a field that has it takes the typing and shows its caret, and Tab leaves it again,
-/// which ends the edit as a click elsewhere does.
+/// Keyboard use of the controls: Tab moves the focus through the buttons (every
+/// <see cref="IKeyboardFocusable"/>) and text fields of the top dialog (or of the front panel when
+/// no dialog is open) in reading order, Shift+Tab back; Enter or Space presses the focused
+/// control. A ring shows which one has the focus; a field that has it takes the typing and shows
+/// its caret, and Tab leaves it again, which ends the edit as a click elsewhere does.
 /// </summary>
 public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus")
 {
-    PushButton? focused;
+    UiRect? focused;
 
-    public PushButton? Focused => focused;
+    /// <summary>The control with the keyboard focus (a push button, a card ...), or null.</summary>
+    public UiRect? Focused => focused;
 
     protected override void OnUpdate()
     {
@@ -26,7 +27,7 @@ public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus"
         if (scope == null) return;
         var keys = scene.Keyboard;
         if (keys.WasPressed(Key.Tab)) move(scope, keys.IsDown(Key.Shift) ? -1 : 1, (UiRect?)field ?? focused);
-        else if (field == null && focused != null && (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space))) focused.PressFromKeyboard();
+        else if (field == null && focused is IKeyboardFocusable control && (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space))) control.PressFromKeyboard();
     }
 
     /// <summary>What the keyboard works in: the topmost open dialog, else the front panel.</summary>
@@ -41,7 +42,7 @@ public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus"
     void move(UiRect scope, int step, UiRect? from)
     {
         var stops = scope.Descendants().OfType<UiRect>()
-            .Where(r => r.ActiveInHierarchy && r is PushButton { Interactable: true, TakesKeyboardFocus: true } or UiTextField)
+            .Where(r => r.ActiveInHierarchy && r is IKeyboardFocusable { CanTakeKeyboardFocus: true } or UiTextField)
             .OrderBy(r => MathF.Round(r.ScreenRect.Top / 8f)).ThenBy(r => r.ScreenRect.Left)
             .ToList();
         if (stops.Count == 0) return;
@@ -55,15 +56,15 @@ public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus"
         else
         {
             Scene!.Ui.Focus(null);
-            setFocus((PushButton)stops[next]);
+            setFocus(stops[next]);
         }
     }
 
-    void setFocus(PushButton? button)
+    void setFocus(UiRect? control)
     {
-        if (focused == button) return;
-        focused?.ShowFocus(false);
-        focused = button;
-        focused?.ShowFocus(true);
+        if (focused == control) return;
+        (focused as IKeyboardFocusable)?.ShowKeyboardFocus(false);
+        focused = control;
+        (focused as IKeyboardFocusable)?.ShowKeyboardFocus(true);
     }
 }

@@ -9,7 +9,7 @@ namespace QuillMoor;
 /// and for a 3D button a face that sinks onto its side while pressed. It can take the keyboard
 /// focus (a ring shows it) and is pressed by Enter or Space then.
 /// </summary>
-public class PushButton : UiButton
+public class PushButton : UiButton, IKeyboardFocusable
 {
     public SoundEffect onPointerDownSound = SoundEffect.Click1;
     public SoundEffect onPointerUpSound = SoundEffect.None;
@@ -29,18 +29,10 @@ public class PushButton : UiButton
     public bool TakesKeyboardFocus = true;
 
     readonly Dictionary<UiRect, Vector2> restPositions = new();
-    readonly UiRect focusRing;
-    readonly UiPanel focusOutline;
+    readonly FocusRing focusRing;
     Transition? showTransition;
 
-    public PushButton(string name) : base(name)
-    {
-        // Just outside the button, so it shows on any face colour.
-        focusRing = AddChild(new UiRect("FocusRing"));
-        focusRing.StretchToParent(-10, -10, -10, -10);
-        focusOutline = focusRing.AddChild(new UiPanel("FocusOutline") { Filled = false, OutlineColor = ShellLooks.Focus, OutlineWidth = 7 });
-        focusRing.SetActive(false);
-    }
+    public PushButton(string name) : base(name) => focusRing = AddChild(new FocusRing());
 
     /// <summary>
     /// A rounded button with a caption: flat, or 3D with a darker side under the face. The caption
@@ -63,7 +55,7 @@ public class PushButton : UiButton
         caption.StretchToParent(CaptionInset, 4, CaptionInset, 4);
         button.Caption = caption.AddChild(new UiLabel("Caption") { FontSize = fontSize, Color = ShellLooks.Ink, Bold = true });
         if (captionKey.Length > 0) button.Caption.AddChild(TextTranslator.For(button.Caption, captionKey));
-        button.focusOutline.CornerRadius = radius + 10;
+        button.focusRing.CornerRadius = radius + 10;
         button.focusRing.SetAsLastSibling();
         return button;
     }
@@ -121,12 +113,9 @@ public class PushButton : UiButton
     }
 
     public bool HasKeyboardFocus => focusRing.ActiveSelf;
+    public bool CanTakeKeyboardFocus => Interactable && TakesKeyboardFocus;
 
-    internal void ShowFocus(bool focused)
-    {
-        focusRing.SetActive(focused);
-        if (focused) focusRing.SetAsLastSibling();
-    }
+    public void ShowKeyboardFocus(bool focused) => focusRing.Show(focused);
 
     public void EnableInteraction()
     {
@@ -149,7 +138,7 @@ public class PushButton : UiButton
         if (availableLook.Count > 0) return;
         foreach (var part in Descendants().OfType<UiDrawable>())
         {
-            if (part == focusOutline) continue;
+            if (part == focusRing.Outline) continue;
             var panel = part as UiPanel;
             availableLook[part] = (part.Color, panel?.OutlineColor ?? default);
             part.Color = ShellLooks.Unavailable(part.Color);

@@ -78,6 +78,46 @@ public class CollectionScreenTests
     }
 
     [Fact]
+    public void TabWalksTheCardsScrollingThemIntoViewAndEnterOpensTheCardAndItsSentences()
+    {
+        using var world = newWorld();
+        var second = lettersOf(Grade.Second);
+        foreach (var letter in second.Take(40)) world.Settings.setNumKanjiStars(letter, 1);
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+        world.Main.CollectionButton.OnClickedHandler!();
+        world.Settle();
+        var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
+
+        // Past the back button and the grade buttons, then 30 cards on: far below the first screen.
+        var cardsSeen = new List<string>();
+        for (var i = 0; i < 80 && cardsSeen.Count < 30; i++)
+        {
+            world.PressKey(Key.Tab);
+            world.Host.StepSeconds(0.3f);
+            if (focus.Focused is CollectedCard card)
+            {
+                cardsSeen.Add(card.Letter);
+                Assert.True(panel.Scroller.ScreenRect.Contains(card.ScreenRect), $"{card.Letter} at {card.ScreenRect} is out of view");
+            }
+        }
+        Assert.Equal(second.Take(30), cardsSeen);
+
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.True(panel.KanjiDetailCard.IsOpened);
+        Assert.Equal(cardsSeen[^1], panel.KanjiDetailCard.currentKanjiLetter);
+
+        // In the card, Tab reaches a sentence; a locked one says what opens its picture.
+        for (var i = 0; i < 5 && focus.Focused is not ExampleSentenceButton; i++) world.PressKey(Key.Tab);
+        var sentence = Assert.IsType<ExampleSentenceButton>(focus.Focused);
+        Assert.True(sentence.IsDisabled);
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.Equal(world.Progress.Menu.GetString(ExampleSentenceButton.WarningKey), world.Confirm.DialogMessage!.Text);
+    }
+
+    [Fact]
     public void AnEmptyCollectionSaysHowToFillItAndTheNoteGoesWithTheFirstCard()
     {
         using var world = newWorld();

@@ -42,13 +42,13 @@ public class KeyboardFocusTests
         using var world = new ShellWorld(setUp: false);
         world.Settle();
         var dialog = world.Main.ReminderSettingDialog;
-        var walked = new List<PushButton>();
+        var walked = new List<UiRect>();
         for (var i = 0; i < 5; i++)
         {
             world.PressKey(Key.Tab);
             walked.Add(focus(world).Focused!);
         }
-        Assert.Equal([dialog.HourUpButton, dialog.MinuteUpButton, dialog.HourDownButton, dialog.MinuteDownButton, dialog.NextButton], walked);
+        Assert.Equal<UiRect>([dialog.HourUpButton, dialog.MinuteUpButton, dialog.HourDownButton, dialog.MinuteDownButton, dialog.NextButton], walked);
 
         // From 17:30: the hour down twice, the minute up once.
         void press(PushButton button)

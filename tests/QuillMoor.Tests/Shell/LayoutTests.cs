@@ -56,13 +56,13 @@ public class LayoutTests
                 Assert.False(SKRect.Intersect(grades[i], other) is { Width: > 0, Height: > 0 }, $"grade {i + 1} at {grades[i]} overlaps {other}");
         }
         var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
-        var walked = new List<PushButton>();
+        var walked = new List<UiRect>();
         for (var i = 0; i < 6; i++)
         {
             world.PressKey(Key.Tab);
             walked.Add(focus.Focused!);
         }
-        Assert.Equal(world.Main.GradeButtons, walked);
+        Assert.Equal(world.Main.GradeButtons.Cast<UiRect>(), walked);
     }
 
     [Theory]
