@@ -109,10 +109,10 @@ public class Dialog : UiRect
     public void EnableSelf() => SetActive(true);
     public void DisableSelf() => SetActive(false);
 
-    /// <summary>A message label filling the card's upper part.</summary>
+    /// <summary>A message label filling the card's upper part; a message too long for it is drawn smaller.</summary>
     protected UiLabel AddMessage(float bottomInset, float fontSize = 40)
     {
-        var area = Card.AddChild(new UiRect("MessageArea"));
+        var area = Card.AddChild(new FittingTextArea("MessageArea"));
         area.StretchToParent(40, bottomInset, 40, 40);
         DialogMessage = area.AddChild(new UiLabel("Message") { FontSize = fontSize, Color = ShellLooks.Ink, Bold = true, WrapWidth = Card.SizeDelta.X - 80 });
         return DialogMessage;

@@ -42,6 +42,25 @@ public class ButtonAndStarTests
     }
 
     [Fact]
+    public void A_message_with_more_lines_than_its_dialog_holds_is_drawn_smaller_to_stay_inside_and_a_short_one_at_its_size()
+    {
+        using var world = new ShellWorld();
+        var confirm = ConfirmDialogManager.Instance;
+        var message = world.Confirm.DialogMessage!;
+        var area = (UiRect)message.Parent!;
+        confirm.OpenConfirmDialogWithMessage(string.Join(" ", Enumerable.Repeat("A message far too long for the dialog it is shown in.", 6)));
+        world.Settle();
+        Assert.InRange(message.TextBounds.Height, 1, area.Size.Y + 0.01f);
+        Assert.True(message.FontSize < ConfirmDialog.LongMessageFontSize);
+
+        world.Click(world.Confirm.YesButton);
+        world.Settle();
+        confirm.OpenConfirmDialogWithMessage("OK?");
+        world.Settle();
+        Assert.Equal(ConfirmDialog.ShortMessageFontSize, message.FontSize);
+    }
+
+    [Fact]
     public void A_disabled_button_pales_every_part_instead_of_darkening_it_and_gets_its_colours_back_when_enabled()
     {
         using var world = new ShellWorld();
