@@ -17,19 +17,23 @@ public sealed class SignInDialog : Dialog
     readonly bool appleOffered;
 
     public SignInDialog(FirebaseAuthManager auth, MessageBoxDialog messageBox, bool offerApple)
-        : base(nameof(SignInDialog), new Vector2(ShellLooks.DialogCardWidth, AccountDialogButtons.HeightFor(3, 150)))
+        : base(nameof(SignInDialog), new Vector2(ShellLooks.DialogCardWidth, AccountDialogButtons.HeightFor(rowsFor(offerApple), 150)))
     {
         this.auth = auth;
         this.messageBox = messageBox;
         appleOffered = offerApple;
-        AddMessage(bottomInset: AccountDialogButtons.HeightFor(3, 0));
+        var rows = rowsFor(offerApple);
+        AddMessage(bottomInset: AccountDialogButtons.HeightFor(rows, 0));
         AppleButton = AccountDialogButtons.Add(Card, "AppleButton", "SIGN_IN_WITH_APPLE", ShellLooks.PlainFace, 1);
-        GoogleButton = AccountDialogButtons.Add(Card, "GoogleButton", "SIGN_IN_WITH_GOOGLE", ShellLooks.YesFace, 2);
+        GoogleButton = AccountDialogButtons.Add(Card, "GoogleButton", "SIGN_IN_WITH_GOOGLE", ShellLooks.YesFace, rows - 1);
         var close = AccountDialogButtons.Add(Card, "CloseButton", "CLOSE", ShellLooks.NoFace, 0);
         GoogleButton.OnClickedHandler = () => signIn(auth.SignInWithGoogle);
         AppleButton.OnClickedHandler = () => signIn(auth.SignInWithApple);
         close.OnClickedHandler = Close;
     }
+
+    // Google, close and, where it is offered, Apple between them: no empty row where Apple is not.
+    static int rowsFor(bool offerApple) => offerApple ? 3 : 2;
 
     public override void Open()
     {

@@ -83,6 +83,26 @@ public class LayoutTests
         Assert.True(card.Contains(toggle.ScreenRect) && card.Contains(dialog.CancelButton.ScreenRect));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sign_in_card_leaves_no_empty_row_where_a_provider_is_not_offered(bool offerApple)
+    {
+        using var world = new ShellWorld();
+        // The layout alone: no sign-in is started here.
+        var dialog = world.Panels.AddDialog(new SignInDialog(auth: null!, world.Panels.AddDialog(new MessageBoxDialog()), offerApple));
+        dialog.Open();
+        world.Settle();
+        var shown = dialog.Descendants().OfType<PushButton>().Where(b => b.ActiveInHierarchy).OrderBy(b => b.ScreenRect.Top).Select(b => b.ScreenRect).ToList();
+        Assert.Equal(offerApple ? 3 : 2, shown.Count);
+        var gaps = shown.Zip(shown.Skip(1), (upper, lower) => lower.Top - upper.Bottom).ToList();
+        // Buttons a row apart: a missing provider leaves no hole.
+        Assert.All(gaps, g => Assert.InRange(g, 5, 30));
+        var card = ((UiRect)dialog.FindChild("Card")!).ScreenRect;
+        Assert.True(card.Contains(shown[0]) && card.Contains(shown[^1]));
+        Assert.True(dialog.DialogMessage!.Rect!.ScreenRect.Bottom <= shown[0].Top + 1, "the title runs into the first button");
+    }
+
     public static TheoryData<string, int, int, Language> PanelWindows()
     {
         var data = new TheoryData<string, int, int, Language>();
