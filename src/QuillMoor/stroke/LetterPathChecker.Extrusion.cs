@@ -8,6 +8,9 @@ namespace QuillMoor;
 // through a neighbouring stroke or stop at it, and does a vertical end level with its length reference.
 public sealed partial class LetterPathChecker
 {
+    /// <summary>The least share of its threshold a drawn stroke that must run through a border is held to, however small it is written.</summary>
+    const float minExtrusionThresholdShare = 0.6f;
+
     /// <summary>The first failing test decides; indication_pos is where its hint should point.</summary>
     public ExtrusionAndLenJudgement IsExtrusionAcceptable(out Vector2 indication_pos)
     {
@@ -41,7 +44,9 @@ public sealed partial class LetterPathChecker
 
     /// <summary>
     /// Compares how the reference stroke and the drawn stroke cross a border at the tested end: the
-    /// reference decides whether crossing is required, the drawn stroke whether it happened.
+    /// reference decides whether crossing is required, the drawn stroke whether it happened. Where
+    /// crossing is required, the drawn stroke's threshold shrinks with it (to no less than 60 %): a
+    /// letter written smaller or narrower runs through by less, as far as its own size says.
     /// </summary>
     ExtrusionAndLenJudgement judgeBorder(RefStroke a, RefStroke b, Vector2 ref_check_pos, Vector2 ref_opposite_pos,
         Vector2 drawn_check_pos, Vector2 drawn_opposite_pos, float drawn_threshold, out Vector2 indication_pos)
@@ -54,6 +59,9 @@ public sealed partial class LetterPathChecker
         };
         bool refExtrudes = isStrokeExtruding(referenceBorder, ref_check_pos, ref_opposite_pos, masterExtrusionThreshold);
         indication_pos = ref_check_pos;
+        float refChord = (ref_check_pos - ref_opposite_pos).Length();
+        if (refExtrudes && refChord > 0)
+            drawn_threshold *= Math.Clamp((drawn_check_pos - drawn_opposite_pos).Length() / refChord, minExtrusionThresholdShare, 1f);
         bool drawnExtrudes = isStrokeExtruding(drawnBorder(a, b), drawn_check_pos, drawn_opposite_pos, drawn_threshold);
         if (refExtrudes && !drawnExtrudes) return ExtrusionAndLenJudgement.HaveToGoThrough;
         if (drawnExtrudes && !refExtrudes) return ExtrusionAndLenJudgement.ShouldntGoThrough;

@@ -158,11 +158,14 @@ public class HandwritingTests
     /// A whole letter written narrower, wider or smaller than the reference, on easy: the strong pull
     /// towards the path kept the ink, and so the placed letter, near the reference, and a stroke of
     /// the child's 巾 or 青, closer together than the reference's, sat on the next one's place and was
-    /// refused as written out of order.
+    /// refused as written out of order. A horizontal that must run through a vertical (健, 構)
+    /// runs through by less in a narrower letter, and was held to the full size's threshold.
     /// </summary>
     [Theory]
     [InlineData("帳", 1f, 0.85f)]
     [InlineData("晴", 1f, 0.85f)]
+    [InlineData("健", 0.85f, 1f)]
+    [InlineData("構", 0.85f, 1f)]
     public void A_letter_written_out_of_proportion_on_easy_is_taken_stroke_by_stroke(string kanji, float width, float height)
     {
         var world = new DriverWorld(kanji, "DIFFICULTY_EASY");

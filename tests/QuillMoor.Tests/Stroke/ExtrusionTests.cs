@@ -27,7 +27,9 @@ public class ExtrusionTests
         { "十", new(0, 1.2f), new(0, 0.3f), ExtrusionAndLenJudgement.HaveToGoThrough, new(0, 1.2f) },
         { "十", new(0, -0.3f), new(0, -1.2f), ExtrusionAndLenJudgement.HaveToGoThrough, new(0, 1.2f) },
         { "十", new(0, 0.2f), new(0, -0.5f), ExtrusionAndLenJudgement.Ok, Vector2.Zero },  // 0.2 ≥ 0.12 above and 0.5 ≥ 0.268 below
-        { "十", new(0, 0.2f), new(0, -0.2f), ExtrusionAndLenJudgement.HaveToGoThrough, new(0, -1.2f) }, // the tail pokes too little
+        // A stroke drawn shorter than the reference is held to a threshold as much smaller, to no less than 60 %: 0.16 here.
+        { "十", new(0, 0.2f), new(0, -0.2f), ExtrusionAndLenJudgement.Ok, Vector2.Zero },
+        { "十", new(0, 0.2f), new(0, -0.15f), ExtrusionAndLenJudgement.HaveToGoThrough, new(0, -1.2f) }, // the tail pokes too little
         { "十", new(0, 0.1f), new(0, 0.05f), ExtrusionAndLenJudgement.HaveToGoThrough, new(0, 1.2f) },  // both fail: the start is reported
         // 丁: the vertical starts on the top bar at y = 1.2 and must not poke above it.
         { "丁", new(0, 1.2f), new(0, -1.2f), ExtrusionAndLenJudgement.Ok, Vector2.Zero },  // on the border: distance 0
