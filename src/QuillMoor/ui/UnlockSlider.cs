@@ -5,9 +5,10 @@ namespace QuillMoor;
 
 /// <summary>
 /// A slide-to-confirm control for dangerous answers: the button it guards stays disabled until
-/// the knob is pushed almost to the end.
+/// the knob is pushed almost to the end. From the keyboard, Tab reaches it and Enter or Space
+/// pushes the knob across; the guarded button still needs its own press.
 /// </summary>
-public sealed class UnlockSlider : UiRect
+public sealed class UnlockSlider : UiRect, IKeyboardFocusable
 {
     public const float UnlockThreshold = 0.96f;
 
@@ -23,9 +24,16 @@ public sealed class UnlockSlider : UiRect
         Slider = AddChild(new UiSlider("YesUnlockSlider") { FillColor = ShellLooks.Accent, TrackColor = ShellLooks.PaperDeep });
         Slider.StretchToParent();
         Slider.ValueChangedHandler = OnValueChanged;
+        focusRing = Slider.AddChild(new FocusRing(size.Y / 2 + 10));
     }
 
     public UiSlider Slider { get; }
+    readonly FocusRing focusRing;
+
+    public bool CanTakeKeyboardFocus => Slider.Interactable;
+    public bool HasKeyboardFocus => focusRing.ActiveSelf;
+    public void ShowKeyboardFocus(bool focused) => focusRing.Show(focused);
+    public void PressFromKeyboard() => Slider.Value = 1;
 
     /// <summary>Back to 0 and the guarded button disabled.</summary>
     public void ResetAndLock()

@@ -238,7 +238,7 @@ public class SettingPanelTests
     }
 
     [Fact]
-    public void Tab_brings_the_focused_row_into_view()
+    public void Tab_brings_the_focused_row_into_view_and_erasing_works_by_keyboard_alone()
     {
         using var world = new ShellWorld();
         var panel = openSettings(world);
@@ -251,7 +251,23 @@ public class SettingPanelTests
 
         world.PressKey(Key.Enter);
         world.Settle();
-        Assert.True(clear.ConfirmDialog!.IsOpened);
+        var confirm = clear.ConfirmDialog!;
+        Assert.True(confirm.IsOpened);
+
+        // Erasing by keyboard alone: the slider is a stop, Enter pushes it across, then yes.
+        world.Settings.AddTotalStars(12);
+        var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
+        world.PressKey(Key.Tab);
+        Assert.Same(confirm.YesUnlockSlider, focus.Focused);
+        Assert.True(confirm.YesUnlockSlider.HasKeyboardFocus);
+        world.PressKey(Key.Enter);
+        Assert.True(confirm.YesButton.IsInteractable());
+        Assert.Equal(12, world.Settings.GetTotalStars());
+        world.PressKey(Key.Tab);
+        Assert.Same(confirm.YesButton, focus.Focused);
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.Equal(0, world.Settings.GetTotalStars());
     }
 
     [Fact]
