@@ -532,14 +532,17 @@ public class QuestionPanelTests
     }
 
     [Theory]
-    [InlineData("back button")]
-    [InlineData("Escape")]
-    public void Quitting_mid_letter_asks_first_by_the_back_button_and_by_Escape(string how)
+    [InlineData("back button", "back button")]
+    [InlineData("Escape", "Escape")]
+    [InlineData("Escape", "back button")]
+    [InlineData("back button", "Escape")]
+    public void Quitting_mid_letter_asks_first_by_the_back_button_and_by_Escape(string first, string then)
     {
         using var world = new ShellWorld();
         var panel = start(world, "三");
         var frame = awaitFrame(world, panel);
         stroke(world, frame, PointerDevice.Mouse);
+        var how = first;
         void goBack()
         {
             if (how == "Escape") world.PressKey(Key.Escape);
@@ -555,7 +558,9 @@ public class QuestionPanelTests
         world.Settle();
         Assert.True(frame.IsDrawingEnabled);
         Assert.Equal(1, frame.PathDrawer!.GetNumDrawnPaths());
+        how = then;
         goBack();
+        Assert.True(world.Confirm.IsOpened, $"{then} after {first} did not ask");
         world.Click(world.Confirm.YesButton);
         world.Host.StepSeconds(1.5f);
         Assert.False(panel.ActiveSelf);
