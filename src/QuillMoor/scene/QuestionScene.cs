@@ -40,6 +40,8 @@ public sealed class QuestionScene(Grade grade, int course_no) : SceneObject("Que
         }
         var course = courses[Math.Min(course_no, courses.Count) - 1];
         var param = new CourseParam(SchoolCategory.Elementary, grade, CourseTypes.NORMAL, course.Letters, course.CourseNo, course.CourseNo - 1);
+        // Course selection holds the grade, as when the course is chosen there: replay and next stay in it.
+        manager.CourseSelectPanel.Load(grade);
         manager.CourseSelectPanel.ActiveCourseIndex = course.CourseNo - 1;
         manager.QuestionPanel.SetCourseParam(param);
         manager.QuestionPanel.Show();

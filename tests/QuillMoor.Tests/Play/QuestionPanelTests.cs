@@ -567,4 +567,36 @@ public class QuestionPanelTests
         Assert.Null(panel.CurrentQuestionPlate);
         Assert.Equal(0, world.Settings.GetCourseClearedCount(panel.courseParam));
     }
+
+    [Theory]
+    [InlineData("一二三", new[] { true, false, true })]
+    [InlineData("一二三四五六七", new[] { false, true, true, false, true, true, true })]
+    public void The_result_view_lists_at_most_a_normal_course_of_kanji_checked_where_written_well(string letters, bool[] well)
+    {
+        using var world = new ShellWorld();
+        var view = world.Panels.QuestionPanel.CourseClearedDialog!.KanjiResultView;
+        view.SetUp(letters, i => well[i], world.Progress.Param.NumLettersInNormalCourse);
+        int shown = Math.Min(letters.Length, world.Progress.Param.NumLettersInNormalCourse);
+        Assert.Equal(world.Progress.Param.NumLettersInNormalCourse, view.Cells.Count);
+        Assert.Equal(Enumerable.Range(0, view.Cells.Count).Select(i => i < shown), view.Cells.Select(c => c.ActiveSelf));
+        Assert.Equal(well.Take(shown), view.Cells.Take(shown).Select(c => c.HasCheckMark));
+        Assert.Equal(letters[..shown].Select(c => c.ToString()), view.Cells.Take(shown).Select(c => c.KanjiLetter));
+    }
+
+    [Fact]
+    public void A_course_opened_straight_from_the_command_line_goes_on_to_its_own_grades_next_course()
+    {
+        using var world = new ShellWorld();
+        world.Host.Scene.Add(new QuestionScene(Grade.Sixth, 1));
+        world.Settle();
+        var panel = world.Panels.QuestionPanel;
+        var courses = world.Panels.CourseSelectPanel;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Grade.Sixth, courses.CourseGrade);
+        Assert.Equal(0, courses.ActiveCourseIndex);
+        Assert.True(courses.DoesNextCourseExist());
+        var next = courses.SelectableCourses[courses.GetNextCourseIndex()];
+        Assert.Equal(Grade.Sixth, next.Grade);
+        Assert.Equal(2, next.CourseNo);
+    }
 }
