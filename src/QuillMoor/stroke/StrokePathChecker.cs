@@ -443,11 +443,25 @@ public sealed class StrokePathChecker : SceneObject
 
     public int GetNumPassedGates() => Gates.Count(g => g.HasPassed);
 
+    /// <summary>
+    /// The goal zone's gates as the stroke is scaled now. A stroke stretched to the span the child
+    /// drew between two ends of earlier strokes (ends often written short, which lengthens the span)
+    /// keeps, before its goal, the stretch of line it had unstretched: a child who wrote it as long
+    /// as the reference still reaches the goal.
+    /// </summary>
+    int goalGatesNow()
+    {
+        if (dynamicScale <= 1) return numGoalGates;
+        int before = Math.Max(0, Gates.Count - numGoalGates);
+        return Gates.Count - (int)(before / dynamicScale);
+    }
+
     public int GetNumPassedGoalGates()
     {
         int count = Gates.Count, passed = 0;
         if (count == 0) return 0;
-        for (int k = 0; k < numGoalGates; k++)
+        int goalGates = goalGatesNow();
+        for (int k = 0; k < goalGates; k++)
             if (Gates[Math.Max(0, count - 1 - k)].HasPassed) passed++;
         return passed;
     }

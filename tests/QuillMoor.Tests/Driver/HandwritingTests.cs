@@ -61,6 +61,25 @@ public class HandwritingTests
     }
 
     /// <summary>
+    /// The bottom of 鳴's 口 is stretched to the span between the two verticals' tails as drawn; written
+    /// short, the slanting tails lie farther apart and stretch it by more than a fifth, and the bottom,
+    /// written a little short of the reference, stopped before the stretched goal.
+    /// </summary>
+    [Fact]
+    public void A_stroke_stretched_between_short_ends_reaches_its_goal_at_its_own_length()
+    {
+        var world = new DriverWorld("鳴", "DIFFICULTY_HARD");
+        float F = world.Frame.FrameWidth;
+        var letter = childLetter(world);
+        var pen = new DriverPen(world.Drawer);
+        Assert.Equal(PenOutcome.Accepted, pen.WriteLine(cut(letter[0], 0, 0.05f * F)));
+        Assert.Equal(PenOutcome.Accepted, pen.WriteLine(cut(letter[1], 0, 0.07f * F)));
+        Assert.True(world.Checker.StrokePathCheckers[world.Checker.GetCurrentStrokeInex()].DynamicScale > 1.2f);
+        Assert.Equal(PenOutcome.Accepted, pen.WriteLine(cut(letter[2], 0.02f * F, 0.045f * F)));
+        Assert.Equal(0, world.Drawer.MissedScore);
+    }
+
+    /// <summary>
     /// The off-path tolerance is the nearest gate's length, kept between 0.15 and 0.3 of the frame:
     /// the fanned gates round the bend of 氵's rising stroke are under 0.1 long, and the gates of a
     /// long stroke grow wider than the frame.
