@@ -521,7 +521,9 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
             storeLetterResult(true, kanji);
             RewardImage.OnDialogClosedHandler = onImageShown;
             var at = RewardImage.getPositionForButtomButton(ShareButton.SizeDelta.Y);
-            ShareButton.AnchoredPosition = new Vector2(at.X * RewardImage.Size.X, at.Y * Manager.GetCanvasScalerScreenHeight());
+            // Under the picture's right edge: a share of the view's width put it past the window on a phone and far off on a wide screen.
+            float x = (RewardImage.ImageRow.Size.X - ShareButton.SizeDelta.X) / 2;
+            ShareButton.AnchoredPosition = new Vector2(x, at.Y * Manager.GetCanvasScalerScreenHeight());
             RewardImage.Open();
             return;
         }

@@ -599,4 +599,21 @@ public class QuestionPanelTests
         Assert.Equal(Grade.Sixth, next.Grade);
         Assert.Equal(2, next.CourseNo);
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 800)]
+    [InlineData(480, 480)]
+    [InlineData(2560, 1440)]
+    public void The_share_button_sits_under_the_reward_picture_inside_the_window(int width, int height)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = start(world, "一");
+        playUntil(world, panel, () => panel.RewardImage.IsOpened());
+        world.Settle();
+        var button = panel.ShareButton.ScreenRect;
+        var picture = panel.RewardImage.ImageRow.ScreenRect;
+        Assert.True(button.Left >= 0 && button.Right <= width && button.Top >= 0 && button.Bottom <= height, $"the share button {button} leaves the window");
+        Assert.True(button.Top >= picture.Bottom && button.Right <= picture.Right + 1 && button.Left >= picture.MidX, $"the share button {button} is not under the picture's right half {picture}");
+    }
 }
