@@ -616,4 +616,18 @@ public class QuestionPanelTests
         Assert.True(button.Left >= 0 && button.Right <= width && button.Top >= 0 && button.Bottom <= height, $"the share button {button} leaves the window");
         Assert.True(button.Top >= picture.Bottom && button.Right <= picture.Right + 1 && button.Left >= picture.MidX, $"the share button {button} is not under the picture's right half {picture}");
     }
+
+    [Theory]
+    [InlineData(Language.En)]
+    [InlineData(Language.Jp)]
+    public void A_course_opened_straight_from_the_command_line_on_a_first_start_shows_no_setup_question_over_it(Language language)
+    {
+        using var world = new ShellWorld(language, setUp: false);
+        world.Host.Scene.Add(new QuestionScene(Grade.First, 1));
+        world.Host.StepSeconds(2);
+        var main = world.Panels.MainPanel;
+        Assert.True(world.Panels.QuestionPanel.ActiveSelf);
+        Assert.False(main.ReminderSettingDialog.ActiveSelf);
+        Assert.False(main.TextbookOrderDialog.ActiveSelf);
+    }
 }
