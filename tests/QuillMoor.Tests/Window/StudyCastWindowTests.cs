@@ -11,12 +11,13 @@ using Xunit.Abstractions;
 namespace QuillMoor.Tests.Window;
 
 /// <summary>
-/// The study-time link in the real app, signed in to a real cloud server process: linked from the
-/// settings panel with the real pointer, the service's answer delivered as the desktop delivers a
+/// The study-time link in the real app, signed in to a real cloud server process with Google (the
+/// test's own identity provider): linked from the settings panel with the real pointer, the service's answer delivered as the desktop delivers a
 /// link (a second start that hands it to the running game), the key kept in the server's storage
 /// and fetched again after a restart, a course studied and quit so that its time is reported,
 /// then unlinked. Only the hosted service and its app are stood in for: its two endpoints by a
-/// small server of the tests, the desktop's opener by a script that notes the address.
+/// small server of the tests, the desktop's opener by a script that notes the address and, as a
+/// browser would, follows a sign-in page on this machine back to the game.
 /// </summary>
 [Collection(RealPointerCollection.Name)]
 public class StudyCastWindowTests(ITestOutputHelper output)
@@ -29,16 +30,20 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         public readonly AppProcess App = app;
         public ShellWorld Twin => twin;
 
-        public void Click(UiRect target, float settle = 0.8f)
+        /// <param name="inTwin">False for a button the twin only shows where it is (it talks to no server).</param>
+        public void Click(UiRect target, float settle = 0.8f, bool inTwin = true)
         {
             var r = target.ScreenRect;
             var pixel = new Vector2(r.MidX, r.MidY);
             Assert.True(pixel.Y > 0 && pixel.Y < height, $"{target.Name} is off the window at {pixel}");
             Xdotool.Run(xdotool, "mousemove", $"{x + (int)pixel.X}", $"{y + (int)pixel.Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-            twin.Host.Press(pixel);
-            twin.Host.Step();
-            twin.Host.Release(pixel);
-            twin.Host.Step();
+            if (inTwin)
+            {
+                twin.Host.Press(pixel);
+                twin.Host.Step();
+                twin.Host.Release(pixel);
+                twin.Host.Step();
+            }
             Thread.Sleep((int)(settle * 1000));
             twin.Host.StepSeconds(settle);
         }
@@ -109,14 +114,16 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         }
         var log = Path.Combine(data, "state", "quillmoor.log");
 
+        await using var provider = new TestOpenIdProvider { NextSubject = "parent-" + Guid.NewGuid().ToString("N"), NextEmail = "parent@example.test" };
         // The key, project and bucket the game assumes of a server given with --cloud.
-        using var cloud = new CloudServerProcess(["--Cloud:ApiKey=quillmoor-local", "--Cloud:ProjectId=quillmoor-local", "--Cloud:Bucket=quillmoor-local.appspot.com"]);
+        using var cloud = new CloudServerProcess(provider.ServerSettings().Concat(
+            ["--Cloud:ApiKey=quillmoor-local", "--Cloud:ProjectId=quillmoor-local", "--Cloud:Bucket=quillmoor-local.appspot.com"]));
         await using var service = await StudyCastStandIn.StartAsync();
         var opened = Path.Combine(work, "opened.txt");
         var environment = new Dictionary<string, string>
         {
-            ["QUILLMOOR_RESOURCES"] = resourcesWith(Path.Combine(work, "resources"), service.Endpoints()),
-            ["PATH"] = openerNoting(Path.Combine(work, "bin"), opened) + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+            ["QUILLMOOR_RESOURCES"] = resourcesWith(Path.Combine(work, "resources"), service.Endpoints(), provider),
+            ["PATH"] = browserStandIn(Path.Combine(work, "bin"), opened) + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
         };
         string[] game(string captures) => ["--captures", Path.Combine(work, captures), "--data-dir", data, "--cloud", cloud.BaseUrl];
 
@@ -128,14 +135,32 @@ public class StudyCastWindowTests(ITestOutputHelper output)
             using (var w = start(xdotool, environment, game("link")))
             {
                 Assert.True(LogFile.WaitFor(log, "User signed in anonymously successfully", TimeSpan.FromSeconds(60)) != null, "no anonymous sign-in");
+
+                // A parent ties the account to Google: settings, the account row, Google.
+                w.Click(w.Twin.Main.SettingsButton);
+                var panel = w.Twin.Panels.SettingPanel;
+                w.ScrollTo(panel.LinkAccountButton, panel.Descendants().OfType<UiListView>().First());
+                w.Click(panel.LinkAccountButton);
+                var signIn = w.Twin.Panels.AddDialog(new SignInDialog(null!, null!, offerApple: false));
+                signIn.Open();
+                w.Twin.Settle();
+                w.Capture();                                                    // 1 the sign-in dialog
+                w.Click(signIn.GoogleButton, inTwin: false);
+                signIn.Close();
+                Assert.True(LogFile.WaitFor(log, "LinkWithCredentialAsync Complete! ID:", TimeSpan.FromSeconds(30)) != null, "no Google sign-in");
+                Assert.True(LogFile.WaitFor(log, "User data updated flag", TimeSpan.FromSeconds(30)) != null, "no sync check after the sign-in");
+                Thread.Sleep(1500);
+                w.DismissMessage("SIGN_IN_SUCCEEDED");                          // 2 signed in
+                w.Key("Escape", QuillMoor.Engine.Key.Escape);
+
                 var dialog = openStudyCastDialog(w);
                 Assert.Equal(MenuStringManager.Instance.GetString("NOT_SYNCED"), dialog.StatusText);
-                w.Capture();                                                    // 1 the dialog, not linked
+                w.Capture();                                                    // 3 the dialog, not linked
                 w.Click(dialog.ToggleSyncButton);
-                w.Capture();                                                    // 2 the question
+                w.Capture();                                                    // 4 the question
                 w.Click(w.Twin.Confirm.YesButton);
                 Assert.True(waitUntil(() => File.Exists(opened) && File.ReadAllText(opened).Contains(service.Endpoints().SyncStartUrl), TimeSpan.FromSeconds(20)), "the service's link page was not opened");
-                w.Capture();                                                    // 3 linking
+                w.Capture();                                                    // 5 linking
 
                 using (var link = new AppProcess(environment, $"quillmoor://?key={userKey}", "--data-dir", data))
                 {
@@ -145,10 +170,10 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 Assert.True(LogFile.WaitFor(log, "Finished uploading.", TimeSpan.FromSeconds(30)) != null, "the key was not kept in the cloud");
                 Thread.Sleep(800);
                 w.Twin.Settings.SetStudyCastSyncState(ExtAppSyncState.Synced);
-                w.DismissMessage("SYNC_SUCCEEDED");                             // 4 linked
+                w.DismissMessage("SYNC_SUCCEEDED");                             // 6 linked
                 dialog.UpdateAll();
                 w.Twin.Settle();
-                w.Capture();                                                    // 5 the dialog, linked
+                w.Capture();                                                    // 7 the dialog, linked
                 Assert.Equal(userKey, await storedKey(cloud, data));
                 w.Quit();
             }
@@ -203,7 +228,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         var text = File.ReadAllText(log);
         Assert.DoesNotContain("[Error]", text);
         Assert.Equal(2, service.Received.Count);
-        Assert.Equal(5, Directory.GetFiles(Path.Combine(work, "link"), "capture-*.png").Length);
+        Assert.Equal(7, Directory.GetFiles(Path.Combine(work, "link"), "capture-*.png").Length);
         Assert.Equal(5, Directory.GetFiles(Path.Combine(work, "study"), "capture-*.png").Length);
     }
 
@@ -252,7 +277,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
     /// The game's resources with the study-time service pointed at the stand-in: a tree of hard
     /// links (the game follows no symbolic link out of its resources), the settings file its own.
     /// </summary>
-    static string resourcesWith(string folder, StudyCastEndpoints endpoints)
+    static string resourcesWith(string folder, StudyCastEndpoints endpoints, TestOpenIdProvider provider)
     {
         var copy = Process.Start(new ProcessStartInfo("cp", ["-al", ResourceLoader.Default.Root, folder]))!;
         copy.WaitForExit();
@@ -265,15 +290,34 @@ public class StudyCastWindowTests(ITestOutputHelper output)
         var settings = Path.Combine(folder, "Services", "studycast_settings.json");
         File.Delete(settings);
         File.WriteAllText(settings, JsonSerializer.Serialize(new StudyCastSettings { Release = endpoints, Staging = endpoints }));
+        // Google is the test's provider; --cloud puts every other endpoint on the server.
+        var cloud = Path.Combine(folder, "Cloud", "cloud_settings.json");
+        File.Delete(cloud);
+        File.WriteAllText(cloud, JsonSerializer.Serialize(new CloudSettings
+        {
+            GoogleClientId = TestOpenIdProvider.GoogleClient,
+            GoogleAuthorizeEndpoint = provider.Issuer + "/authorize",
+            GoogleTokenEndpoint = provider.Issuer + "/token",
+        }));
         return folder;
     }
 
-    /// <summary>An "xdg-open" that notes the address it was given instead of opening a browser.</summary>
-    static string openerNoting(string folder, string notes)
+    /// <summary>
+    /// An "xdg-open" that notes the address it was given and, for a page on this machine (the
+    /// test's sign-in page), follows its redirects as a browser would, back to the game's listener.
+    /// </summary>
+    static string browserStandIn(string folder, string notes)
     {
         Directory.CreateDirectory(folder);
         var script = Path.Combine(folder, "xdg-open");
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$1\" >> '{notes}'\n");
+        File.WriteAllText(script, $"""
+            #!/bin/sh
+            printf '%s\n' "$1" >> '{notes}'
+            case "$1" in
+              http://127.0.0.1:*) curl -s -L --max-redirs 5 -o /dev/null "$1" & ;;
+            esac
+
+            """);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return folder;
     }
