@@ -25,12 +25,11 @@ public sealed class KanjiDetailCard : Dialog
     {
         var top = Card.AddChild(new UiRect("Letter") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0.45f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), SizeDelta = new Vector2(0, 260) });
         KanjiLetter = top.AddChild(new UiLabel("KanjiLetter") { FontSize = 200, Color = ShellLooks.Ink });
-        // Readings read downwards: a kanji with many kun readings takes more lines, not more width.
-        var readings = Card.AddChild(new UiRect("Readings") { AnchorMin = new Vector2(0.45f, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(-20, -40), SizeDelta = new Vector2(0, 260) });
-        var on = readings.AddChild(new UiRect("On") { AnchorMin = new Vector2(0, 0.62f), AnchorMax = Vector2.One });
-        OnYomiText = on.AddChild(new UiLabel("OnYomiText") { FontSize = 25, Color = ShellLooks.Ink, WrapWidth = 330, VerticalAlign = VerticalAlign.Top });
-        var kun = readings.AddChild(new UiRect("Kun") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.62f) });
-        KunYomiText = kun.AddChild(new UiLabel("KunYomiText") { FontSize = 25, Color = ShellLooks.Ink, WrapWidth = 330, VerticalAlign = VerticalAlign.Top });
+        // Readings read downwards, each under a small caption: a kanji with many kun readings
+        // takes more lines, and a list too long for its place is set smaller.
+        var readings = Card.AddChild(new UiRect("Readings") { AnchorMin = new Vector2(0.45f, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(-20, -36), SizeDelta = new Vector2(0, 266) });
+        OnYomiText = addReading(readings, "On", "ON_YOMI", 0, 100);
+        KunYomiText = addReading(readings, "Kun", "KUN_YOMI", 106, 160);
         var stars = Card.AddChild(new UiRect("Stars") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -310), SizeDelta = new Vector2(400, 70) });
         for (var i = 0; i < ParamTable.Instance.NumMaxMasteredStarsPerLetter; i++)
         {
@@ -43,12 +42,27 @@ public sealed class KanjiDetailCard : Dialog
         close.OnClickedHandler = () => Viewer?.HideKanjiDetailCard();
     }
 
+    const float readingCaptionHeight = 34;
+
+    /// <summary>A caption and, below it, the reading text, in a band from <paramref name="top"/> of the readings area.</summary>
+    static UiLabel addReading(UiRect readings, string name, string captionKey, float top, float height)
+    {
+        var band = readings.AddChild(new UiRect(name) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -top), SizeDelta = new Vector2(0, height) });
+        var caption = band.AddChild(new UiRect(name + "Caption") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, readingCaptionHeight) });
+        var captionText = caption.AddChild(new UiLabel(name + "CaptionText") { FontSize = 24, Color = ShellLooks.SoftInk });
+        captionText.AddChild(TextTranslator.For(captionText, captionKey));
+        var area = band.AddChild(new FittingTextArea(name + "ReadingArea"));
+        area.StretchToParent(0, 0, 0, readingCaptionHeight);
+        // The wrap leaves room for a comma that may not start a line.
+        return area.AddChild(new UiLabel(name + "YomiText") { FontSize = 36, Color = ShellLooks.Ink, Bold = true, WrapWidth = 350, VerticalAlign = VerticalAlign.Top });
+    }
+
     public void Setup(string letter)
     {
         currentKanjiLetter = letter;
         KanjiLetter.Text = letter;
-        OnYomiText.Text = Menu.GetString("ON_YOMI") + "\n" + YomiganaManager.Instance.GetYomi(letter, YomiganaType.OnYomi);
-        KunYomiText.Text = Menu.GetString("KUN_YOMI") + "\n" + YomiganaManager.Instance.GetYomi(letter, YomiganaType.KunYomi);
+        OnYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.OnYomi);
+        KunYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.KunYomi);
         var grade = KanjiGradeManager.Instance.GetLetterGrade(letter);
         loader.LoadAllQuestionList(new CourseParam(SchoolCategory.Elementary, grade, "NORMAL", letter, 0, 0));
         foreach (var button in exampleSentenceButtons) button.Destroy();

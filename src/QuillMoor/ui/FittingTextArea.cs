@@ -1,20 +1,20 @@
 using QuillMoor.Engine;
-using SkiaSharp;
 
 namespace QuillMoor;
 
 /// <summary>
-/// An area that keeps its label inside it: a text too wide for it (a translation, a small window),
-/// or a wrapped text with too many lines for its height (a long message), is drawn just small
-/// enough to fit, and at its own size again once the text or the area allows.
+/// An area that keeps its label inside it: a text too wide for it (a translation, a small window)
+/// is drawn just small enough to fit, and at its own size again once the text or the area allows.
+/// A label that wraps keeps its wrap width and is made small enough for all its lines to fit the
+/// area's height (a long list of readings, a long message).
 /// </summary>
 public sealed class FittingTextArea(string name) : UiRect(name)
 {
-    // A wrapped text is shrunk in a few steps: each smaller size also puts more words on a line.
-    const int MaxWrappedSteps = 12;
+    /// <summary>No smaller than this, whatever the text: past it a text is better cut than unreadable.</summary>
+    public const float SmallestFontSize = 16;
 
     float ownSize, fittedSize;
-    SKSize fittedArea = new(-1, -1);
+    SkiaSharp.SKSize fittedArea = new(-1, -1);
     string fittedText = "";
 
     protected override void OnUpdate()
@@ -23,21 +23,33 @@ public sealed class FittingTextArea(string name) : UiRect(name)
         if (Children.OfType<UiLabel>().FirstOrDefault() is not { } label) return;
         // A size set from outside is the label's own size from then on.
         if (label.FontSize != fittedSize) ownSize = label.FontSize;
-        var area = new SKSize(Size.X, Size.Y);
+        var area = new SkiaSharp.SKSize(Size.X, Size.Y);
         if (label.Text == fittedText && area == fittedArea && label.FontSize == fittedSize) return;
         fittedText = label.Text;
         fittedArea = area;
         label.FontSize = ownSize;
-        if (label.WrapWidth <= 0)
-        {
-            float textWidth = label.TextBounds.Width;
-            if (textWidth > area.Width && area.Width > 0) label.FontSize = ownSize * area.Width / textWidth;
-        }
-        else
-        {
-            for (var step = 0; step < MaxWrappedSteps && area.Height > 0 && label.TextBounds.Height > area.Height; step++)
-                label.FontSize *= Math.Clamp(MathF.Sqrt(area.Height / label.TextBounds.Height), 0.8f, 0.95f);
-        }
+        if (label.WrapWidth <= 0) fitWidth(label, area.Width);
+        else fitHeight(label, area.Height);
         fittedSize = label.FontSize;
+    }
+
+    void fitWidth(UiLabel label, float width)
+    {
+        float textWidth = label.TextBounds.Width;
+        if (textWidth > width && width > 0) label.FontSize = ownSize * width / textWidth;
+    }
+
+    void fitHeight(UiLabel label, float height)
+    {
+        if (height <= 0 || label.TextBounds.Height <= height) return;
+        // The largest size whose lines fit: smaller type also puts more on each line.
+        float low = SmallestFontSize, high = ownSize;
+        for (var i = 0; i < 10; i++)
+        {
+            label.FontSize = (low + high) / 2;
+            if (label.TextBounds.Height <= height) low = label.FontSize;
+            else high = label.FontSize;
+        }
+        label.FontSize = low;
     }
 }

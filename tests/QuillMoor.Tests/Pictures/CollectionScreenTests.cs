@@ -118,6 +118,33 @@ public class CollectionScreenTests
     }
 
     [Fact]
+    public void EveryKanjisReadingsStayInsideItsDetailCardAtAReadableSize()
+    {
+        using var world = newWorld();
+        var card = world.Panels.CardViewerPanel.KanjiDetailCard;
+        card.Setup("一");
+        card.Open();
+        world.Settle();
+        var problems = new List<string>();
+        var smallest = float.MaxValue;
+        for (var g = 1; g <= 6; g++)
+            foreach (var letter in lettersOf(ParamTable.IntToGrade(g)))
+            {
+                card.Setup(letter);
+                world.Host.Step();
+                foreach (var label in new[] { card.OnYomiText, card.KunYomiText })
+                {
+                    var room = label.Rect!.Size;
+                    var text = label.TextBounds;
+                    smallest = MathF.Min(smallest, label.FontSize);
+                    if (text.Height > room.Y + 1 || text.Width > room.X + 1 || label.FontSize < 22)
+                        problems.Add($"{letter}: \"{label.Text}\" {text.Width:F0}x{text.Height:F0} at {label.FontSize:F0} in {room.X:F0}x{room.Y:F0}");
+                }
+            }
+        Assert.True(problems.Count == 0, $"{problems.Count} readings do not fit (smallest {smallest:F0}):\n" + string.Join("\n", problems.Take(20)));
+    }
+
+    [Fact]
     public void AnEmptyCollectionSaysHowToFillItAndTheNoteGoesWithTheFirstCard()
     {
         using var world = newWorld();
