@@ -12,7 +12,7 @@ namespace QuillMoor;
 public sealed class ExampleSentenceButton : UiButton, IKeyboardFocusable
 {
     public const string WarningKey = "EXAMPLE_SENTENCE_WARNING";
-    public static readonly SKColor DisabledTint = new(0xB3, 0xB3, 0xB3);
+    static readonly SKColor faceColour = new(0xFF, 0xF3, 0xDC);
     public readonly UiLabel SentenceText;
     public QuestionEntry QuestionEntry = new();
     public bool IsDisabled;
@@ -24,7 +24,7 @@ public sealed class ExampleSentenceButton : UiButton, IKeyboardFocusable
     public ExampleSentenceButton() : base("ExampleSentenceButton")
     {
         SizeDelta = new Vector2(600, 70);
-        face = AddChild(new UiPanel("Face") { Color = new SKColor(0xFF, 0xF3, 0xDC), CornerRadius = 16 });
+        face = AddChild(new UiPanel("Face") { Color = faceColour, CornerRadius = 16 });
         TargetGraphic = face;
         SentenceText = AddChild(new UiLabel("SentenceText") { Color = ShellLooks.Ink, FontSize = 30, RichTextEnabled = true });
         ClickHandler = OnPressed;
@@ -43,7 +43,9 @@ public sealed class ExampleSentenceButton : UiButton, IKeyboardFocusable
         this.grade = grade;
         SentenceText.Text = Markup(sentence, grade, KanjiGradeManager.Instance.GetLetterGrade, SettingManager.Instance.IsKanjiMastered);
         IsDisabled = !IsEnabledFor(sentence, grade, KanjiGradeManager.Instance.GetLetterGrade, SettingManager.Instance.IsKanjiMastered);
-        face.StateTint = IsDisabled ? DisabledTint : SKColors.White;
+        // A locked sentence is pale like any button not yet available; its red kanji say why.
+        face.Color = IsDisabled ? ShellLooks.Unavailable(faceColour) : faceColour;
+        SentenceText.Color = IsDisabled ? ShellLooks.SoftInk : ShellLooks.Ink;
     }
 
     static IEnumerable<string> lettersOf(string sentence) => sentence.EnumerateRunes().Select(r => r.ToString());

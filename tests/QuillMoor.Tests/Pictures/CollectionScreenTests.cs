@@ -201,6 +201,7 @@ public class CollectionScreenTests
         panel.SetupKanjiDetailCard(letter);
         var locked = panel.KanjiDetailCard.exampleSentenceButtons[0];
         Assert.True(locked.IsDisabled);
+        var lockedFace = ((UiPanel)locked.FindChild("Face")!).Color;
         locked.OnPressed();
         world.Settle();
         Assert.Equal(world.Progress.Menu.GetString(ExampleSentenceButton.WarningKey), world.Confirm.DialogMessage!.Text);
@@ -215,6 +216,11 @@ public class CollectionScreenTests
         world.Settle();
         var open = panel.KanjiDetailCard.exampleSentenceButtons[0];
         Assert.False(open.IsDisabled);
+        // Locked, the sentence is pale rather than a grey wash; the press tint stays free for the press.
+        var openFace = (UiPanel)open.FindChild("Face")!;
+        static int colourfulness(SkiaSharp.SKColor c) => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) - Math.Min(c.Red, Math.Min(c.Green, c.Blue));
+        Assert.True(colourfulness(lockedFace) < colourfulness(openFace.Color) && lockedFace.Red > 200 && lockedFace.Green > 200 && lockedFace.Blue > 200, $"{lockedFace} beside {openFace.Color}");
+        Assert.Equal(SkiaSharp.SKColors.White, openFace.StateTint);
         world.Click(open);
         Assert.True(panel.IsBusy);
         // A close while it appears is ignored.
