@@ -244,6 +244,12 @@ public sealed partial class LetterPathChecker : SceneObject
 
     static RefStroke? getStrokeRef(string type, List<RefStroke> references) => references.FirstOrDefault(r => r.Type == type);
 
+    /// <summary>How long the child's strokes have been against the reference's; every stroke's goal follows it.</summary>
+    public void SetWritingScale(float writing_scale)
+    {
+        foreach (var stroke in strokePathCheckers) stroke.WritingScale = writing_scale;
+    }
+
     public void SetPosAdjustRatio(float adjust_ratio)
     {
         posAdjustRatio = adjust_ratio;

@@ -64,6 +64,8 @@ public sealed class PathDrawer : SceneObject
     /// </summary>
     Vector2 writingLag;
     Vector2 touchStartRaw;
+    float writtenLengthRatioSum;
+    int writtenLengthCount;
     /// <summary>Index in the motion log where a turn into the next entry was seen in the current entry's goal zone, waiting to be confirmed.</summary>
     int? turnVertex;
     public PathDrawer? NextPathDrawer;
@@ -313,6 +315,7 @@ public sealed class PathDrawer : SceneObject
             if (result == ExtrusionAndLenJudgement.Ok)
             {
                 recordWritingLag();
+                recordWritingScale(checker);
                 extendStrokeIfNeeded(checker);
                 onCorrectStrokeDrawn(checker);
                 if (checker.HasFinishedAllStrokes())
@@ -346,6 +349,22 @@ public sealed class PathDrawer : SceneObject
         && checker.DoesPathMatchLaterStrokeBetter(laterStrokeAtStart, mousePosLog, startPosAdjustOffset - touchRelocation + writingLag);
 
     /// <summary>The child's pen against the ink of the counted stroke just accepted, at its two ends.</summary>
+    /// <summary>
+    /// A child who writes the letter smaller, or keeps stopping short, does so on every stroke: the mean
+    /// of the single strokes' lengths against their reference's so far, within 0.7 to 1, moves the
+    /// goals of the strokes to come.
+    /// </summary>
+    void recordWritingScale(LetterPathChecker checker)
+    {
+        if (DrawnPaths.Count == 0 || DrawnPaths[^1].IsConnectedToPrevPath || mousePosLog.Count < 2) return;
+        var stroke = checker.StrokePathCheckers[checker.GetCurrentStrokeInex()];
+        float reference = Vector2.Distance(stroke.GetStartPos(true), stroke.GetEndPos(true));
+        if (reference <= 0) return;
+        writtenLengthRatioSum += Vector2.Distance(mousePosLog[0], mousePosLog[^1]) / reference;
+        writtenLengthCount++;
+        checker.SetWritingScale(Math.Clamp(writtenLengthRatioSum / writtenLengthCount, 0.7f, 1f));
+    }
+
     void recordWritingLag()
     {
         if (DrawnPaths.Count == 0) return;
@@ -529,6 +548,9 @@ public sealed class PathDrawer : SceneObject
         foreach (var path in DrawnPaths) path.FadeOut();
         DrawnPaths.Clear();
         writingLag = Vector2.Zero;
+        writtenLengthRatioSum = 0;
+        writtenLengthCount = 0;
+        LetterPathChecker?.SetWritingScale(1);
         activeDrawnPath = null;
         LetterPathChecker?.ResetAll();
     }

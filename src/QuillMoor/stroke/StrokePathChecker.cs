@@ -55,6 +55,8 @@ public sealed class StrokePathChecker : SceneObject
     public float PosAdjustRatio = 0.7f;
     /// <summary>Width of the letter's frame, scene units; 0 for a stroke judged without a frame. Set by the letter judge before the gates are built.</summary>
     public float FrameWidth;
+    /// <summary>How long the child writes strokes against the reference, as far as the letter shows it so far (0.7 to 1); set by the letter judge.</summary>
+    public float WritingScale = 1;
     /// <summary>
     /// Share of the frame width before the tail within which a stroke has reached its goal, whatever
     /// its share of gates says: a child stops short by about the same distance on a long stroke as
@@ -447,13 +449,15 @@ public sealed class StrokePathChecker : SceneObject
     /// The goal zone's gates as the stroke is scaled now. A stroke stretched to the span the child
     /// drew between two ends of earlier strokes (ends often written short, which lengthens the span)
     /// keeps, before its goal, the stretch of line it had unstretched: a child who wrote it as long
-    /// as the reference still reaches the goal.
+    /// as the reference still reaches the goal. So does a stroke of a child who writes shorter than
+    /// the reference, by the writing scale.
     /// </summary>
     int goalGatesNow()
     {
-        if (dynamicScale <= 1) return numGoalGates;
+        float stretch = dynamicScale / WritingScale;
+        if (stretch <= 1) return numGoalGates;
         int before = Math.Max(0, Gates.Count - numGoalGates);
-        return Gates.Count - (int)(before / dynamicScale);
+        return Gates.Count - (int)(before / stretch);
     }
 
     public int GetNumPassedGoalGates()

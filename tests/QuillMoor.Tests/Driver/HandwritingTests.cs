@@ -80,6 +80,25 @@ public class HandwritingTests
     }
 
     /// <summary>
+    /// A child who writes the whole letter smaller and stops each stroke a little short does so on
+    /// every stroke; a short stroke of such a letter (食's) fell short of a goal made for the model's
+    /// length.
+    /// </summary>
+    [Theory]
+    [InlineData("飯")]
+    [InlineData("飲")]
+    public void A_letter_written_smaller_and_short_reaches_every_goal(string kanji)
+    {
+        var world = new DriverWorld(kanji, "DIFFICULTY_MEDIUM");
+        float F = world.Frame.FrameWidth;
+        var center = new Vector2(world.Frame.DrawingModePosition.X, world.Frame.DrawingModePosition.Y);
+        var pen = new DriverPen(world.Drawer);
+        foreach (var line in childLetter(world))
+            Assert.Equal(PenOutcome.Accepted, pen.WriteLine(cut(line.Select(p => center + (p - center) * 0.8f).ToList(), 0, 0.05f * F)));
+        Assert.Equal([kanji], world.Drawn);
+    }
+
+    /// <summary>
     /// The off-path tolerance is the nearest gate's length, kept between 0.15 and 0.3 of the frame:
     /// the fanned gates round the bend of 氵's rising stroke are under 0.1 long, and the gates of a
     /// long stroke grow wider than the frame.
