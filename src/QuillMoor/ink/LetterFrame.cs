@@ -22,6 +22,8 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     const float shareGrowSeconds = 0.5f;
     public const string BackgroundName = "FrameBackground";
     public const string BackgroundShadowName = "FrameBackgroundShadow";
+    /// <summary>Logged with the letter when the frame has opened and takes ink.</summary>
+    public const string ReadyMessage = "Frame takes ink: ";
 
     /// <summary>The guide dashes' width at drawing-mode size, scaled by the frame's line width.</summary>
     public float DashBaseWidth = 0.03f;
@@ -277,6 +279,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         releaseMotionHolds();
         IsDrawingEnabled = true;
         LetterPathChecker?.SetLetter(letterToDraw);
+        Log.Info(ReadyMessage + letterToDraw);
         OnFrameShownHandler?.Invoke();
     }
 

@@ -15,6 +15,8 @@ namespace QuillMoor;
 public sealed class PathDrawer : SceneObject
 {
     public const string DUMMY_PATH_NAME = "DrawnPath_Dummy";
+    /// <summary>Logged with the count at each miss, so a session's log shows where a letter went wrong.</summary>
+    public const string MissMessage = "Misses in this letter: ";
     const float sharpTurnAngleThreshold = 60;
     const float roundTurnAngleThreshold = 45;
     const float mouseMotionThreshold = 0.05f;
@@ -566,6 +568,7 @@ public sealed class PathDrawer : SceneObject
     public void IncrementMissedScore()
     {
         missedScore++;
+        Log.Info(MissMessage + missedScore);
         continuousMissCount++;
         if (missedScore > perfectAnswerMissThreshold) hasMissedTooMuch = true;
         if (missedScore > 6 || continuousMissCount >= 3) panel?.ShowHintSuggestion();
