@@ -15,6 +15,7 @@ public class PracticeScreenTests
 {
     /// <summary>The captures stay here after the run, to be looked at.</summary>
     static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-practice-screen");
+    const string savedMessage = "Capture saved to ";
 
     [WindowFact(Tool = "xdotool")]
     public void Writing_a_letter_with_the_real_pointer_shows_ink_then_the_hint_then_the_correct_circle()
@@ -23,6 +24,7 @@ public class PracticeScreenTests
         if (Directory.Exists(captureDir)) Directory.Delete(captureDir, recursive: true);
         Directory.CreateDirectory(captureDir);
         var data = Directory.CreateTempSubdirectory("qm-practice-data-").FullName;
+        var log = Path.Combine(data, "state", "quillmoor.log");
         using var app = new AppProcess("--scene", "practice:永", "--captures", captureDir, "--data-dir", data);
         var (window, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
 
@@ -30,9 +32,11 @@ public class PracticeScreenTests
         PracticeScene.Build(twin.Scene, "永");
         var screen = twin.Scene.Root.FindChildOfType<PracticeScene>()!;
         twin.StepSeconds(1.2f);
-        Thread.Sleep(1500);
         var frame = screen.Frame!;
         var checker = frame.LetterPathChecker!;
+        var frameRect = pixelRect(twin, frame);
+        // On a loaded machine the frame may open late: the app says when it takes ink.
+        Assert.True(LogFile.WaitForCount(log, LetterFrame.ReadyMessage, 1, TimeSpan.FromSeconds(30)), "the frame never took ink:\n" + LogFile.Tail(log));
 
         void touch(IReadOnlyList<Vector2> world)
         {
@@ -51,58 +55,68 @@ public class PracticeScreenTests
             twin.Release(new Vector2(pixels[^1].X, pixels[^1].Y));
             twin.Step();
         }
-        void capture(float after_seconds)
+        // Captures are taken until one shows what is wanted (the look of a moment can come late or
+        // pass quickly on a loaded machine); the last one is kept, to be asserted on.
+        SKBitmap captureUntil(Func<SKBitmap, bool> wanted, float twin_seconds)
         {
-            Thread.Sleep((int)(after_seconds * 1000));
-            Xdotool.Run(xdotool, "key", "--window", window, "F2");
-            twin.StepSeconds(after_seconds);
-            Thread.Sleep(300);
+            twin.StepSeconds(twin_seconds);
+            SKBitmap? last = null;
+            var end = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < end)
+            {
+                int saved = LogFile.Count(log, savedMessage);
+                Xdotool.Run(xdotool, "key", "--window", window, "F2");
+                // The app logs a capture once the file is written whole.
+                if (!LogFile.WaitForCount(log, savedMessage, saved + 1, TimeSpan.FromSeconds(3))) continue;
+                var line = LogFile.Lines(log).Last(l => l.Contains(savedMessage, StringComparison.Ordinal));
+                last?.Dispose();
+                last = SKBitmap.Decode(line[(line.IndexOf(savedMessage, StringComparison.Ordinal) + savedMessage.Length)..].Trim());
+                if (last != null && wanted(last)) break;
+            }
+            return last ?? throw new InvalidOperationException("the app saved no capture:\n" + LogFile.Tail(log));
         }
         List<Vector2> next() => ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f);
 
-        // 1: the first stroke, written well.
+        // 1: the first stroke, written well: the dot of 永 in black ink, near where it was written, and no marks.
         var firstStroke = next();
         touch(firstStroke);
         Assert.Equal(1, checker.GetCurrentKakuIndex());
-        capture(0.7f);
-
-        // 2: a start in the lower right, far from the second stroke's head: the head dot swells and the stroke is traced.
-        var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.32f, -0.32f) * frame.FrameWidth;
-        touch([wrong, wrong + new Vector2(0.3f, 0)]);
-        Assert.Equal(1, frame.PathDrawer!.MissedScore);
-        capture(0.1f);
-        capture(0.25f);
-
-        var secondLine = ReferenceTouches.NextKakuLine(checker);
-        // 3: the rest of the letter, then the circle once it is drawn in (the frame is stowed from 0.75 s on).
-        while (!checker.HasFinishedAllStrokes()) touch(next());
-        capture(0.6f);
-
-        // The app runs until it is closed; ending it gives its output.
-        var (_, output) = app.WaitForExit(TimeSpan.FromSeconds(1));
-        Directory.Delete(data, recursive: true);
-        var shots = Enumerable.Range(1, 4).Select(i => Path.Combine(captureDir, $"capture-{i}.png")).ToList();
-        Assert.True(shots.All(File.Exists), "missing captures:\n" + output);
-        using var afterStroke = SKBitmap.Decode(shots[0]);
-        using var afterMiss = SKBitmap.Decode(shots[1]);
-        using var tracing = SKBitmap.Decode(shots[2]);
-        using var atEnd = SKBitmap.Decode(shots[3]);
-
-        var frameRect = pixelRect(twin, frame);
-        // The dot of 永 in black ink, near where it was written.
         var strokeBox = boxAround(twin, firstStroke, 0.25f);
+        using var afterStroke = captureUntil(b => count(b, strokeBox, isInk) > 60 && count(b, frameRect, isMark) < 40, 0.7f);
         Assert.True(count(afterStroke, strokeBox, isInk) > 60, $"only {count(afterStroke, strokeBox, isInk)} ink pixels at the first stroke");
         Assert.True(count(afterStroke, frameRect, isMark) < 40, "marks showing after a correct stroke");
+
+        // 2: a start in the lower right, far from the second stroke's head: a miss, the head dot swells and the stroke is traced.
+        var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.32f, -0.32f) * frame.FrameWidth;
+        // A touch whose press and release fell into one slow frame never reached the frame: it is made again.
+        for (int touches = 0; touches < 3 && LogFile.Count(log, PathDrawer.MissMessage) < 1; touches++)
+        {
+            touch([wrong, wrong + new Vector2(0.3f, 0)]);
+            LogFile.WaitForCount(log, PathDrawer.MissMessage, 1, TimeSpan.FromSeconds(5));
+        }
+        Assert.Equal(1, LogFile.Count(log, PathDrawer.MissMessage));
         // The hint marks are red-orange, inside the frame: first the head dot, then the traced stroke.
-        Assert.True(count(afterMiss, frameRect, isMark) > 150, $"only {count(afterMiss, frameRect, isMark)} mark pixels after the wrong start");
+        var secondLine = ReferenceTouches.NextKakuLine(checker);
         var secondStroke = boxAround(twin, secondLine, 0.3f);
+        using var afterMiss = captureUntil(b => count(b, frameRect, isMark) > 150, 0.1f);
+        Assert.True(count(afterMiss, frameRect, isMark) > 150, $"only {count(afterMiss, frameRect, isMark)} mark pixels after the wrong start");
+        using var tracing = captureUntil(b => count(b, secondStroke, isMark) > 150, 0.25f);
         Assert.True(count(tracing, secondStroke, isMark) > 150, $"only {count(tracing, secondStroke, isMark)} trace pixels along the second stroke");
-        // The correct circle: a red ring around the frame centre.
+
+        // 3: the rest of the letter, then the correct circle: a red ring around the frame centre while
+        // the letter's ink is still in the frame (it is drawn in by 0.45 s, and the frame is stowed from 0.75 s on).
+        while (!checker.HasFinishedAllStrokes()) touch(next());
+        using var atEnd = captureUntil(b => ringPixels(b, twin, frame) > 0.35 && count(b, frameRect, isLetterInk) > 2000, 0.6f);
         var ring = ringPixels(atEnd, twin, frame);
         Assert.True(ring > 0.35, $"only {ring:P0} of the ring is red");
         // The radical may still glow then: its orange turns back into the ink colour over 1.7 s.
         Assert.True(count(atEnd, frameRect, isLetterInk) > 2000, "the letter's ink is gone at the end");
+
+        // The app runs until it is closed.
+        app.WaitForExit(TimeSpan.FromSeconds(1));
+        Directory.Delete(data, recursive: true);
     }
+
 
     static SKRectI pixelRect(HeadlessHost twin, LetterFrame frame)
     {

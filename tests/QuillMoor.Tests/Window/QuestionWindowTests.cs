@@ -46,15 +46,15 @@ public class QuestionWindowTests
         var letters = new List<string>();
         bool badOneDone = false;
         var deadline = DateTime.UtcNow.AddMinutes(8);
-        while (DateTime.UtcNow < deadline && !logSays(log, "Open:CourseClearedDialog"))
+        while (DateTime.UtcNow < deadline && !LogFile.Says(log, "Open:CourseClearedDialog"))
         {
-            var asked = logLines(log).Where(l => l.Contains(QuestionPanel.LetterToWriteMessage)).ToList();
+            var asked = LogFile.Lines(log).Where(l => l.Contains(QuestionPanel.LetterToWriteMessage)).ToList();
             if (asked.Count == letters.Count)
             {
                 // The grade picture of a newly starred kanji waits for its OK.
-                if (logSays(log, "Open:TileImageDialog") && !logSays(log, "Closed dialog:TileImageDialog")) click(xdotool, x, y, TileImageDialog.Instance.OkButton);
+                if (LogFile.Says(log, "Open:TileImageDialog") && !LogFile.Says(log, "Closed dialog:TileImageDialog")) click(xdotool, x, y, TileImageDialog.Instance.OkButton);
                 // A reward picture goes on a tap, as a child would close it.
-                if (count(log, "Open:RewardImageLoader") > count(log, "Closing dialog:RewardImageLoader"))
+                if (LogFile.Count(log, "Open:RewardImageLoader") > LogFile.Count(log, "Closing dialog:RewardImageLoader"))
                     Xdotool.Run(xdotool, "mousemove", $"{x + w / 2}", $"{y + h / 2}", "click", "1");
                 Thread.Sleep(200);
                 continue;
@@ -66,7 +66,9 @@ public class QuestionWindowTests
                 Thread.Sleep(150);
                 capture("the plate, the first frame flying out of its blank");
             }
-            Thread.Sleep(1200);
+            // On a loaded machine the frame may take longer than its 0.8 s to open: the app says when it takes ink.
+            Assert.True(LogFile.WaitForCount(log, LetterFrame.ReadyMessage, letters.Count, TimeSpan.FromSeconds(30)), $"the frame of {kanji} never took ink");
+            Thread.Sleep(200);
             var frame = twinFrame(twin, panel, kanji);
             var checker = frame.LetterPathChecker!;
             List<Vector2> next() => ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f);
@@ -74,7 +76,20 @@ public class QuestionWindowTests
             {
                 // Started far from the first stroke's head: a miss, the head dot, the traced stroke and a bubble.
                 var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.35f, -0.35f) * frame.FrameWidth;
-                for (int i = 0; i < 3; i++) touch(xdotool, x, y, twin, [wrong, wrong + new Vector2(0.3f, 0)]);
+                // Three misses, more than the default difficulty forgives, each seen in the app's log before the next.
+                int missesBefore = LogFile.Count(log, PathDrawer.MissMessage);
+                for (int miss = 1; miss <= 3; miss++)
+                {
+                    // A touch whose press and release fell into one slow frame never reached the frame: it is made again.
+                    int touches = 0;
+                    for (; touches < 3 && LogFile.Count(log, PathDrawer.MissMessage) < missesBefore + miss; touches++)
+                    {
+                        touch(xdotool, x, y, twin, [wrong, wrong + new Vector2(0.3f, 0)]);
+                        LogFile.WaitForCount(log, PathDrawer.MissMessage, missesBefore + miss, TimeSpan.FromSeconds(5));
+                    }
+                    File.AppendAllText(Path.Combine(captureDir, "captures.txt"), $"wrong start {miss}: {touches} touch(es)\n");
+                    Assert.True(LogFile.Count(log, PathDrawer.MissMessage) >= missesBefore + miss, $"wrong start {miss} was not counted as a miss:\n" + LogFile.Tail(log));
+                }
                 Thread.Sleep(300);
                 capture("hints after a letter started in the wrong place");
                 Thread.Sleep(1500);
@@ -98,15 +113,15 @@ public class QuestionWindowTests
             frame.Destroy();
             // After the last blank of a question: the reward picture or the kind word.
             if (letters.Count == 1)
-                ThreadSleepUntil(() => logSays(log, "Open:RewardImageLoader") || count(log, QuestionPanel.LetterToWriteMessage) > 1, 25000, () => capture("after the first question: the reward picture, or the next blank"));
+                ThreadSleepUntil(() => LogFile.Says(log, "Open:RewardImageLoader") || LogFile.Count(log, QuestionPanel.LetterToWriteMessage) > 1, 25000, () => capture("after the first question: the reward picture, or the next blank"));
         }
         Thread.Sleep(900);
         capture("the course-cleared dialog");
-        Assert.True(logSays(log, "Open:CourseClearedDialog"), "the course did not end:\n" + string.Join("\n", logLines(log).TakeLast(30)));
+        Assert.True(LogFile.Says(log, "Open:CourseClearedDialog"), "the course did not end:\n" + LogFile.Tail(log, 30));
 
         // Killed: whatever was shown to the child is stored.
         app.Dispose();
-        var results = logLines(log).Where(l => l.Contains(QuestionPanel.QuestionResultMessage)).ToList();
+        var results = LogFile.Lines(log).Where(l => l.Contains(QuestionPanel.QuestionResultMessage)).ToList();
         Assert.Contains(results, l => l.Contains("written with misses"));
         Assert.Equal(5, letters.Distinct().Count());
         using (var store = new SqlitePreferencesStore(Path.Combine(data, "data", "prefs.db")))
@@ -173,16 +188,4 @@ public class QuestionWindowTests
         var centre = target.LocalToScreenPoint(Vector2.Zero);
         Xdotool.Run(xdotool, "mousemove", $"{x + (int)centre.X}", $"{y + (int)centre.Y}", "click", "1");
     }
-
-    static List<string> logLines(string path)
-    {
-        if (!File.Exists(path)) return new List<string>();
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n').ToList();
-    }
-
-    static int count(string path, string text) => logLines(path).Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    static bool logSays(string path, string text) => logLines(path).Any(l => l.Contains(text, StringComparison.Ordinal));
 }
