@@ -334,8 +334,25 @@ public sealed partial class LetterPathChecker : SceneObject
 
     public void ResetGatesInCurrentStroke() => current?.ResetGates();
 
-    /// <summary>Whether the pen path of the current entry followed its line.</summary>
-    public bool DoesPathFollowCurrentStroke(IReadOnlyList<Vector2> pen) => current?.FollowsShape(pen) ?? true;
+    /// <summary>
+    /// Whether the pen path of the current entry followed its line. A shaky pen sees the turn into a
+    /// short hook before the corner and the hook is placed there; such a hook is also judged from
+    /// where the pen went farthest the previous entry's way, the corner it really turned.
+    /// </summary>
+    public bool DoesPathFollowCurrentStroke(IReadOnlyList<Vector2> pen)
+    {
+        if (current is not { } stroke) return true;
+        if (stroke.FollowsShape(pen)) return true;
+        if (!stroke.IsStrokeHane || !stroke.IsConnectedToPrevStroke() || stroke.Prev == null || pen.Count < 3) return false;
+        float a = stroke.Prev.GetAverageTailAngle() * PathGate.DegToRad;
+        var way = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        int corner = 0;
+        for (int i = 1; i < pen.Count; i++)
+            if (Vector2.Dot(pen[i] - pen[corner], way) > 0) corner = i;
+        if (corner == 0 || corner >= pen.Count - 1) return false;
+        var fromCorner = pen.Skip(corner).ToList();
+        return stroke.FollowsShape(fromCorner, pen[corner] - stroke.GetStartPos(true));
+    }
 
     /// <summary>
     /// A later entry whose start is strictly nearer to pos than the current one's, the nearest of

@@ -411,11 +411,11 @@ public sealed class StrokePathChecker : SceneObject
         return PathShape.Distance(pen, line, toTail);
     }
 
-    /// <summary>Whether the pen path followed this stroke's line, in place and in its direction. Without a frame every path does.</summary>
-    public bool FollowsShape(IReadOnlyList<Vector2> pen)
+    /// <summary>Whether the pen path followed this stroke's line, shifted by offset, in place and in its direction. Without a frame every path does.</summary>
+    public bool FollowsShape(IReadOnlyList<Vector2> pen, Vector2 offset = default)
     {
         if (FrameWidth <= 0 || pen.Count < 2) return true;
-        var line = placedLine(Vector2.Zero, out float toTail);
+        var line = placedLine(offset, out float toTail);
         if (PathShape.Distance(pen, line, toTail) > shapeToleranceRatio * FrameWidth) return false;
         if (PathShape.EndDistance(pen, line) > endToleranceRatio * FrameWidth) return false;
         if (PathShape.Extent(pen) > maxExtentRatio * headToTailExtent() + extentSlackRatio * FrameWidth) return false;

@@ -247,6 +247,26 @@ public class HandwritingTests
         }
     }
 
+    /// <summary>
+    /// A shaky pen sees the turn into a short hook before the corner, and the hook was placed there:
+    /// the pen's real hook, from the corner on, lay far from it. The hook is judged from where the pen
+    /// went farthest the previous entry's way.
+    /// </summary>
+    [Theory]
+    [InlineData("丸", 2, 0.04f, 0.015f, 1)]
+    [InlineData("弓", 3, 0.06f, 0.012f, 0)]
+    [InlineData("母", 2, 0.04f, 0.012f, 1)]
+    [InlineData("男", 6, 0.04f, 0.012f, 3)]
+    [InlineData("能", 10, 0.06f, 0.012f, 3)]
+    public void A_shaky_hook_entered_before_its_corner_is_judged_from_the_corner(string kanji, int kaku, float step, float amplitude, int seed)
+    {
+        var world = new DriverWorld(kanji, "DIFFICULTY_MEDIUM");
+        writeUpTo(world, kaku);
+        var touch = shaky(ReferenceTouches.NextKakuLine(world.Checker), step, amplitude * world.Frame.FrameWidth, seed);
+        Assert.Equal(PenOutcome.Accepted, new DriverPen(world.Drawer).Write(touch));
+        Assert.Equal(0, world.Drawer.MissedScore);
+    }
+
     /// <summary>The line kept to its middle, then bent by the given degrees about the middle point.</summary>
     static List<Vector2> bentHalfway(List<Vector2> line, float degrees)
     {
