@@ -13,8 +13,8 @@ namespace QuillMoor.Tests.Window;
 [Collection(RealPointerCollection.Name)]
 public class PracticeScreenTests
 {
-    /// <summary>The captures stay here after the run, to be looked at.</summary>
-    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-practice-screen");
+    /// <summary>The captures stay here after the run, to be looked at; one folder per X display, so runs side by side keep theirs.</summary>
+    static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-practice-screen" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "").Replace(":", "-").Replace(".", "-"));
     const string savedMessage = "Capture saved to ";
 
     [WindowFact(Tool = "xdotool")]
