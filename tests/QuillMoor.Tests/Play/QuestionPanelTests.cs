@@ -630,4 +630,31 @@ public class QuestionPanelTests
         Assert.False(main.ReminderSettingDialog.ActiveSelf);
         Assert.False(main.TextbookOrderDialog.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("HINT_BUTTON_ON", true)]
+    [InlineData("HINT_BUTTON_OFF", false)]
+    public void Misses_piling_up_point_once_at_the_hint_button_when_it_is_there(string setting, bool pointed)
+    {
+        using var world = new ShellWorld();
+        world.Settings.SetValue(SettingManager.HINT_BUTTON_KEY, setting);
+        var panel = start(world, "三");
+        var frame = awaitFrame(world, panel);
+        world.Host.StepSeconds(0.3f);
+        Assert.Equal(pointed, panel.HintButton.ActiveSelf);
+        var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.3f, -0.35f) * frame.FrameWidth;
+        void miss(int times)
+        {
+            for (int i = 0; i < times; i++) world.Host.DragWorld([wrong, wrong + new Vector2(0.3f, 0), wrong + new Vector2(0.6f, 0)]);
+        }
+        miss(3);
+        var guide = panel.HintButtonSuggestionGuide;
+        Assert.Equal(pointed, guide.IsOpen);
+        world.Host.StepSeconds(guide.guideDisplayTime + 0.1f);
+        Assert.False(guide.IsOpen);
+        // Once a course: more misses do not bring it back.
+        miss(3);
+        Assert.False(guide.IsOpen);
+        Assert.Equal(pointed, guide.IsAlreadyShown);
+    }
 }
