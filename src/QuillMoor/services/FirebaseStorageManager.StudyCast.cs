@@ -1,3 +1,5 @@
+using QuillMoor.Engine;
+
 namespace QuillMoor;
 
 public enum CloudIdType { StudyCast = 0 }
@@ -39,7 +41,11 @@ public sealed partial class FirebaseStorageManager
 
     public void downloadStudyCastUserKey() => DownloadStudyCastUserKey(CloudIdType.StudyCast, OnStudyCastKeyDownloadSucceeded, OnStudyCastKeyDownloadFailed);
 
-    public void OnStudyCastKeyDownloadSucceeded(string downloaded_key) => StudyCastManager.Instance?.SetUserKey(downloaded_key.Trim());
+    public void OnStudyCastKeyDownloadSucceeded(string downloaded_key)
+    {
+        StudyCastManager.Instance?.SetUserKey(downloaded_key.Trim());
+        Log.Info("Study-time key fetched from the cloud");
+    }
 
     /// <summary>Tried again every 3 s, six more times at most, then dropped without a word.</summary>
     public void OnStudyCastKeyDownloadFailed(string message)

@@ -24,6 +24,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
 {
     const int width = 640, height = 1000;
     const string userKey = "sc-parent-7Qx2";
+    const string Opened = "Open:ConfirmDialog";
 
     sealed class Window(string xdotool, AppProcess app, int x, int y, string window, ShellWorld twin) : IDisposable
     {
@@ -77,9 +78,16 @@ public class StudyCastWindowTests(ITestOutputHelper output)
             Thread.Sleep(400);
         }
 
-        /// <summary>A message the game shows and the twin cannot know of (it talks to no server): shown in the twin too, to find its button.</summary>
-        public void DismissMessage(string key)
+        /// <summary>
+        /// A message the game shows once what it waits on is done, which the twin cannot know of (it
+        /// talks to no server): waited for in the game's log (the confirmations opened before it are
+        /// <paramref name="shownBefore"/>), shown in the twin too to find its button.
+        /// </summary>
+        public void DismissMessage(string key, string log, int shownBefore)
         {
+            Assert.True(LogFile.WaitForCount(log, Opened, shownBefore + 1, TimeSpan.FromSeconds(30)), $"the game showed no {key}:\n{LogFile.Tail(log)}");
+            // The card's opening.
+            Thread.Sleep(700);
             ConfirmDialogManager.Instance.OpenConfirmDialogWithMessage(MenuStringManager.Instance.GetString(key));
             twin.Settle();
             Capture();
@@ -145,12 +153,13 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 signIn.Open();
                 w.Twin.Settle();
                 w.Capture();                                                    // 1 the sign-in dialog
+                var shown = LogFile.Count(log, Opened);
                 w.Click(signIn.GoogleButton, inTwin: false);
                 signIn.Close();
                 Assert.True(LogFile.WaitFor(log, "LinkWithCredentialAsync Complete! ID:", TimeSpan.FromSeconds(30)) != null, "no Google sign-in");
+                // The outcome is shown once the data was reconciled.
                 Assert.True(LogFile.WaitFor(log, "User data updated flag", TimeSpan.FromSeconds(30)) != null, "no sync check after the sign-in");
-                Thread.Sleep(1500);
-                w.DismissMessage("SIGN_IN_SUCCEEDED");                          // 2 signed in
+                w.DismissMessage("SIGN_IN_SUCCEEDED", log, shown);              // 2 signed in
                 w.Key("Escape", QuillMoor.Engine.Key.Escape);
 
                 var dialog = openStudyCastDialog(w);
@@ -162,15 +171,15 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 Assert.True(waitUntil(() => File.Exists(opened) && File.ReadAllText(opened).Contains(service.Endpoints().SyncStartUrl), TimeSpan.FromSeconds(20)), "the service's link page was not opened");
                 w.Capture();                                                    // 5 linking
 
+                shown = LogFile.Count(log, Opened);
                 using (var link = new AppProcess(environment, $"quillmoor://?key={userKey}", "--data-dir", data))
                 {
                     var (exitCode, printed) = link.WaitForExit(TimeSpan.FromSeconds(30));
                     Assert.True(exitCode == 0 && printed.Contains("already running"), printed);
                 }
                 Assert.True(LogFile.WaitFor(log, "Finished uploading.", TimeSpan.FromSeconds(30)) != null, "the key was not kept in the cloud");
-                Thread.Sleep(800);
                 w.Twin.Settings.SetStudyCastSyncState(ExtAppSyncState.Synced);
-                w.DismissMessage("SYNC_SUCCEEDED");                             // 6 linked
+                w.DismissMessage("SYNC_SUCCEEDED", log, shown);                 // 6 linked
                 dialog.UpdateAll();
                 w.Twin.Settle();
                 w.Capture();                                                    // 7 the dialog, linked
@@ -182,8 +191,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
             using (var w = start(xdotool, environment, game("study")))
             {
                 w.Twin.Settings.SetStudyCastSyncState(ExtAppSyncState.Synced);
-                Assert.True(LogFile.WaitFor(log, "GetStudyCastSyncState:Synced", TimeSpan.FromSeconds(30)) != null);
-                Thread.Sleep(3000);
+                Assert.True(LogFile.WaitFor(log, "Study-time key fetched from the cloud", TimeSpan.FromSeconds(30)) != null, "the key was not fetched again");
                 w.Click(w.Twin.Main.GradeButtons[0]);
                 var courses = w.Twin.Panels.CourseSelectPanel;
                 w.Click(courses.Grid.VisibleCells.Values.OfType<CourseButtonRow>().SelectMany(r => r.Buttons).First(b => !b.IsHidden && !b.IsPlusButton));
@@ -208,13 +216,13 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 Assert.Equal(MenuStringManager.Instance.GetString("SYNCED"), dialog.StatusText);
                 w.Click(dialog.ToggleSyncButton);
                 w.Capture();                                                    // 4 the unlink question
+                var asked = LogFile.Count(log, Opened);
                 w.Click(w.Twin.Confirm.YesButton, 1.5f);
                 Assert.True(waitUntil(() => service.Received.Any(r => r.Path.EndsWith("synchronize", StringComparison.Ordinal)), TimeSpan.FromSeconds(20)), "no unlink call");
                 Assert.Equal(userKey, service.Received.Single(r => r.Path.EndsWith("synchronize", StringComparison.Ordinal)).Body.GetProperty("userKey").GetString());
                 Assert.True(LogFile.WaitFor(log, "Delete succeeded:", TimeSpan.FromSeconds(20)) != null, "the key was not removed from the cloud");
-                Thread.Sleep(500);
                 w.Twin.Settings.SetStudyCastSyncState(ExtAppSyncState.NotSynced);
-                w.DismissMessage("UNSYNC_SUCCEEDED");                           // 5 unlinked
+                w.DismissMessage("UNSYNC_SUCCEEDED", log, asked);               // 5 unlinked
                 Assert.Null(await storedKey(cloud, data));
                 w.Quit();
                 output.WriteLine($"report sent {(DateTime.UtcNow - started).TotalSeconds:F1} s after the quit (upper bound)");
