@@ -73,26 +73,9 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
             gradeJumps.SizeDelta = new Vector2(rowWidth, 80);
             foreach (var button in gotoGradeButtons) button.SizeDelta = new Vector2(MathF.Max(108, rowWidth / 6 - 24), 72);
         }
-        if (perRow != CardsPerRow)
-        {
-            CardsPerRow = perRow;
-            reLoadCards();
-        }
-        scrollFocusedCardIntoView();
-    }
-
-    /// <summary>Tab may move the focus to a card at the edge of the list: bring its row fully in, so the next Tab finds the row after it.</summary>
-    void scrollFocusedCardIntoView()
-    {
-        if (Scroller.IsTweening) return;
-        foreach (var (index, row) in Scroller.VisibleCells)
-        {
-            if (!row.Descendants().OfType<CollectedCard>().Any(c => c.HasKeyboardFocus)) continue;
-            var top = Scroller.CellOffset(index);
-            if (top < Scroller.ScrollPosition) Scroller.JumpToDataIndex(index, 0, 0, Ease.OutQuad, 0.15f);
-            else if (top + RowCellSize > Scroller.ScrollPosition + Scroller.ViewportSize) Scroller.JumpToDataIndex(index, 1, 1, Ease.OutQuad, 0.15f);
-            return;
-        }
+        if (perRow == CardsPerRow) return;
+        CardsPerRow = perRow;
+        reLoadCards();
     }
 
     protected override void onPanelShowing()

@@ -41,6 +41,7 @@ public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus"
 
     void move(UiRect scope, int step, UiRect? from)
     {
+        if (from != null) revealNextCell(from, step);
         var stops = scope.Descendants().OfType<UiRect>()
             .Where(r => r.ActiveInHierarchy && r is IKeyboardFocusable { CanTakeKeyboardFocus: true } or UiTextField)
             .OrderBy(r => MathF.Round(r.ScreenRect.Top / 8f)).ThenBy(r => r.ScreenRect.Left)
@@ -66,5 +67,56 @@ public sealed class ButtonFocus(PanelManager panels) : SceneObject("ButtonFocus"
         (focused as IKeyboardFocusable)?.ShowKeyboardFocus(false);
         focused = control;
         (focused as IKeyboardFocusable)?.ShowKeyboardFocus(true);
+        if (focused != null) bringIntoView(focused);
     }
+
+    /// <summary>The list a control is a cell of, with the cell's data index, if it is one.</summary>
+    static (UiListView List, int Index)? cellOf(UiRect control)
+    {
+        for (var parent = control.Parent; parent != null; parent = parent.Parent)
+        {
+            if (parent is not UiListView list) continue;
+            foreach (var (index, cell) in list.VisibleCells)
+                if (control == cell || control.IsDescendantOf(cell)) return (list, index);
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Before Tab leaves a cell of a scrolling list, the list shows the next cell that holds a stop
+    /// (scrolled at once), so the walk goes on through the list instead of jumping past its unseen end.
+    /// </summary>
+    static void revealNextCell(UiRect from, int step)
+    {
+        if (cellOf(from) is not { } found) return;
+        var (list, index) = found;
+        for (var next = index + step; next >= 0 && next < list.NumberOfCells; next += step)
+        {
+            if (list.CellSize(next) > list.ViewportSize) return;
+            var start = list.CellOffset(next);
+            var end = start + list.CellSize(next);
+            if (start < list.ScrollPosition) list.JumpToDataIndex(next, 0, 0);
+            else if (end > list.ScrollPosition + list.ViewportSize) list.JumpToDataIndex(next, 1, 1);
+            if (list.CellViewAt(next) is { } cell && cell.Descendants().Any(d => d is IKeyboardFocusable { CanTakeKeyboardFocus: true } && d.ActiveInHierarchy)) return;
+        }
+    }
+
+    /// <summary>
+    /// A control that is a cell of a scrolling list (a card, a course tile, a pen) is scrolled fully
+    /// into view, so the next Tab finds the cells beyond it. A cell taller than the list (the settings
+    /// column) is left to its panel.
+    /// </summary>
+    static void bringIntoView(UiRect control)
+    {
+        if (cellOf(control) is not { } found) return;
+        var (list, index) = found;
+        var start = list.CellOffset(index);
+        var end = start + list.CellSize(index);
+        if (end - start > list.ViewportSize) return;
+        if (start < list.ScrollPosition) list.JumpToDataIndex(index, 0, 0, Ease.OutQuad, ScrollSeconds);
+        else if (end > list.ScrollPosition + list.ViewportSize) list.JumpToDataIndex(index, 1, 1, Ease.OutQuad, ScrollSeconds);
+    }
+
+    public const float ScrollSeconds = 0.15f;
 }

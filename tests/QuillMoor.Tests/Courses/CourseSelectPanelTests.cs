@@ -85,6 +85,26 @@ public sealed class CourseSelectPanelTests : IDisposable
     }
 
     [Fact]
+    public void Tab_walks_the_course_tiles_past_the_first_rows_scrolling_each_into_view()
+    {
+        open(Grade.Sixth);
+        var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
+        var tilesSeen = new List<int>();
+        for (var i = 0; i < 60 && !tilesSeen.Contains(20); i++)
+        {
+            world.PressKey(Key.Tab);
+            world.Host.StepSeconds(ButtonFocus.ScrollSeconds + 0.1f);
+            if (focus.Focused is not CourseNavigationButton { IsPlusButton: false } tile) continue;
+            tilesSeen.Add(tile.CourseNo);
+            Assert.True(panel.Grid.ScreenRect.Contains(tile.ScreenRect), $"course {tile.CourseNo} at {tile.ScreenRect} is out of the grid's view");
+        }
+        Assert.Equal(Enumerable.Range(1, 20), tilesSeen);
+        world.PressKey(Key.Enter);
+        world.Settle();
+        Assert.Equal("20", panel.CourseDetailDialog.CourseNoText.Text);
+    }
+
+    [Fact]
     public void Starting_the_game_builds_the_first_grade_but_keeps_the_last_grade_played()
     {
         using var again = new ShellWorld();
