@@ -789,7 +789,9 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
                 var top = activeDialogs[^1];
                 if (!top.IsClosing) top.Close();
             }
-            else OpenQuitConfirmDialog();
+            // Escape asks only when the back button would: not before the first frame has opened
+            // (leaving could not happen yet) nor between a letter's end and the end of its display.
+            else if (BackButton.Interactable) OpenQuitConfirmDialog();
             return;
         }
         if (IsReadyToGoBack) base.GoBack(true);

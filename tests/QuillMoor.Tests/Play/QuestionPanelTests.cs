@@ -23,7 +23,8 @@ public class QuestionPanelTests
     {
         for (float t = 0; t < seconds; t += world.Host.FrameStep)
         {
-            if (panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker.StrokePathCheckers.Count: > 0 } frame && panel.IsReadyToGoBack) return frame;
+            if (panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker: { StrokePathCheckers.Count: > 0 } checker } frame
+                && !checker.HasFinishedAllStrokes() && panel.IsReadyToGoBack && panel.BackButton.Interactable) return frame;
             world.Host.Step();
         }
         throw new Xunit.Sdk.XunitException("no frame opened for writing");
@@ -143,7 +144,8 @@ public class QuestionPanelTests
         using var world = new ShellWorld();
         var panel = start(world, "一二三");
         write(world, awaitFrame(world, panel));
-        awaitFrame(world, panel, 10f);
+        // The next letter's frame, after the reward picture has gone by itself.
+        awaitFrame(world, panel, 30f);
         world.Panels.GoBack(false);
         world.Settle();
         Assert.True(world.Confirm.IsOpened);
@@ -656,5 +658,31 @@ public class QuestionPanelTests
         miss(3);
         Assert.False(guide.IsOpen);
         Assert.Equal(pointed, guide.IsAlreadyShown);
+    }
+
+    [Theory]
+    [InlineData("before the first frame has opened")]
+    [InlineData("while the kanji display shows")]
+    public void Escape_does_not_ask_to_quit_while_the_back_button_is_blocked(string when)
+    {
+        using var world = new ShellWorld();
+        var panel = world.Panels.QuestionPanel;
+        panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一二", 1, 0));
+        panel.Show();
+        world.Host.Step(3);
+        if (when == "while the kanji display shows")
+        {
+            write(world, awaitFrame(world, panel));
+            stepUntil(world, () => panel.MasteredKanjiDisplay is { ActiveSelf: true, IsReadyToHide: true });
+        }
+        Assert.False(panel.BackButton.Interactable);
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf, $"Escape asked to quit {when}");
+        // Once the next frame is open, Escape asks as the back button does.
+        awaitFrame(world, panel, 15f);
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.True(world.Confirm.IsOpened);
     }
 }
