@@ -31,11 +31,9 @@ public class CourseSelectionWindowTests
         SetUpDataFolder.Seed(data).Dispose();
 
         using var app = new AppProcess("--captures", captureDir, "--data-dir", data);
-        var (window, _, _, _, _) = Xdotool.FindWindow(xdotool, app.Id);
-        Xdotool.Run(xdotool, "windowsize", window, $"{width}", $"{height}");
-        Thread.Sleep(1200);
-        var (_, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
+        var (window, x, y, w, h) = Xdotool.Resize(xdotool, app.Id, width, height);
         Assert.Equal((width, height), (w, h));
+        Thread.Sleep(1200);
 
         using var twin = new ShellWorld(width: w, height: h);
         var panel = twin.Panels.CourseSelectPanel;

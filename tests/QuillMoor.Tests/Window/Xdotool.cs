@@ -29,4 +29,20 @@ static class Xdotool
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
         return (window, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }
+
+    /// <summary>
+    /// Sizes the process's window and waits until it has that size: a window just shown may drop
+    /// the first request on a loaded machine, so it is asked again until the size holds (10 s at most).
+    /// </summary>
+    public static (string Window, int X, int Y, int Width, int Height) Resize(string tool, int pid, int width, int height)
+    {
+        var found = FindWindow(tool, pid);
+        for (var attempt = 0; attempt < 20 && (found.Width, found.Height) != (width, height); attempt++)
+        {
+            Run(tool, "windowsize", found.Window, $"{width}", $"{height}");
+            Thread.Sleep(500);
+            found = FindWindow(tool, pid);
+        }
+        return found;
+    }
 }
