@@ -104,6 +104,7 @@ sealed class JudgeLabWorld
             var pen = Drawer.MousePosLog;
             return $"path unlike the stroke (mean {stroke.ShapeDistance(pen, Vector2.Zero) / Width:F3}, end {PathShape.EndDistance(pen, line) / Width:F3}, reach {PathShape.Extent(pen) / Width:F2} of {PathShape.Extent(line) / Width:F2}, turn {PathShape.DirectionDifference(pen, line, PathShape.ArcLength(line)):F0})";
         }
+        if (Checker.DoesPathTurnBackOnCurrentStroke(Drawer.MousePosLog)) return "path turns back";
         var judgement = Checker.IsExtrusionAcceptable(out _);
         return judgement == ExtrusionAndLenJudgement.Ok ? "" : judgement.ToString();
     }

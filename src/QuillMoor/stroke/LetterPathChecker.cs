@@ -354,6 +354,9 @@ public sealed partial class LetterPathChecker : SceneObject
         return stroke.FollowsShape(fromCorner, pen[corner] - stroke.GetStartPos(true));
     }
 
+    /// <summary>Whether the pen path of the current entry turned back where its line does not: a scribble.</summary>
+    public bool DoesPathTurnBackOnCurrentStroke(IReadOnlyList<Vector2> pen) => current?.TurnsBack(pen) ?? false;
+
     /// <summary>
     /// A later entry whose start is strictly nearer to pos than the current one's, the nearest of
     /// them; -1 when there is none. Asked before the letter is moved to the pen.

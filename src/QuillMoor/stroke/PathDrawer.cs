@@ -311,7 +311,7 @@ public sealed class PathDrawer : SceneObject
             return;
         }
         if (checker.HasReachedGoalZoneOfCurrentStroke() && (!checker.IsNextStrokeConnected() || checker.IsNextStrokeSkippable())
-            && checker.DoesPathFollowCurrentStroke(mousePosLog))
+            && checker.DoesPathFollowCurrentStroke(mousePosLog) && !checker.DoesPathTurnBackOnCurrentStroke(mousePosLog))
         {
             result = checker.IsExtrusionAcceptable(out extrusionPos);
             if (result == ExtrusionAndLenJudgement.Ok)

@@ -38,6 +38,30 @@ public static class PathShape
         return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * PathGate.RadToDeg;
     }
 
+    /// <summary>
+    /// The sharpest turn of the path, degrees, between successive chords at least chord long: over
+    /// such chords a shaky pen does not turn much, a scribble turns back.
+    /// </summary>
+    public static float SharpestTurn(IReadOnlyList<Vector2> path, float chord)
+    {
+        float sharpest = 0;
+        Vector2? previous = null;
+        var from = path.Count > 0 ? path[0] : Vector2.Zero;
+        for (int i = 1; i < path.Count; i++)
+        {
+            var step = path[i] - from;
+            if (step.Length() < chord) continue;
+            if (previous is { } before)
+            {
+                float cos = Vector2.Dot(before, step) / (before.Length() * step.Length());
+                sharpest = MathF.Max(sharpest, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * PathGate.RadToDeg);
+            }
+            previous = step;
+            from = path[i];
+        }
+        return sharpest;
+    }
+
     /// <summary>The farthest the line gets from its first point.</summary>
     public static float Extent(IReadOnlyList<Vector2> line)
     {

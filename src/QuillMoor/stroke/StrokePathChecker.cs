@@ -83,6 +83,9 @@ public sealed class StrokePathChecker : SceneObject
     /// <summary>Nor may the pen reach much farther from the start than the stroke does: a long sweep from a dot's start follows the dot's direction.</summary>
     const float maxExtentRatio = 1.35f;
     const float extentSlackRatio = 0.08f;
+    const float turnBackChordRatio = 0.05f;
+    const float minTurnBack = 100;
+    const float turnBackMargin = 60;
     /// <summary>Centre points of the final straight run of a stroke that turns; the goal never reaches round the turn.</summary>
     int finalRunPoints = int.MaxValue;
     public Vector2 RelocationOffset;
@@ -421,6 +424,21 @@ public sealed class StrokePathChecker : SceneObject
         if (PathShape.Extent(pen) > maxExtentRatio * headToTailExtent() + extentSlackRatio * FrameWidth) return false;
         return Vector2.Distance(pen[0], pen[^1]) < directionChordRatio * FrameWidth
             || PathShape.DirectionDifference(pen, line, toTail) <= maxDirectionDifference;
+    }
+
+    /// <summary>
+    /// Whether the pen path turned back where the line does not: a turn of more than 100°, and 60°
+    /// more than the line's own sharpest, between chords of 0.05 of the frame. A scribble that
+    /// zigzags close along a long stroke stays near it on average; a shaky pen does not turn that
+    /// much over such chords. A hook is too short to tell, and an entry entered by a turn may begin
+    /// before its corner (a shaky pen turns early): both are judged by their shape alone.
+    /// </summary>
+    public bool TurnsBack(IReadOnlyList<Vector2> pen)
+    {
+        if (FrameWidth <= 0 || IsStrokeHane || isConnectedToPrevStroke || pen.Count < 3) return false;
+        float chord = turnBackChordRatio * FrameWidth;
+        float turn = PathShape.SharpestTurn(pen, chord);
+        return turn > MathF.Max(minTurnBack, PathShape.SharpestTurn(placedLine(Vector2.Zero, out _), chord) + turnBackMargin);
     }
 
     /// <summary>Passes the next gate without the pen; stops in front of a gate without width (the extension).</summary>

@@ -62,7 +62,7 @@ sealed class DriverPen(PathDrawer drawer)
     {
         if (!checker.HasReachedGoalZoneOfCurrentStroke()) return PenOutcome.GoalMissed;
         if (checker.IsNextStrokeConnected() && !checker.IsNextStrokeSkippable()) return PenOutcome.ChainUnfinished;
-        if (!checker.DoesPathFollowCurrentStroke(drawer.MousePosLog)) return PenOutcome.UnlikeTheStroke;
+        if (!checker.DoesPathFollowCurrentStroke(drawer.MousePosLog) || checker.DoesPathTurnBackOnCurrentStroke(drawer.MousePosLog)) return PenOutcome.UnlikeTheStroke;
         LastJudgement = checker.IsExtrusionAcceptable(out var indication);
         LastIndication = indication;
         return PenOutcome.Extrusion;

@@ -131,32 +131,36 @@ public class HandwritingTests
     /// <summary>The line moved so that it starts at the given point.</summary>
     static List<Vector2> movedTo(List<Vector2> line, Vector2 start) => line.Select(p => p - line[0] + start).ToList();
 
-    /// <summary>A zigzag from start, turning sharply every step, that wanders towards target.</summary>
-    static List<Vector2> zigzag(Vector2 start, Vector2 target, float amplitude)
+    /// <summary>A zigzag from start, turning sharply at each of its teeth, that wanders towards target.</summary>
+    static List<Vector2> zigzag(Vector2 start, Vector2 target, float amplitude, int teeth = 12)
     {
         var along = target - start;
         var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * amplitude;
-        return Enumerable.Range(0, 13).Select(i => start + along * i / 12f + (i % 2 == 0 ? Vector2.Zero : side)).ToList();
+        return Enumerable.Range(0, teeth + 1).Select(i => start + along * i / teeth + (i % 2 == 0 ? Vector2.Zero : side)).ToList();
     }
 
     /// <summary>
     /// Another stroke, or a scribble, begun at the expected start and running into the goal zone is
     /// not the expected stroke: refused with a miss and the expected stroke traced. 永's long sweep
-    /// was taken as its dot and its ink moved onto the dot's shape.
+    /// was taken as its dot and its ink moved onto the dot's shape; a zigzag close along a long
+    /// stroke stayed near its line on average and was taken too.
     /// </summary>
     [Theory]
-    [InlineData("永", 1, 5)]
-    [InlineData("日", 1, -1)]
-    [InlineData("十", 2, -1)]
-    [InlineData("右", 2, 1)]
-    public void A_wrong_stroke_from_the_right_start_is_refused_and_the_right_one_traced(string kanji, int kaku, int other_kaku)
+    [InlineData("永", 1, 5, 0f)]
+    [InlineData("日", 1, -1, 0.25f)]
+    [InlineData("十", 2, -1, 0.25f)]
+    [InlineData("右", 2, 1, 0f)]
+    [InlineData("十", 1, -1, 0.07f)]
+    [InlineData("川", 3, -1, 0.07f)]
+    [InlineData("正", 5, -1, 0.06f)]
+    public void A_wrong_stroke_from_the_right_start_is_refused_and_the_right_one_traced(string kanji, int kaku, int other_kaku, float zigzag_amplitude)
     {
         var world = new DriverWorld(kanji, "DIFFICULTY_EASY", withScene: true);
         float F = world.Frame.FrameWidth;
         var letter = childLetter(world);
         writeUpTo(world, kaku);
         var expected = ReferenceTouches.NextKakuLine(world.Checker);
-        var wrong = other_kaku > 0 ? movedTo(letter[other_kaku - 1], expected[0]) : zigzag(expected[0], expected[^1], 0.25f * F);
+        var wrong = other_kaku > 0 ? movedTo(letter[other_kaku - 1], expected[0]) : zigzag(expected[0], expected[^1], zigzag_amplitude * F, zigzag_amplitude < 0.1f ? 24 : 12);
 
         Assert.NotEqual(PenOutcome.Accepted, new DriverPen(world.Drawer).WriteLine(wrong));
         Assert.Equal(1, world.Drawer.MissedScore);
