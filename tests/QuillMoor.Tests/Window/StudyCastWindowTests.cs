@@ -197,6 +197,8 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 w.Click(courses.Grid.VisibleCells.Values.OfType<CourseButtonRow>().SelectMany(r => r.Buttons).First(b => !b.IsHidden && !b.IsPlusButton));
                 w.Click(courses.StartButton, 1.5f);
                 Thread.Sleep(2000);
+                // The twin's course as far on: leaving is asked only once the first frame is open.
+                w.Twin.Host.StepSeconds(2);
                 w.Capture();                                                    // 1 studying
                 w.Key("Escape", QuillMoor.Engine.Key.Escape);
                 w.Capture();                                                    // 2 leave the course?
