@@ -17,6 +17,8 @@ public sealed class PathDrawer : SceneObject
     public const string DUMMY_PATH_NAME = "DrawnPath_Dummy";
     /// <summary>Logged with the count at each miss, so a session's log shows where a letter went wrong.</summary>
     public const string MissMessage = "Misses in this letter: ";
+    /// <summary>Logged with the number of the counted stroke each time one is taken.</summary>
+    public const string StrokeTakenMessage = "Stroke taken: ";
     const float sharpTurnAngleThreshold = 60;
     const float roundTurnAngleThreshold = 45;
     const float mouseMotionThreshold = 0.05f;
@@ -576,6 +578,7 @@ public sealed class PathDrawer : SceneObject
 
     void onCorrectStrokeDrawn(LetterPathChecker checker)
     {
+        Log.Info(StrokeTakenMessage + (checker.GetCurrentKakuIndex() + 1));
         emphasizeDrawnKaku(!hasMissedTooMuch || (letterFrame?.IsTrainingMode ?? false));
         if (isBushuDisplayEnabled) showDrawnBushuIfAny(checker);
         continuousMissCount = 0;

@@ -38,23 +38,7 @@ public class PracticeScreenTests
         // On a loaded machine the frame may open late: the app says when it takes ink.
         Assert.True(LogFile.WaitForCount(log, LetterFrame.ReadyMessage, 1, TimeSpan.FromSeconds(30)), "the frame never took ink:\n" + LogFile.Tail(log));
 
-        void touch(IReadOnlyList<Vector2> world)
-        {
-            var pixels = world.Select(p => twin.Scene.Camera.WorldToScreen(p)).Select(p => (X: (int)MathF.Round(p.X), Y: (int)MathF.Round(p.Y))).ToList();
-            var args = new List<string> { "mousemove", $"{x + pixels[0].X}", $"{y + pixels[0].Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.03" };
-            foreach (var p in pixels.Skip(1)) args.AddRange(["mousemove", $"{x + p.X}", $"{y + p.Y}", "sleep", "0.02"]);
-            args.AddRange(["sleep", "0.03", "mouseup", "1"]);
-            Xdotool.Run(xdotool, [.. args]);
-            twin.Press(new Vector2(pixels[0].X, pixels[0].Y));
-            twin.Step();
-            foreach (var p in pixels.Skip(1))
-            {
-                twin.Move(new Vector2(p.X, p.Y));
-                twin.Step();
-            }
-            twin.Release(new Vector2(pixels[^1].X, pixels[^1].Y));
-            twin.Step();
-        }
+        var pointer = new RealPointer(xdotool, x, y, twin, log);
         // Captures are taken until one shows what is wanted (the look of a moment can come late or
         // pass quickly on a loaded machine); the last one is kept, to be asserted on.
         SKBitmap captureUntil(Func<SKBitmap, bool> wanted, float twin_seconds)
@@ -79,7 +63,7 @@ public class PracticeScreenTests
 
         // 1: the first stroke, written well: the dot of 永 in black ink, near where it was written, and no marks.
         var firstStroke = next();
-        touch(firstStroke);
+        pointer.Write(firstStroke);
         Assert.Equal(1, checker.GetCurrentKakuIndex());
         var strokeBox = boxAround(twin, firstStroke, 0.25f);
         using var afterStroke = captureUntil(b => count(b, strokeBox, isInk) > 60 && count(b, frameRect, isMark) < 40, 0.7f);
@@ -88,13 +72,7 @@ public class PracticeScreenTests
 
         // 2: a start in the lower right, far from the second stroke's head: a miss, the head dot swells and the stroke is traced.
         var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.32f, -0.32f) * frame.FrameWidth;
-        // A touch whose press and release fell into one slow frame never reached the frame: it is made again.
-        for (int touches = 0; touches < 3 && LogFile.Count(log, PathDrawer.MissMessage) < 1; touches++)
-        {
-            touch([wrong, wrong + new Vector2(0.3f, 0)]);
-            LogFile.WaitForCount(log, PathDrawer.MissMessage, 1, TimeSpan.FromSeconds(5));
-        }
-        Assert.Equal(1, LogFile.Count(log, PathDrawer.MissMessage));
+        pointer.Miss([wrong, wrong + new Vector2(0.3f, 0)]);
         // The hint marks are red-orange, inside the frame: first the head dot, then the traced stroke.
         var secondLine = ReferenceTouches.NextKakuLine(checker);
         var secondStroke = boxAround(twin, secondLine, 0.3f);
@@ -105,7 +83,7 @@ public class PracticeScreenTests
 
         // 3: the rest of the letter, then the correct circle: a red ring around the frame centre while
         // the letter's ink is still in the frame (it is drawn in by 0.45 s, and the frame is stowed from 0.75 s on).
-        while (!checker.HasFinishedAllStrokes()) touch(next());
+        while (!checker.HasFinishedAllStrokes()) pointer.Write(next());
         using var atEnd = captureUntil(b => ringPixels(b, twin, frame) > 0.35 && count(b, frameRect, isLetterInk) > 2000, 0.6f);
         var ring = ringPixels(atEnd, twin, frame);
         Assert.True(ring > 0.35, $"only {ring:P0} of the ring is red");

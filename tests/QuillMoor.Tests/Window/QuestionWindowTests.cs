@@ -34,6 +34,7 @@ public class QuestionWindowTests
         panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一", 1, 0));
         panel.Show();
         twin.Settle();
+        var pointer = new RealPointer(xdotool, x, y, twin.Host, log);
         int shots = 0;
         void capture(string what)
         {
@@ -77,27 +78,19 @@ public class QuestionWindowTests
                 // Started far from the first stroke's head: a miss, the head dot, the traced stroke and a bubble.
                 var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.35f, -0.35f) * frame.FrameWidth;
                 // Three misses, more than the default difficulty forgives, each seen in the app's log before the next.
-                int missesBefore = LogFile.Count(log, PathDrawer.MissMessage);
                 for (int miss = 1; miss <= 3; miss++)
                 {
-                    // A touch whose press and release fell into one slow frame never reached the frame: it is made again.
-                    int touches = 0;
-                    for (; touches < 3 && LogFile.Count(log, PathDrawer.MissMessage) < missesBefore + miss; touches++)
-                    {
-                        touch(xdotool, x, y, twin, [wrong, wrong + new Vector2(0.3f, 0)]);
-                        LogFile.WaitForCount(log, PathDrawer.MissMessage, missesBefore + miss, TimeSpan.FromSeconds(5));
-                    }
+                    int touches = pointer.Miss([wrong, wrong + new Vector2(0.3f, 0)]);
                     File.AppendAllText(Path.Combine(captureDir, "captures.txt"), $"wrong start {miss}: {touches} touch(es)\n");
-                    Assert.True(LogFile.Count(log, PathDrawer.MissMessage) >= missesBefore + miss, $"wrong start {miss} was not counted as a miss:\n" + LogFile.Tail(log));
                 }
                 Thread.Sleep(300);
                 capture("hints after a letter started in the wrong place");
                 Thread.Sleep(1500);
                 badOneDone = true;
             }
-            touch(xdotool, x, y, twin, next());
+            pointer.Write(next());
             if (letters.Count == 1) capture("drawing: the first stroke written");
-            while (!checker.HasFinishedAllStrokes()) touch(xdotool, x, y, twin, next());
+            while (!checker.HasFinishedAllStrokes()) pointer.Write(next());
             if (letters.Count == 1)
             {
                 Thread.Sleep(350);
@@ -162,25 +155,6 @@ public class QuestionWindowTests
         frame.ShiftToDrawingMode(0.01f);
         twin.Host.StepSeconds(0.1f);
         return frame;
-    }
-
-    static void touch(string xdotool, int x, int y, ShellWorld twin, IReadOnlyList<Vector2> world)
-    {
-        var host = twin.Host;
-        var pixels = world.Select(p => host.Scene.Camera.WorldToScreen(p)).Select(p => (X: (int)MathF.Round(p.X), Y: (int)MathF.Round(p.Y))).ToList();
-        var args = new List<string> { "mousemove", $"{x + pixels[0].X}", $"{y + pixels[0].Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.03" };
-        foreach (var p in pixels.Skip(1)) args.AddRange(["mousemove", $"{x + p.X}", $"{y + p.Y}", "sleep", "0.02"]);
-        args.AddRange(["sleep", "0.03", "mouseup", "1", "sleep", "0.1"]);
-        Xdotool.Run(xdotool, [.. args]);
-        host.Press(new Vector2(pixels[0].X, pixels[0].Y));
-        host.Step();
-        foreach (var p in pixels.Skip(1))
-        {
-            host.Move(new Vector2(p.X, p.Y));
-            host.Step();
-        }
-        host.Release(new Vector2(pixels[^1].X, pixels[^1].Y));
-        host.Step();
     }
 
     static void click(string xdotool, int x, int y, UiRect target)
