@@ -196,9 +196,12 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 var courses = w.Twin.Panels.CourseSelectPanel;
                 w.Click(courses.Grid.VisibleCells.Values.OfType<CourseButtonRow>().SelectMany(r => r.Buttons).First(b => !b.IsHidden && !b.IsPlusButton));
                 w.Click(courses.StartButton, 1.5f);
-                Thread.Sleep(2000);
-                // The twin's course as far on: leaving is asked only once the first frame is open.
-                w.Twin.Host.StepSeconds(2);
+                // Back (and Escape) leave a course only once its first frame takes ink, in the game and in the twin.
+                Assert.True(LogFile.WaitFor(log, "Frame takes ink", TimeSpan.FromSeconds(30)) != null, "the course's first frame did not open");
+                var question = w.Twin.Panels.QuestionPanel;
+                for (var frame = 0; frame < 600 && !question.BackButton.Interactable; frame++) w.Twin.Host.Step();
+                Assert.True(question.BackButton.Interactable, "the twin's course did not open its first frame");
+                Thread.Sleep(1000);
                 w.Capture();                                                    // 1 studying
                 w.Key("Escape", QuillMoor.Engine.Key.Escape);
                 w.Capture();                                                    // 2 leave the course?
