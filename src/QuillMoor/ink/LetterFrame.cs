@@ -376,7 +376,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         PathDrawer?.CancelCurrentStroke();
     }
 
-    // Input, once per displayed frame.
+    // Input, every pointer report of a displayed frame.
 
     protected override void OnUpdate()
     {
@@ -384,7 +384,14 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         if (isOpening && letterToDraw.Length > 0) LetterPathChecker?.PrepareLetter(letterToDraw);
         if (!IsDrawingEnabled || Scene is not { } scene) return;
         var pointer = scene.Pointer;
-        HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position), pointer.Device);
+        if (pointer.Samples.Count == 0)
+        {
+            HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position), pointer.Device);
+            return;
+        }
+        // Each report in turn, so a slow frame neither loses a quick stroke nor cuts a curve's corners.
+        foreach (var sample in pointer.Samples)
+            HandleInput(sample.IsPressed, camera.ScreenToWorld(sample.Position), sample.Device);
     }
 
     /// <summary>

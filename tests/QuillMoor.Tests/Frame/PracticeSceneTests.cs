@@ -41,6 +41,30 @@ public class PracticeSceneTests
         Assert.Equal(1, frame.LetterPathChecker!.GetCurrentKakuIndex());
     }
 
+    [Theory]
+    [InlineData("川")]
+    [InlineData("九")] // a bend and a hook: reading only the frame's last point would cut them
+    [InlineData("永")]
+    public void Strokes_that_come_whole_within_one_slow_frame_are_judged_as_written(string letter)
+    {
+        var (host, screen) = open("practice:" + letter);
+        using var _ = host;
+        var frame = screen.Frame!;
+        var checker = frame.LetterPathChecker!;
+        while (!checker.HasFinishedAllStrokes())
+        {
+            int before = checker.GetCurrentKakuIndex();
+            var line = ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.03f);
+            // Press, every motion and the release reach the game before its next frame.
+            host.PressWorld(line[0]);
+            foreach (var p in line.Skip(1)) host.MoveWorld(p);
+            host.ReleaseWorld(line[^1]);
+            host.Step();
+            Assert.True(checker.HasFinishedAllStrokes() || checker.GetCurrentKakuIndex() == before + 1, $"stroke {before + 1} of {letter} was not taken");
+        }
+        Assert.Equal(0, frame.PathDrawer!.MissedScore);
+    }
+
     [Fact]
     public void A_letter_written_to_the_end_shows_the_correct_circle_and_comes_back_empty()
     {
