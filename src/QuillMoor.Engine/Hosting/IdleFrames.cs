@@ -16,6 +16,30 @@ public sealed class IdleFrames
     /// <summary>The longest wait, reached after a few seconds of stillness (timers run late by at most this).</summary>
     public const int LongestWaitMilliseconds = 500;
 
+    /// <summary>The longest step of the scene's clock in one go: a slow frame does not make an animation jump.</summary>
+    public const float LongestStep = 0.1f;
+
+    /// <summary>
+    /// The clock steps for a frame that took <paramref name="elapsed"/> seconds. A busy frame is one
+    /// step, capped. After a still window's wait with no input the whole wait is stepped, a capped
+    /// step at a time, so timers keep to the clock instead of running at a fraction of it (the wait
+    /// ends when the next timer comes due, so what it starts is not stepped ahead unseen).
+    /// </summary>
+    public static IEnumerable<float> ClockSteps(double elapsed, bool afterStillWait)
+    {
+        var left = Math.Clamp(elapsed, 0.0, afterStillWait ? LongestWaitMilliseconds / 1000.0 + LongestStep : LongestStep);
+        do
+        {
+            var step = (float)Math.Min(left, LongestStep);
+            yield return step;
+            left -= step;
+        } while (left > 1e-6);
+    }
+
+    /// <summary>How long a still window may wait for input: its wait, cut short by a timer coming due sooner.</summary>
+    public int WaitFor(float? secondsToNextTimer) =>
+        secondsToNextTimer is { } s ? Math.Clamp((int)Math.Ceiling(s * 1000), 1, WaitMilliseconds) : WaitMilliseconds;
+
     byte[] previous = [];
     byte[] current = [];
     int calmFrames;

@@ -108,12 +108,12 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             Scene.Pointer.BeginFrame();
             Scene.Keyboard.BeginFrame();
             var wasIdle = idleFrames.IsIdle;
-            var hadInput = wasIdle ? WaitForEvents(idleFrames.WaitMilliseconds) : PollEvents();
+            var hadInput = wasIdle ? WaitForEvents(idleFrames.WaitFor(Scene.SecondsToNextTimer())) : PollEvents();
             if (closeRequested || Scene.IsQuitRequested) break;
             var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
+            // Input arrives once: only a wait that brought none is stepped in several goes.
+            foreach (var step in IdleFrames.ClockSteps(now - last, afterStillWait: wasIdle && !hadInput)) Scene.Step(step);
             last = now;
-            Scene.Step(dt);
             DrawFrame(hadInput);
             frames++;
             if (afterFrame != null && !afterFrame(frames)) break;

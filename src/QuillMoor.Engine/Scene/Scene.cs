@@ -65,6 +65,19 @@ public sealed class Scene
             if (!obj.IsDestroyed) obj.StepTimers(Time);
     }
 
+    /// <summary>
+    /// Real seconds until the next scheduled call or routine wait comes due; null when nothing waits
+    /// on the clock (or the clock is stopped). A still window wakes for it rather than oversleeping.
+    /// </summary>
+    public float? SecondsToNextTimer()
+    {
+        if (Time.TimeScale <= 0) return null;
+        float? next = null;
+        foreach (var obj in AliveObjects())
+            if (!obj.IsDestroyed && obj.SecondsToNextTimer() is { } s && (next == null || s < next)) next = s;
+        return next is { } scaled ? Math.Max(0, scaled) / Time.TimeScale : null;
+    }
+
     /// <summary>Active objects in tree order (parents before children).</summary>
     public List<SceneObject> ActiveObjects()
     {

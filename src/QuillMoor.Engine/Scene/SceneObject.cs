@@ -254,6 +254,18 @@ public class SceneObject
         OnUpdate();
     }
 
+    /// <summary>Scaled seconds until this object's next scheduled call or routine wait comes due; null when none waits.</summary>
+    internal float? SecondsToNextTimer()
+    {
+        float? next = null;
+        foreach (var call in scheduled)
+            if (next == null || call.Remaining < next) next = call.Remaining;
+        if (ActiveInHierarchy)
+            foreach (var r in routines)
+                if (r.SecondsToWaitEnd is { } wait && (next == null || wait < next)) next = wait;
+        return next;
+    }
+
     internal void StepTimers(FrameTime time)
     {
         if (scheduled.Count > 0)

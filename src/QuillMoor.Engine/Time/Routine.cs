@@ -20,6 +20,9 @@ public sealed class Routine
 
     public bool IsRunning => stack.Count > 0;
 
+    /// <summary>Scaled seconds until a running routine's wait ends; null when it is not waiting on the clock.</summary>
+    internal float? SecondsToWaitEnd => IsRunning && waitRemaining > 0 ? waitRemaining : null;
+
     internal void Stop() => stack.Clear();
 
     /// <summary>Advances one frame; false once the routine has ended.</summary>

@@ -41,4 +41,66 @@ public class IdleFramesTests
         Assert.True(idle.AfterFrame(true, blue));
         Assert.False(idle.IsIdle);
     }
+
+    [Theory]
+    [InlineData(0.02, false, new[] { 0.02f })]            // a busy frame: its own time
+    [InlineData(0.5, false, new[] { 0.1f })]              // a slow frame: capped, so an animation does not jump
+    [InlineData(0.25, true, new[] { 0.1f, 0.1f, 0.05f })] // a still wait: all of it, a capped step at a time
+    [InlineData(30.0, true, new[] { 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f })] // a suspended machine: one longest wait and a frame
+    public void The_clock_steps_a_frame_and_a_still_wait(double elapsed, bool afterStillWait, float[] steps) =>
+        Assert.Equal(steps, IdleFrames.ClockSteps(elapsed, afterStillWait).Select(s => MathF.Round(s, 4)));
+
+    /// <summary>The window loop with a still picture and no input, on a clock of its own.</summary>
+    [Fact]
+    public void A_still_window_wakes_for_a_timer_on_time_and_shows_what_it_starts_from_its_start()
+    {
+        using var still = picture(SKColors.Red);
+        var scene = new Scene();
+        var card = scene.Add(new SceneObject("card"));
+        double clock = 0, firedAt = -1;
+        float blend = -1;
+        card.Schedule("hide", 4f, () =>
+        {
+            firedAt = clock;
+            card.StartTransition(0.4f, smooth: false, b => blend = b);
+        });
+        var idle = new IdleFrames();
+        float blendAtFirstDraw = -1;
+        for (int wake = 0; wake < 200 && blendAtFirstDraw < 0; wake++)
+        {
+            double elapsed = idle.IsIdle ? idle.WaitFor(scene.SecondsToNextTimer()) / 1000.0 : 1.0 / 60;
+            clock += elapsed;
+            foreach (var step in IdleFrames.ClockSteps(elapsed, afterStillWait: idle.IsIdle)) scene.Step(step);
+            if (firedAt >= 0) blendAtFirstDraw = blend;
+            idle.AfterFrame(false, still);
+        }
+        // Before, each wait of up to half a second moved the clock by a tenth: the card stayed about 18 s.
+        Assert.InRange(firedAt, 4.0, 4.0 + 1.0 / 60 + 0.002);
+        // Woken when it came due, the animation it starts has moved by at most one capped step when first drawn.
+        Assert.InRange(blendAtFirstDraw, 0f, IdleFrames.LongestStep / 0.4f + 0.01f);
+    }
+
+    [Fact]
+    public void Timers_on_inactive_objects_count_but_their_routines_do_not_and_the_time_scale_stretches_them()
+    {
+        var scene = new Scene();
+        Assert.Null(scene.SecondsToNextTimer());
+        var shown = scene.Add(new SceneObject("shown"));
+        var hidden = scene.Add(new SceneObject("hidden"));
+        hidden.SetActive(false);
+        hidden.StartRoutine(waitFor(0.5f));
+        hidden.Schedule("later", 3f, () => { });
+        shown.StartRoutine(waitFor(2f));
+        scene.Step(0);
+        Assert.Equal(2f, scene.SecondsToNextTimer()!.Value, 3);
+        scene.Time.TimeScale = 0.5f;
+        Assert.Equal(4f, scene.SecondsToNextTimer()!.Value, 3);
+        scene.Time.TimeScale = 0;
+        Assert.Null(scene.SecondsToNextTimer());
+
+        static IEnumerator<object?> waitFor(float seconds)
+        {
+            yield return Wait.Seconds(seconds);
+        }
+    }
 }
