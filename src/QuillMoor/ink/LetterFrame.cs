@@ -455,6 +455,13 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
 
     public void HideHint() => LetterPathChecker?.HideAllStrokeShape();
 
+    /// <summary>The frame's writing square where it takes ink (view coordinates).</summary>
+    public SKRect DrawingAreaBounds()
+    {
+        float half = FrameWidth / 2;
+        return new SKRect(DrawingModePosition.X - half, DrawingModePosition.Y - half, DrawingModePosition.X + half, DrawingModePosition.Y + half);
+    }
+
     /// <summary>
     /// The region (view coordinates) of the counted stroke the judge expects next, widened by a
     /// margin for its ink and marks; null before a letter is set. Hint bubbles keep clear of it.

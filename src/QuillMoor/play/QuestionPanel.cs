@@ -586,7 +586,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         Schedule(proceedCall, proceedDelay, proceedToNextQuestion);
     }
 
-    void showCenteredMessage(string key) => ShowHintMessage(key, Vector2.Zero, HintMessage.FrameType.Center);
+    void showCenteredMessage(string key) => openHintMessage(key, Vector2.Zero, HintMessage.FrameType.Center, frameButtonRegions());
 
     void proceedToNextQuestion()
     {
@@ -693,30 +693,47 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         HintButtonSuggestionGuide.Open();
     }
 
+    /// <summary>The drawer's bubbles: a hint at a stroke, or (centred) the name of the radical just written.</summary>
     public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type)
+        => openHintMessage(message_key, relative_position, type, regionsToKeepClear(type));
+
+    void openHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type, List<SKRect> keep_clear)
     {
         hintMessage?.CloseIfNotClosed();
         var bubble = HintMessageTemplate.Instantiate(bubbleRoot);
-        bubble.KeepClearOf = regionsToKeepClear(type);
+        bubble.KeepClearOf = keep_clear;
         bubble.Open(message_key, relative_position, type, hintMessageTime, false, false, 400, 120);
         hintMessage = bubble;
     }
 
-    /// <summary>What a bubble must not hide: the frame's buttons, and for a hint at a stroke that stroke.</summary>
+    /// <summary>
+    /// What a drawer's bubble must not hide: the frame's buttons; for a hint at a stroke that stroke; for a
+    /// radical's name the written letter, its correct circle and the sentence, so it stands beside them.
+    /// </summary>
     List<SKRect> regionsToKeepClear(HintMessage.FrameType type)
     {
-        var regions = new List<SKRect>();
+        var regions = frameButtonRegions();
         if (type == HintMessage.FrameType.BottomCorner && CurrentFrame?.CurrentStrokeBounds() is { } stroke) regions.Add(stroke);
-        var camera = Scene!.Camera;
-        foreach (var button in new[] { HintButton, EraseButton, PenButton }.Where(b => b.ActiveSelf))
+        if (type == HintMessage.FrameType.Center && CurrentFrame is { } frame)
         {
-            // The button's full size, even while it is still growing in.
-            var centre = camera.ScreenToWorld(button.LocalToScreenPoint(Vector2.Zero));
-            var half = button.Size * PixelsPerUnit / camera.PixelsPerUnit / 2;
-            regions.Add(new SKRect(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y));
+            regions.Add(frame.DrawingAreaBounds());
+            if (CurrentQuestionPlate is { } plate) regions.Add(centredRect(plate.WorldPosition, plate.PlateSize));
         }
         return regions;
     }
+
+    /// <summary>The frame's buttons at their full size, even while they are still growing in.</summary>
+    List<SKRect> frameButtonRegions()
+    {
+        var regions = new List<SKRect>();
+        var camera = Scene!.Camera;
+        foreach (var button in new[] { HintButton, EraseButton, PenButton }.Where(b => b.ActiveSelf))
+            regions.Add(centredRect(camera.ScreenToWorld(button.LocalToScreenPoint(Vector2.Zero)), button.Size * PixelsPerUnit / camera.PixelsPerUnit));
+        return regions;
+    }
+
+    static SKRect centredRect(Vector2 centre, Vector2 size)
+        => new(centre.X - size.X / 2, centre.Y - size.Y / 2, centre.X + size.X / 2, centre.Y + size.Y / 2);
 
     public void EraseDrawnLetter() => CurrentFrame?.EraseDrawnLetter();
 

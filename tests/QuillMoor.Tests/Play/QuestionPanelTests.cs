@@ -304,6 +304,27 @@ public class QuestionPanelTests
     }
 
     [Theory]
+    [InlineData(Language.Jp, 1280, 800)]
+    [InlineData(Language.En, 2560, 1440)]
+    [InlineData(Language.En, 720, 1280)]
+    [InlineData(Language.Jp, 480, 480)]
+    public void The_radicals_name_stands_beside_the_written_letter_inside_the_window(Language language, int width, int height)
+    {
+        using var world = new ShellWorld(language, width: width, height: height);
+        var panel = start(world, "右");
+        var frame = awaitFrame(world, panel);
+        write(world, frame);
+        world.Host.StepSeconds(0.3f);
+        var bubble = Assert.Single(panel.BubbleRoot.Descendants().OfType<HintMessage>(), b => b.Type == HintMessage.FrameType.Center && !b.IsClosing);
+        Assert.Equal(world.Progress.Menu.GetString(BushuManager.Instance.GetBushu("右")!.Bushu), bubble.Text);
+        var camera = world.Host.Scene.Camera;
+        var body = worldRect(camera, bubble.WorldPosition + (new Vector2(0.5f, 0.5f) - bubble.Pivot) * bubble.Size, bubble.Size);
+        var letter = worldRect(camera, new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y), new Vector2(frame.FrameWidth));
+        Assert.False(body.IntersectsWith(letter), $"the bubble {body} covers the letter {letter}");
+        Assert.True(body.Left >= 0 && body.Top >= 0 && body.Right <= width && body.Bottom <= height, $"the bubble {body} leaves the window");
+    }
+
+    [Theory]
     [InlineData(720, 1280, "右")]
     [InlineData(1280, 800, "右")]
     [InlineData(480, 480, "左")]
