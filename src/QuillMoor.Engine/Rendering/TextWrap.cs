@@ -3,13 +3,25 @@ using SkiaSharp;
 namespace QuillMoor.Engine;
 
 /// <summary>
-/// Breaks plain text into lines no wider than a width: at spaces where the text has them (the
-/// spaced kana of children's texts read best broken there), else between Japanese characters,
-/// never before closing punctuation or small kana. A Latin word wider than the line stays whole.
+/// Breaks plain text into lines no wider than a width, keeping the text's own line breaks.
+/// It breaks rather at spaces (the spaced kana of children's texts, English) and after 、。！？
+/// than anywhere else; otherwise between Japanese characters, never inside a katakana word or a
+/// run of Latin letters and digits, and rather where the script changes than between two kana.
+/// A line never starts with closing punctuation, ー or small kana, nor ends with an
+/// opening bracket. Only a word wider than the whole line is cut inside.
 /// </summary>
 public static class TextWrap
 {
-    const string noBreakBefore = "、。，．！？!?,.)）」』】ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ～…";
+    const string noLineStart = "、。，．,.！？!?:;：；)）]］}｝」』】〕〉》ー～…‥ゝゞヽヾ々"
+        + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
+    const string noLineEnd = "(（[［{｛「『【〔〈《";
+    const string sentenceEnd = "、。！？!?";
+    const string closingBracket = "」』）】";
+    /// <summary>Marks that may hang past the line's end rather than have a word cut before them.</summary>
+    const string hanging = "、。，．,.！？!?」』）】";
+
+    /// <summary>How welcome a break before a character is; a space or a sentence's end is best.</summary>
+    enum Break { Never, WordInside, Plain, Good, Best }
 
     public static string Wrap(string text, float fontSize, bool bold, float maxWidth)
     {
@@ -20,56 +32,80 @@ public static class TextWrap
 
     static string wrapLine(string line, SKFont font, float maxWidth)
     {
+        var breaks = breaksOf(line);
         var lines = new List<string>();
-        var current = "";
-        foreach (var piece in line.Contains(' ') ? words(line, font, maxWidth) : pieces(line))
+        var start = skipSpaces(line, 0);
+        while (start < line.Length)
         {
-            var candidate = current + piece;
-            if (current.Length == 0 || font.MeasureText(candidate.TrimEnd()) <= maxWidth)
-            {
-                current = candidate;
-                continue;
-            }
-            lines.Add(current.TrimEnd());
-            current = piece.TrimStart();
+            var end = start + 1;
+            while (end < line.Length && width(font, line, start, end + 1) <= maxWidth) end++;
+            if (end < line.Length) end = chooseBreak(line, breaks, font, start, end, maxWidth);
+            lines.Add(line[start..end].TrimEnd());
+            start = skipSpaces(line, end);
         }
-        if (current.Length > 0 || lines.Count == 0) lines.Add(current.TrimEnd());
+        if (lines.Count == 0) lines.Add("");
         return string.Join('\n', lines);
     }
 
-    /// <summary>Words with their trailing spaces; a word too wide for a line is cut into its pieces.</summary>
-    static IEnumerable<string> words(string line, SKFont font, float maxWidth)
+    /// <summary>
+    /// The break in (start, end] to take, end being the farthest that fits: a space if the line
+    /// has one; else a good break in the line's second half or the last plain one; a word is cut
+    /// only when nothing else fits, and a word that fits but for its closing marks keeps them hanging.
+    /// </summary>
+    static int chooseBreak(string line, Break[] breaks, SKFont font, int start, int end, float maxWidth)
     {
-        var i = 0;
-        while (i < line.Length)
-        {
-            var start = i;
-            while (i < line.Length && line[i] != ' ') i++;
-            while (i < line.Length && line[i] == ' ') i++;
-            var word = line[start..i];
-            if (font.MeasureText(word.TrimEnd()) <= maxWidth) yield return word;
-            else foreach (var piece in pieces(word)) yield return piece;
-        }
+        var last = new int[(int)Break.Best + 1];
+        for (var i = start + 1; i <= end; i++) last[(int)breaks[i]] = i;
+        if (last[(int)Break.Best] > 0) return last[(int)Break.Best];
+        var good = last[(int)Break.Good];
+        if (good > 0 && width(font, line, start, good) >= maxWidth / 2) return good;
+        var plain = Math.Max(good, last[(int)Break.Plain]);
+        if (plain > 0) return plain;
+        var hung = end;
+        while (hung < line.Length && hung - end < 2 && hanging.Contains(line[hung])) hung++;
+        if (hung > end && (hung == line.Length || breaks[hung] >= Break.Plain)) return hung;
+        return last[(int)Break.WordInside] > 0 ? last[(int)Break.WordInside] : end;
     }
 
-    /// <summary>Unbreakable pieces: a Latin word with its trailing space, or one Japanese character with the punctuation that must follow it.</summary>
-    static IEnumerable<string> pieces(string line)
+    /// <summary>For each index, how welcome a break just before that character is.</summary>
+    static Break[] breaksOf(string line)
     {
-        var i = 0;
-        while (i < line.Length)
+        var breaks = new Break[line.Length + 1];
+        for (var i = 1; i < line.Length; i++)
         {
-            var start = i;
-            if (isWide(line[i])) i++;
-            else
-            {
-                while (i < line.Length && !isWide(line[i]) && line[i] != ' ') i++;
-                while (i < line.Length && line[i] == ' ') i++;
-            }
-            while (i < line.Length && noBreakBefore.Contains(line[i])) i++;
-            if (i == start) i++;
-            yield return line[start..i];
+            char before = line[i - 1], after = line[i];
+            if (after == ' ') breaks[i] = Break.Never;
+            else if (before == ' ') breaks[i] = Break.Best;
+            else if (noLineStart.Contains(after) || noLineEnd.Contains(before)) breaks[i] = Break.Never;
+            else if (sentenceEnd.Contains(before)) breaks[i] = Break.Best;
+            else if (sameWord(before, after)) breaks[i] = Break.WordInside;
+            else if (closingBracket.Contains(before) || scriptOf(before) != scriptOf(after)) breaks[i] = Break.Good;
+            else breaks[i] = Break.Plain;
         }
+        return breaks;
     }
 
-    static bool isWide(char c) => c >= '\u2E80';
+    enum Script { Other, KanjiKana, Katakana, Latin }
+
+    static Script scriptOf(char c) => c switch
+    {
+        >= '\u30A0' and <= '\u30FF' or >= '\u31F0' and <= '\u31FF' or >= '\uFF66' and <= '\uFF9F' => Script.Katakana,
+        >= '\u3040' and <= '\u309F' or >= '\u3400' and <= '\u9FFF' or '\u3005' => Script.KanjiKana,
+        _ when char.IsAsciiLetterOrDigit(c) || c is >= '\uFF10' and <= '\uFF5A' && char.IsLetterOrDigit(c) => Script.Latin,
+        _ => Script.Other,
+    };
+
+    static bool sameWord(char before, char after)
+    {
+        var script = scriptOf(before);
+        return script is Script.Katakana or Script.Latin && script == scriptOf(after);
+    }
+
+    static float width(SKFont font, string line, int start, int end) => font.MeasureText(line.AsSpan(start, end - start).TrimEnd(' '));
+
+    static int skipSpaces(string line, int i)
+    {
+        while (i < line.Length && line[i] == ' ') i++;
+        return i;
+    }
 }

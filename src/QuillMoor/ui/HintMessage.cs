@@ -131,7 +131,7 @@ public sealed class HintMessage : SceneObject
         while (true)
         {
             // Tags would be measured as text, so styled messages keep their own breaks.
-            wrapped = text.Contains('<') ? text : LineWrap.Wrap(text, size, true, maxWidth);
+            wrapped = text.Contains('<') ? text : TextWrap.Wrap(text, size, true, maxWidth);
             label.FontSize = size;
             label.Text = wrapped;
             if (label.Bounds.Height <= maxHeight || size <= minFontSize) break;
