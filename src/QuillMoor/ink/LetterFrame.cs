@@ -43,6 +43,7 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     bool isOpening;
     /// <summary>Ink without points of its own (stamps only) is taken to reach this far from the centre, in frame widths.</summary>
     const float inkReach = 0.8f;
+    const float wideBottomMargin = 0.04f;
     public LetterPathChecker? LetterPathChecker;
     public PathDrawer? PathDrawer;
     public Action? OnFrameShownHandler;
@@ -142,7 +143,8 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     void calcFrameSizeAndPosition()
     {
         float u = QuestionPanel?.getUpperContentsHeightRatio() ?? 0;
-        float b = Param.BannerBarHeightHigh;
+        // A wide window has nothing under the frame: the frame takes that band but a margin.
+        float b = ShellLooks.IsWide(camera) ? wideBottomMargin : Param.BannerBarHeightHigh;
         FrameWidth = MathF.Min(screenWidth * MaxFrameRelativeWidth, (1 - u - b) * screenHeight * MaxFrameRelativeHeight - 0.14f * u);
         FrameRelativeWidth = FrameWidth / screenWidth;
         FrameRelativeHeight = FrameWidth / screenHeight;

@@ -24,7 +24,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     const float buttonOnFrameRatio = 0.15f;
     const float maxButtonOnFrameRatio = 0.25f;
     const float minFrameButtonSide = 96;
-    const float frameButtonCaptionRatio = 0.3f;
+    const float frameButtonCaptionRatio = 0.36f;
     public const float frameButtonCaptionInset = 6;
     const string proceedCall = "proceedToNextQuestion";
     const string morphCall = "morphDrawnLetters";

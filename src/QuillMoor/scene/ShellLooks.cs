@@ -57,6 +57,8 @@ public static class ShellLooks
     /// </summary>
     public const float WideLayoutWidth = 1400;
     public static bool IsWide(UiRect rect) => rect.Size.X >= WideLayoutWidth;
+    /// <summary>The same question for the world view, whose canvas is 1280 units high.</summary>
+    public static bool IsWide(Camera camera) => camera.ViewWidth / Camera.ViewHeight * 1280 >= WideLayoutWidth;
 
     public const float PanelSlideSeconds = 0.3f;
     public const float DialogAppearSeconds = 0.2f;

@@ -304,6 +304,24 @@ public class QuestionPanelTests
     }
 
     [Theory]
+    [InlineData(1280, 800, 0.55f)]
+    [InlineData(2560, 1440, 0.55f)]
+    [InlineData(720, 1280, 0.3f)]
+    [InlineData(480, 480, 0.4f)]
+    public void The_frame_takes_the_height_under_the_sentence_and_stays_in_the_window(int width, int height, float min_height_share)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = start(world, "一");
+        var frame = awaitFrame(world, panel);
+        var camera = world.Host.Scene.Camera;
+        var letter = worldRect(camera, new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y), new Vector2(frame.FrameWidth));
+        var plate = panel.CurrentQuestionPlate!;
+        var sentence = worldRect(camera, plate.WorldPosition, plate.PlateSize);
+        Assert.True(letter.Height >= min_height_share * height, $"the frame {letter} is small in a {width} x {height} window");
+        Assert.True(letter.Top >= sentence.Bottom && letter.Bottom <= height, $"the frame {letter} leaves the room under the plate {sentence}");
+    }
+
+    [Theory]
     [InlineData(Language.Jp, 1280, 800)]
     [InlineData(Language.En, 2560, 1440)]
     [InlineData(Language.En, 720, 1280)]
