@@ -3,10 +3,25 @@ using QuillMoor.Engine;
 
 namespace QuillMoor;
 
-/// <summary>The settings screen's bottom bar: low and clear while the panel slides, raised on its plate once shown.</summary>
+/// <summary>
+/// The settings screen's bottom bar: low and clear while the panel slides, raised on its plate once shown.
+/// Compact (on a wide window, where height is short) it keeps only the room of its line of text.
+/// </summary>
 public sealed class BannerLayoutController : UiRect
 {
     public readonly UiPanel BackgroundImage;
+    public const float CompactHeightShare = 0.06f;
+    bool isCompact, isRaised;
+
+    /// <summary>The share of the panel's height the raised bar takes.</summary>
+    public float RaisedHeightShare => isCompact ? CompactHeightShare : ParamTable.Instance.BannerBarHeightHigh;
+
+    public void SetCompact(bool compact)
+    {
+        isCompact = compact;
+        if (isRaised) RaiseAndOpaque();
+        else LowerAndTransparent();
+    }
 
     public BannerLayoutController() : base("BannerPlate")
     {
@@ -18,13 +33,15 @@ public sealed class BannerLayoutController : UiRect
 
     public void RaiseAndOpaque()
     {
-        setTop(ParamTable.Instance.BannerBarHeightHigh);
+        isRaised = true;
+        setTop(RaisedHeightShare);
         BackgroundImage.SetActive(true);
     }
 
     public void LowerAndTransparent()
     {
-        setTop(ParamTable.Instance.BannerBarHeightLow);
+        isRaised = false;
+        setTop(isCompact ? CompactHeightShare : ParamTable.Instance.BannerBarHeightLow);
         BackgroundImage.SetActive(false);
     }
 

@@ -45,6 +45,7 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         addScroller();
         addRows();
         addBanner();
+        layOutRows();
         AddHeader("SETTINGS");
         Contents.SetActive(false);
         StudyCastSyncButton.UpdateCurrentSyncStatusText();
@@ -52,13 +53,10 @@ public sealed class SettingPanel() : Panel("SettingPanel")
 
     void addScroller()
     {
-        var bottom = ParamTable.Instance.BannerBarHeightHigh * Manager.GetCanvasScalerScreenHeight();
         scroller = Contents.AddChild(new UiListView("SettingScroller") { Padding = new ListPadding(0, 0, 12, 24) });
         // Each column of rows keeps the portrait layout's width, centred; a wide window takes two.
         scroller.AnchorMin = new Vector2(0.5f, 0);
         scroller.AnchorMax = new Vector2(0.5f, 1);
-        scroller.SizeDelta = new Vector2(SettingPanelLooks.ColumnWidth, -bottom - HeaderHeight);
-        scroller.AnchoredPosition = new Vector2(0, (bottom - HeaderHeight) / 2);
         column = scroller.Content.AddChild(new UiRect("SettingColumn"));
         columnTemplate = new Template<UiRect>(() => column);
         scroller.DataSource = new OneColumn(this);
@@ -81,7 +79,6 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         studyCastRow = rows[^1];
         OpenClearConfirmDialogButton = addRow("", PushButton.Create(new OpenClearConfirmDialogButton(), "CLEAR_RECORDS", SettingPanelLooks.DangerFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
         addWebPageRows();
-        layOutRows();
     }
 
     void addWebPageRows()
@@ -137,7 +134,11 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     void layOutRows()
     {
         laidOutColumns = ShellLooks.IsWide(this) ? 2 : 1;
-        scroller.SizeDelta = new Vector2(SettingPanelLooks.ColumnWidth * laidOutColumns, scroller.SizeDelta.Y);
+        // The rows reach down to the version bar, which a wide window keeps thin.
+        BannerPlate.SetCompact(laidOutColumns == 2);
+        var bottom = BannerPlate.RaisedHeightShare * Manager.GetCanvasScalerScreenHeight();
+        scroller.SizeDelta = new Vector2(SettingPanelLooks.ColumnWidth * laidOutColumns, -bottom - HeaderHeight);
+        scroller.AnchoredPosition = new Vector2(0, (bottom - HeaderHeight) / 2);
         var shown = rows.Where(r => r.ActiveSelf).ToList();
         for (var i = 0; i < shown.Count; i++)
         {

@@ -237,6 +237,23 @@ public class SettingPanelTests
         Assert.Equal(tops.Order(), tops);
     }
 
+    [Theory]
+    [InlineData(720, 1280, 0.17f)]
+    [InlineData(1280, 800, 0.07f)]
+    [InlineData(2560, 1440, 0.07f)]
+    public void The_version_bar_stays_thin_on_a_wide_window_and_the_rows_end_above_it(int width, int height, float max_height_share)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = openSettings(world);
+        var bar = panel.BannerPlate.ScreenRect;
+        var scroller = ((UiRect)panel.Contents.FindDescendant("SettingScroller")!).ScreenRect;
+        float letterPixels = SettingPanelLooks.VersionFontSize * panel.VersionNo.PixelsPerUnit;
+        Assert.True(bar.Height <= max_height_share * height, $"the bar {bar} is high in a {width} x {height} window");
+        Assert.True(bar.Height >= 1.5f * letterPixels, $"the bar {bar} has no room for its {letterPixels} pixel line");
+        Assert.True(scroller.Bottom <= bar.Top + 1, $"the rows {scroller} run under the bar {bar}");
+        Assert.True(bar.Bottom <= height + 1);
+    }
+
     [Fact]
     public void Tab_brings_the_focused_row_into_view_and_erasing_works_by_keyboard_alone()
     {
