@@ -16,6 +16,8 @@ public sealed class RewardImageLoader : Dialog
     public const int PictureWidth = 1024;
     public const int PictureHeight = 768;
     const string closeCallName = "closeIfNotClosed";
+    static readonly Vector2 cardSize = new(680, 530), imageRowSize = new(640, 480);
+    const float plateRoom = 330, imageRowTop = 20, wideMargin = 40;
 
     public readonly UiImage RewardImage;
     public readonly UiPanel RewardImageBackground;
@@ -31,13 +33,13 @@ public sealed class RewardImageLoader : Dialog
     public CardViewerPanel? CardViewer;
     string imageName = "";
 
-    public RewardImageLoader() : base("RewardImageLoader", new Vector2(680, 530))
+    public RewardImageLoader() : base("RewardImageLoader", cardSize)
     {
         // The picture sits below the question plate: the spacer is the room above it, the card its row.
-        TopSpacer = AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 330) });
+        TopSpacer = AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, plateRoom) });
         Card.AnchorMin = Card.AnchorMax = Card.Pivot = new Vector2(0.5f, 1);
         Card.AnchoredPosition = new Vector2(0, -TopSpacer.SizeDelta.Y);
-        ImageRow = Card.AddChild(new UiRect("ImageRow") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -20), SizeDelta = new Vector2(640, 480) });
+        ImageRow = Card.AddChild(new UiRect("ImageRow") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -imageRowTop), SizeDelta = imageRowSize });
         RewardImageBackground = ImageRow.AddChild(new UiPanel("RewardImageBackground") { CornerRadius = 18 });
         var picture = ImageRow.AddChild(new UiRect("Picture"));
         picture.StretchToParent(10, 10, 10, 10);
@@ -77,7 +79,27 @@ public sealed class RewardImageLoader : Dialog
             Schedule(closeCallName, rewardDisplayTime, closeIfNotClosed);
             SettingManager.Instance.SetLastDisplayedTimeToNow(imageName);
         }
+        layOut();
         base.Open();
+    }
+
+    /// <summary>
+    /// Under the question plate the picture keeps its size; in the collection on a wide window,
+    /// where nothing needs to stay in view, it grows to the height under the header.
+    /// </summary>
+    void layOut()
+    {
+        float top = plateRoom, scale = 1;
+        if (IsCardViewerMode && ShellLooks.IsWide(this))
+        {
+            top = Panel.HeaderHeight;
+            scale = MathF.Max(1, MathF.Min((Size.Y - top - wideMargin) / cardSize.Y, (Size.X - 2 * wideMargin) / cardSize.X));
+        }
+        TopSpacer.SizeDelta = new Vector2(0, top);
+        Card.SizeDelta = cardSize * scale;
+        Card.AnchoredPosition = new Vector2(0, -top);
+        ImageRow.SizeDelta = imageRowSize * scale;
+        ImageRow.AnchoredPosition = new Vector2(0, -imageRowTop * scale);
     }
 
     public override void OnDialogOpened()

@@ -188,6 +188,34 @@ public class CollectionScreenTests
         Assert.Null(panel.currentCollectedCard);
     }
 
+    [Theory]
+    [InlineData(1280, 800, 0.7f)]
+    [InlineData(2560, 1440, 0.7f)]
+    [InlineData(720, 1280, 0.3f)]
+    public void ASentencesPictureFillsMostOfAWideWindowAndStaysInside(int width, int height, float min_height_share)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        world.Progress.Param.IsReleaseMode = true;
+        var letter = lettersOf(Grade.First)[0];
+        foreach (var l in lettersOf(Grade.First)) world.Settings.setNumKanjiStars(l, max(world));
+        var panel = world.Panels.CardViewerPanel;
+        panel.reLoadCards();
+        panel.Show();
+        world.Settle();
+        panel.SetupKanjiDetailCard(letter);
+        panel.ShowKanjiDetailCard();
+        world.Settle();
+        world.Click(panel.KanjiDetailCard.exampleSentenceButtons[0]);
+        world.Settle();
+        world.Host.StepSeconds(0.5f);
+        Assert.True(panel.RewardImage.IsOpened());
+        var picture = panel.RewardImage.RewardImage.Rect!.ScreenRect;
+        Assert.True(picture.Height >= min_height_share * height, $"the picture {picture} is small in a {width} x {height} window");
+        Assert.True(picture.Left >= 0 && picture.Top >= 0 && picture.Right <= width && picture.Bottom <= height, $"the picture {picture} leaves the window");
+        // Still the picture's own shape.
+        Assert.Equal(4f / 3, picture.Width / picture.Height, 1);
+    }
+
     [Fact]
     public void ASentenceOpensItsPictureOnlyOnceItsKanjiAreMastered()
     {
