@@ -4,24 +4,24 @@ namespace QuillMoor.Engine;
 
 /// <summary>
 /// Breaks plain text into lines no wider than a width, keeping the text's own line breaks.
-/// It breaks rather at spaces (the spaced kana of children's texts, English) and after 、。！？
-/// than anywhere else; otherwise between Japanese characters, never inside a katakana word or a
-/// run of Latin letters and digits, and rather where the script changes than between two kana.
-/// A line never starts with closing punctuation, ー or small kana, nor ends with an
-/// opening bracket. Only a word wider than the whole line is cut inside.
+/// It breaks rather after a sentence, at spaces (the spaced kana of children's texts, English)
+/// and after 、 than anywhere else; otherwise between Japanese characters, never inside a
+/// katakana word or a run of Latin letters and digits, and rather where the script changes than
+/// between two kana. A line never starts with closing punctuation, ー or small kana, nor ends
+/// with an opening bracket. Only a word wider than the whole line is cut inside.
 /// </summary>
 public static class TextWrap
 {
     const string noLineStart = "、。，．,.！？!?:;：；)）]］}｝」』】〕〉》ー～…‥ゝゞヽヾ々"
         + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
     const string noLineEnd = "(（[［{｛「『【〔〈《";
-    const string sentenceEnd = "、。！？!?";
+    const string sentenceEnd = "。！？!?";
     const string closingBracket = "」』）】";
     /// <summary>Marks that may hang past the line's end rather than have a word cut before them.</summary>
     const string hanging = "、。，．,.！？!?」』）】";
 
-    /// <summary>How welcome a break before a character is; a space or a sentence's end is best.</summary>
-    enum Break { Never, WordInside, Plain, Good, Best }
+    /// <summary>How welcome a break before a character is.</summary>
+    enum Break { Never, WordInside, Plain, Good, Space, SentenceEnd }
 
     public static string Wrap(string text, float fontSize, bool bold, float maxWidth)
     {
@@ -48,15 +48,19 @@ public static class TextWrap
     }
 
     /// <summary>
-    /// The break in (start, end] to take, end being the farthest that fits: a space if the line
-    /// has one; else a good break in the line's second half or the last plain one; a word is cut
-    /// only when nothing else fits, and a word that fits but for its closing marks keeps them hanging.
+    /// The break in (start, end] to take, end being the farthest that fits: a sentence's end in the
+    /// line's second half, else the last space or 、; else a good break in the line's second half
+    /// or the last plain one. A word is cut only when nothing else fits, and a word that fits but
+    /// for its closing marks keeps them hanging.
     /// </summary>
     static int chooseBreak(string line, Break[] breaks, SKFont font, int start, int end, float maxWidth)
     {
-        var last = new int[(int)Break.Best + 1];
+        var last = new int[(int)Break.SentenceEnd + 1];
         for (var i = start + 1; i <= end; i++) last[(int)breaks[i]] = i;
-        if (last[(int)Break.Best] > 0) return last[(int)Break.Best];
+        var sentence = last[(int)Break.SentenceEnd];
+        if (sentence > 0 && width(font, line, start, sentence) >= maxWidth / 2) return sentence;
+        var space = Math.Max(sentence, last[(int)Break.Space]);
+        if (space > 0) return space;
         var good = last[(int)Break.Good];
         if (good > 0 && width(font, line, start, good) >= maxWidth / 2) return good;
         var plain = Math.Max(good, last[(int)Break.Plain]);
@@ -75,9 +79,10 @@ public static class TextWrap
         {
             char before = line[i - 1], after = line[i];
             if (after == ' ') breaks[i] = Break.Never;
-            else if (before == ' ') breaks[i] = Break.Best;
+            else if (before == ' ') breaks[i] = endsSentence(line, i) ? Break.SentenceEnd : Break.Space;
             else if (noLineStart.Contains(after) || noLineEnd.Contains(before)) breaks[i] = Break.Never;
-            else if (sentenceEnd.Contains(before)) breaks[i] = Break.Best;
+            else if (before == '、') breaks[i] = Break.Space;
+            else if (sentenceEnd.Contains(before)) breaks[i] = Break.SentenceEnd;
             else if (sameWord(before, after)) breaks[i] = Break.WordInside;
             else if (closingBracket.Contains(before) || scriptOf(before) != scriptOf(after)) breaks[i] = Break.Good;
             else breaks[i] = Break.Plain;
@@ -99,6 +104,14 @@ public static class TextWrap
     {
         var script = scriptOf(before);
         return script is Script.Katakana or Script.Latin && script == scriptOf(after);
+    }
+
+    /// <summary>Whether the spaces before index i follow the end of a sentence.</summary>
+    static bool endsSentence(string line, int i)
+    {
+        var j = i - 1;
+        while (j > 0 && line[j] == ' ') j--;
+        return sentenceEnd.Contains(line[j]) || line[j] == '.';
     }
 
     static float width(SKFont font, string line, int start, int end) => font.MeasureText(line.AsSpan(start, end - start).TrimEnd(' '));

@@ -31,6 +31,9 @@ public class TextWrapTests
     [InlineData("きょうはQuillMoorであそぼう", "きょうはQuillMo", "きょうは/QuillMoor/であそぼう")]  // a Latin run stays whole
     [InlineData("チャレンジモード", "チャレン", "チャレン/ジモード")]                                  // a word wider than the line is cut, not before ー
     [InlineData("ログインできませんでした。\nインターネット", "ログインできませんでした。インターネット", "ログインできませんでした。/インターネット")]
+    [InlineData("ログインできませんでした。インターネットを たしかめてね。", "ログインできませんでした。インターネットを た", "ログインできませんでした。/インターネットを たしかめてね。")] // a sentence's end over a later space
+    [InlineData("Sign-in didn't work. Please check the internet connection.", "Sign-in didn't work. Please check", "Sign-in didn't work./Please check the internet/connection.")]
+    [InlineData("Hi. Please check the internet connection.", "Hi. Please check the", "Hi. Please check the/internet connection.")] // but not to leave a short line
     [InlineData("Write kanji to collect more stars!", "Write kanji to collect", "Write kanji to collect/more stars!")]
     public void Breaks_where_a_reader_expects(string text, string widest, string expected)
     {
