@@ -12,6 +12,7 @@ public sealed class CourseClearedDialog : Dialog
 {
     public readonly PushButton ExitButton, ReplayButton, NextButton;
     public readonly KanjiResultView KanjiResultView;
+    const float captionFontSize = 30, captionPadding = 16, rowMargin = 24, windowMargin = 40;
     int currentCourseIndex = 1;
     int nextCourseIndex = 1;
 
@@ -27,7 +28,7 @@ public sealed class CourseClearedDialog : Dialog
         NextButton = DialogButtons.Add(Card, "NextButton", "NEXT_COURSE", ShellLooks.YesFace);
         // Three captions side by side: smaller than a dialog's usual two.
         foreach (var button in new[] { ExitButton, ReplayButton, NextButton })
-            if (button.Caption != null) button.Caption.FontSize = 30;
+            if (button.Caption != null) button.Caption.FontSize = captionFontSize;
         ExitButton.OnClickedHandler = OnExitSelected;
         ReplayButton.OnClickedHandler = OnReplaySelected;
         NextButton.OnClickedHandler = OnNextSelected;
@@ -49,9 +50,31 @@ public sealed class CourseClearedDialog : Dialog
         bool onlyExit = panel.IsRandomOrWeakLetterCourse;
         NextButton.SetActive(!onlyExit);
         ReplayButton.SetActive(!onlyExit);
-        if (onlyExit) DialogButtons.LayOut(ExitButton);
-        else DialogButtons.LayOut(ExitButton, ReplayButton, NextButton);
+        layOutButtons(onlyExit ? [ExitButton] : [ExitButton, ReplayButton, NextButton]);
         base.Open();
+    }
+
+    /// <summary>
+    /// Each button as wide as its caption needs at full size, the card widened to hold the row where
+    /// the window has room; where it has none (a portrait window) they keep one width and captions shrink.
+    /// </summary>
+    void layOutButtons(PushButton[] shown)
+    {
+        float row = 0;
+        foreach (var button in shown)
+        {
+            var caption = button.Caption!;
+            float natural = caption.FontSize > 0 ? caption.TextBounds.Width * captionFontSize / caption.FontSize : 0;
+            button.SizeDelta = button.SizeDelta with { X = MathF.Max(DialogButtons.Size.X, natural + 2 * PushButton.CaptionInset + captionPadding) };
+            row += button.SizeDelta.X;
+        }
+        row += (shown.Length - 1) * DialogButtons.Gap + 2 * rowMargin;
+        float room = MathF.Max(ShellLooks.DialogCardWidth, Size.X - 2 * windowMargin);
+        bool fits = row <= room;
+        if (!fits)
+            foreach (var button in shown) button.SizeDelta = button.SizeDelta with { X = DialogButtons.Size.X };
+        Card.SizeDelta = Card.SizeDelta with { X = fits ? MathF.Max(row, ShellLooks.DialogCardWidth) : ShellLooks.DialogCardWidth };
+        DialogButtons.LayOut(shown);
     }
 
     public void OnExitSelected()

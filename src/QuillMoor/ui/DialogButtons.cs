@@ -8,7 +8,7 @@ namespace QuillMoor;
 public static class DialogButtons
 {
     public static readonly Vector2 Size = new(176, 96);
-    const float gap = 22;
+    public const float Gap = 22;
     const float bottom = 40;
 
     public static PushButton Add(UiRect card, string name, string captionKey, SKColor face)
@@ -24,12 +24,12 @@ public static class DialogButtons
     public static void LayOut(params PushButton[] buttons)
     {
         var shown = buttons.Where(b => b.ActiveSelf).ToList();
-        var total = shown.Sum(b => b.SizeDelta.X) + Math.Max(0, shown.Count - 1) * gap;
+        var total = shown.Sum(b => b.SizeDelta.X) + Math.Max(0, shown.Count - 1) * Gap;
         var x = -total / 2;
         foreach (var button in shown)
         {
             button.AnchoredPosition = new Vector2(x + button.SizeDelta.X / 2, bottom);
-            x += button.SizeDelta.X + gap;
+            x += button.SizeDelta.X + Gap;
         }
     }
 }

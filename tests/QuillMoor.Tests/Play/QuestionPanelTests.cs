@@ -222,6 +222,32 @@ public class QuestionPanelTests
         Assert.False(panel.ActiveSelf);
     }
     [Theory]
+    [InlineData(Language.Jp, 1280, 800)]
+    [InlineData(Language.En, 1280, 800)]
+    [InlineData(Language.Jp, 2560, 1440)]
+    [InlineData(Language.Jp, 720, 1280)]
+    public void The_cleared_dialogs_buttons_hold_their_captions_inside_the_card_and_window(Language language, int width, int height)
+    {
+        using var world = new ShellWorld(language, width: width, height: height);
+        var panel = start(world, "一");
+        var dialog = panel.CourseClearedDialog!;
+        playUntil(world, panel, () => dialog.IsOpened);
+        world.Host.StepSeconds(0.5f);
+        var card = ((UiRect)dialog.ExitButton.Parent!).ScreenRect;
+        Assert.True(card.Left >= 0 && card.Right <= width, $"the card {card} leaves the window");
+        var buttons = new[] { dialog.ExitButton, dialog.ReplayButton, dialog.NextButton };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (button, caption) = (buttons[i].ScreenRect, buttons[i].Caption!);
+            Assert.True(card.Contains(button), $"{buttons[i].Name} {button} leaves the card {card}");
+            if (i > 0) Assert.True(buttons[i - 1].ScreenRect.Right <= button.Left, $"{buttons[i].Name} overlaps its neighbour");
+            Assert.True(caption.TextBounds.Width <= ((UiRect)caption.Parent!).Size.X + 0.01f, $"\"{caption.Text}\" leaves its button");
+            // A wide window has the room for every caption at its full size.
+            if (width > height) Assert.Equal(30, caption.FontSize, 1);
+        }
+    }
+
+    [Theory]
     [InlineData(Language.Jp, 518, 921)]
     [InlineData(Language.En, 518, 921)]
     [InlineData(Language.Jp, 720, 1280)]
