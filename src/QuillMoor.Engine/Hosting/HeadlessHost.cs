@@ -42,6 +42,15 @@ public sealed class HeadlessHost : IScreenCapture, IDisposable
     public void MoveWorld(Vector2 world, PointerDevice device = PointerDevice.Mouse) => Move(Camera.WorldToScreen(world), device);
     public void ReleaseWorld(Vector2 world, PointerDevice device = PointerDevice.Mouse) => Release(Camera.WorldToScreen(world), device);
 
+    /// <summary>Press and release at one pixel, a frame each.</summary>
+    public void Tap(Vector2 pixel, PointerDevice device = PointerDevice.Mouse)
+    {
+        Press(pixel, device);
+        Step();
+        Release(pixel, device);
+        Step();
+    }
+
     /// <summary>Press at the first point, one move per frame through the others, release at the last.</summary>
     public void DragWorld(IReadOnlyList<Vector2> path, PointerDevice device = PointerDevice.Mouse)
     {

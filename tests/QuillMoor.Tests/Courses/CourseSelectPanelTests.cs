@@ -18,11 +18,7 @@ public sealed class CourseSelectPanelTests : IDisposable
     void click(UiRect target)
     {
         var r = target.ScreenRect;
-        var centre = new System.Numerics.Vector2(r.MidX, r.MidY);
-        world.Host.Press(centre);
-        world.Host.Step();
-        world.Host.Release(centre);
-        world.Host.Step();
+        world.Host.Tap(new System.Numerics.Vector2(r.MidX, r.MidY));
     }
 
     void open(Grade grade)

@@ -221,6 +221,7 @@ public class QuestionPanelTests
         world.Host.StepSeconds(1.5f);
         Assert.False(panel.ActiveSelf);
     }
+
     [Theory]
     [InlineData(Language.Jp, 1280, 800)]
     [InlineData(Language.En, 1280, 800)]

@@ -42,11 +42,8 @@ public class CourseSelectionWindowTests
         {
             var r = target.ScreenRect;
             var pixel = new Vector2(r.MidX, r.MidY);
-            Xdotool.Run(xdotool, "mousemove", $"{x + (int)pixel.X}", $"{y + (int)pixel.Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-            twin.Host.Press(pixel);
-            twin.Host.Step();
-            twin.Host.Release(pixel);
-            twin.Host.Step();
+            Xdotool.Tap(xdotool, x + (int)pixel.X, y + (int)pixel.Y);
+            twin.Host.Tap(pixel);
             Thread.Sleep((int)(settle * 1000));
             twin.Host.StepSeconds(settle);
         }

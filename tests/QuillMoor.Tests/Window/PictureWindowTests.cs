@@ -52,10 +52,7 @@ public class PictureWindowTests
             var rect = target.ScreenRect;
             var p = new Vector2(rect.MidX, rect.MidY);
             Xdotool.Run(xdotool, "mousemove", $"{Place.X + (int)p.X}", $"{Place.Y + (int)p.Y}", "sleep", "0.1", "click", "1");
-            twin.Host.Press(p);
-            twin.Host.Step();
-            twin.Host.Release(p);
-            twin.Host.Step();
+            twin.Host.Tap(p);
         }
 
         /// <summary>One stroke along world points, by the real pointer and in the twin.</summary>

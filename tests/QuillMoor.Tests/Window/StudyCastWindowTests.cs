@@ -37,14 +37,8 @@ public class StudyCastWindowTests(ITestOutputHelper output)
             var r = target.ScreenRect;
             var pixel = new Vector2(r.MidX, r.MidY);
             Assert.True(pixel.Y > 0 && pixel.Y < height, $"{target.Name} is off the window at {pixel}");
-            Xdotool.Run(xdotool, "mousemove", $"{x + (int)pixel.X}", $"{y + (int)pixel.Y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-            if (inTwin)
-            {
-                twin.Host.Press(pixel);
-                twin.Host.Step();
-                twin.Host.Release(pixel);
-                twin.Host.Step();
-            }
+            Xdotool.Tap(xdotool, x + (int)pixel.X, y + (int)pixel.Y);
+            if (inTwin) twin.Host.Tap(pixel);
             Thread.Sleep((int)(settle * 1000));
             twin.Host.StepSeconds(settle);
         }

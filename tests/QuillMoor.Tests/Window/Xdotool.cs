@@ -20,6 +20,10 @@ static class Xdotool
         return output.Result;
     }
 
+    /// <summary>A short press and release of the left button at a point of the screen.</summary>
+    public static void Tap(string tool, int x, int y) =>
+        Run(tool, "mousemove", $"{x}", $"{y}", "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
     /// <summary>The first visible window of the process and its place on the screen.</summary>
     public static (string Window, int X, int Y, int Width, int Height) FindWindow(string tool, int pid)
     {
