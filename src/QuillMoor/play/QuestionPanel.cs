@@ -432,7 +432,18 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
     public void OpenTurnOnPenOnlyModeSuggestionDialog() => openPenOnlySuggestion("TURN_ON_PEN_ONLY_MODE_SUGGESTION", true);
     public void OpenTurnOffPenOnlyModeSuggestionDialog() => openPenOnlySuggestion("TURN_OFF_PEN_ONLY_MODE_SUGGESTION", false);
 
-    void openPenOnlySuggestion(string message_key, bool turn_on)
+    void openPenOnlySuggestion(string message_key, bool turn_on) => askPausingWriting(message_key, () =>
+    {
+        if (CurrentFrame is { } current) current.IsPenOnlyMode = turn_on;
+        if (turn_on) settings.TurnOnPenOnlyMode();
+        else settings.TurnOffPenOnlyMode();
+    });
+
+    /// <summary>
+    /// A yes/no question over the current frame, unless one is already open: writing stops while it
+    /// is up and goes on when it closes ("no", or back); a "yes" that leaves replaces that handler.
+    /// </summary>
+    void askPausingWriting(string message_key, Action on_yes)
     {
         var confirm = ConfirmDialogManager.Instance;
         if (confirm.IsOpen) return;
@@ -443,12 +454,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
             frame.DisableDrawing();
             confirm.Dialog.OnDialogClosedHandler = frame.EnableDrawing;
         }
-        confirm.Dialog.OnYesSelectedHandler = () =>
-        {
-            if (CurrentFrame is { } current) current.IsPenOnlyMode = turn_on;
-            if (turn_on) settings.TurnOnPenOnlyMode();
-            else settings.TurnOffPenOnlyMode();
-        };
+        confirm.Dialog.OnYesSelectedHandler = on_yes;
         confirm.Dialog.SetDialogType(ConfirmDialog.Type.Yes_No);
         confirm.Dialog.SetMessageText(menu.GetString(message_key));
         confirm.OpenConfirmDialog();
@@ -814,23 +820,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         if (IsReadyToGoBack) base.GoBack(true);
     }
 
-    public void OpenQuitConfirmDialog()
-    {
-        var confirm = ConfirmDialogManager.Instance;
-        if (confirm.IsOpen) return;
-        confirm.Dialog.ClearHandlers();
-        confirm.Dialog.OnDialogClosedHandler = null;
-        if (CurrentFrame is { } frame)
-        {
-            frame.DisableDrawing();
-            // "No", or back closing the question: writing goes on. Quitting replaces this handler.
-            confirm.Dialog.OnDialogClosedHandler = frame.EnableDrawing;
-        }
-        confirm.Dialog.OnYesSelectedHandler = quitCourse;
-        confirm.Dialog.SetDialogType(ConfirmDialog.Type.Yes_No);
-        confirm.Dialog.SetMessageText(menu.GetString("LEAVE_QUESTION_CONFIRMATION"));
-        confirm.OpenConfirmDialog();
-    }
+    public void OpenQuitConfirmDialog() => askPausingWriting("LEAVE_QUESTION_CONFIRMATION", quitCourse);
 
     void quitCourse()
     {
