@@ -213,22 +213,11 @@ public class MigrationTests : IDisposable
         Assert.Equal(1, counting.Batches);
     }
 
-    sealed class BatchCountingStore : IPreferencesStore
+    sealed class BatchCountingStore : ForwardingStore
     {
-        readonly MemoryPreferencesStore inner = new();
         int depth;
         public int Batches;
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public int GetInt(string key) => inner.GetInt(key);
-        public string GetString(string key) => inner.GetString(key);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public int UpdateInt(string key, Func<int, int> change) => inner.UpdateInt(key, change);
-        public bool HasInt(string key) => inner.HasInt(key);
-        public bool HasString(string key) => inner.HasString(key);
-        public IReadOnlyList<string> KeysWithPrefix(string prefix) => inner.KeysWithPrefix(prefix);
-        public void Batch(Action writes)
+        public override void Batch(Action writes)
         {
             if (depth++ == 0) Batches++;
             try { writes(); } finally { depth--; }

@@ -125,20 +125,8 @@ public class StartUpTests
     }
 
     /// <summary>A store that says its writes reach no lasting storage, as the SQLite store does over a read-only file.</summary>
-    sealed class UnwritableStore : IPreferencesStore
+    sealed class UnwritableStore : ForwardingStore
     {
-        readonly MemoryPreferencesStore inner = new();
-        public string? Problem => "the file cannot be written";
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public int GetInt(string key) => inner.GetInt(key);
-        public string GetString(string key) => inner.GetString(key);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public int UpdateInt(string key, Func<int, int> change) => inner.UpdateInt(key, change);
-        public bool HasInt(string key) => inner.HasInt(key);
-        public bool HasString(string key) => inner.HasString(key);
-        public IReadOnlyList<string> KeysWithPrefix(string prefix) => inner.KeysWithPrefix(prefix);
-        public void Batch(Action writes) => writes();
+        public override string? Problem => "the file cannot be written";
     }
 }
