@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Net;
+
+namespace QuillMoor.LoadTest;
+
+/// <summary>
+/// The loads: the reference endpoint; players signing in and syncing; PATCH alone; a class signing
+/// up from one address with the server's own limits; and one address flooding the sign-up.
+/// </summary>
+public sealed class Scenarios(HttpClient http, int players, TimeSpan duration)
+{
+    /// <summary>How long the game waits before it tries an anonymous sign-up again.</summary>
+    static readonly TimeSpan gameRetry = TimeSpan.FromSeconds(5);
+
+    public Task<Figures> Reference(string baseUrl) =>
+        ClosedLoop.Run("reference", "minimal endpoint", players, duration, (_, recorder, cancel) =>
+            recorder.Send(http, new HttpRequestMessage(HttpMethod.Get, baseUrl + "/"), cancel));
+
+    /// <summary>
+    /// Each cycle is a start of the game: a fresh ID token, the sync mark, a batch of progress and
+    /// the whole copy read back.
+    /// </summary>
+    public async Task<Figures> Sync(CloudTarget target)
+    {
+        var all = await signUpAll(target.BaseUrls);
+        return await ClosedLoop.Run("sync", target.Name, players, duration, async (i, recorder, cancel) =>
+        {
+            var player = all[i];
+            await player.SignIn(http, recorder, cancel);
+            await player.Get(http, recorder, "/sync", cancel);
+            await player.Patch(http, recorder, cancel);
+            await player.Get(http, recorder, "", cancel);
+        });
+    }
+
+    public async Task<Figures> Patch(CloudTarget target)
+    {
+        var all = await signUpAll(target.BaseUrls);
+        return await ClosedLoop.Run("patch", target.Name, players, duration, (i, recorder, cancel) => all[i].Patch(http, recorder, cancel));
+    }
+
+    async Task<Player[]> signUpAll(string[] baseUrls)
+    {
+        var all = Enumerable.Range(0, players).Select(i => new Player(baseUrls[i % baseUrls.Length])).ToArray();
+        await Parallel.ForEachAsync(all, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (player, cancel) =>
+        {
+            var recorder = new Recorder(long.MaxValue);
+            if (!await player.SignUp(http, recorder, cancel)) throw new InvalidOperationException("Sign-up before the run failed: " + recorder.FirstError);
+        });
+        return all;
+    }
+
+    /// <summary>Every player of a class starts the game at once behind one address; a refused one tries again as the game does.</summary>
+    public async Task<Figures> Class(CloudTarget target)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var end = start + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        using var cancel = new CancellationTokenSource(duration + TimeSpan.FromSeconds(5));
+        var recorders = Enumerable.Range(0, players).Select(_ => new Recorder(end)).ToArray();
+        var signedUpAfter = new double[players];
+        var refusals = 0;
+        await Task.WhenAll(recorders.Select((recorder, i) => Task.Run(async () =>
+        {
+            while (!recorder.Over && !cancel.IsCancellationRequested)
+            {
+                var answer = await recorder.Send(http, Player.SignUpRequest(target.BaseUrls[0]), cancel.Token, HttpStatusCode.TooManyRequests);
+                if (answer?.Status == HttpStatusCode.OK)
+                {
+                    signedUpAfter[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                    return;
+                }
+                if (answer?.Status == HttpStatusCode.TooManyRequests) Interlocked.Increment(ref refusals);
+                try { await Task.Delay(gameRetry, cancel.Token); } catch (OperationCanceledException) { }
+            }
+        })));
+        var done = signedUpAfter.Where(s => s > 0).ToArray();
+        var note = $"{done.Length}/{players} signed up" + (done.Length > 0 ? $", the last after {done.Max():F1} s" : "") + $"; {refusals} refused";
+        return Figures.From("class", target.Name, duration.TotalSeconds, recorders, note);
+    }
+
+    /// <summary>One address asking for accounts as fast as it can: what the limit lets through.</summary>
+    public async Task<Figures> Flood(CloudTarget target)
+    {
+        var accepted = 0;
+        var figures = await ClosedLoop.Run("flood", target.Name, 16, duration, async (_, recorder, cancel) =>
+        {
+            var answer = await recorder.Send(http, Player.SignUpRequest(target.BaseUrls[0]), cancel, HttpStatusCode.TooManyRequests);
+            if (answer?.Status == HttpStatusCode.OK && !recorder.Over) Interlocked.Increment(ref accepted);
+        });
+        return figures with { Note = $"{accepted} accounts made ({accepted / duration.TotalSeconds:F1}/s), {figures.Requests - accepted} refused" };
+    }
+}
