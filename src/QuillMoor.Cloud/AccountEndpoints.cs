@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.WebUtilities;
 
 namespace QuillMoor.Cloud;
@@ -7,15 +6,8 @@ namespace QuillMoor.Cloud;
 /// The account calls of the identity toolkit protocol (anonymous sign-up, sign-in and linking with
 /// a Google or Apple ID token, deletion) and the secure-token refresh.
 /// </summary>
-public sealed class AccountEndpoints(CloudOptions options, CloudStore store, TokenService tokens, IdentityProviders providers, ILogger<AccountEndpoints> log)
+public sealed class AccountEndpoints(CloudOptions options, CloudStore store, TokenService tokens, IdentityProviders providers, SignUpLimiter signUpLimiter, ILogger<AccountEndpoints> log)
 {
-    readonly PartitionedRateLimiter<string> signUpLimiter = PartitionedRateLimiter.Create<string, string>(address =>
-        RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = Math.Max(1, options.SignUpsPerMinute),
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-        }));
 
     public void Map(WebApplication app)
     {
@@ -47,8 +39,7 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
     {
         if (fields.ContainsKey("email") || fields.ContainsKey("password")) return ProtocolErrors.Account("OPERATION_NOT_ALLOWED");
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
-        using var lease = signUpLimiter.AttemptAcquire(address);
-        if (!lease.IsAcquired) return ProtocolErrors.Account("TOO_MANY_ATTEMPTS_TRY_LATER", 429);
+        if (!signUpLimiter.TryTake(address)) return ProtocolErrors.Account("TOO_MANY_ATTEMPTS_TRY_LATER", 429);
         var uid = TokenService.NewUid();
         var now = DateTimeOffset.UtcNow;
         store.CreateUser(uid, now.ToUnixTimeSeconds());

@@ -28,7 +28,10 @@ public sealed class CloudOptions
 
     public int IdTokenSeconds { get; set; } = 3600;
 
-    /// <summary>Anonymous sign-ups accepted per client address and minute.</summary>
+    /// <summary>Anonymous sign-ups one client address may make at once (a class behind one router).</summary>
+    public int SignUpBurst { get; set; } = 250;
+
+    /// <summary>How fast an address's sign-up allowance refills once it is used up.</summary>
     public int SignUpsPerMinute { get; set; } = 30;
 
     /// <summary>Where the sign-in redirect endpoint hands a web sign-in back to the game.</summary>

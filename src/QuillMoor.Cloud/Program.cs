@@ -19,6 +19,7 @@ builder.Services.AddSingleton(options);
 builder.Services.AddSingleton(_ => CloudStore.Open(options));
 builder.Services.AddSingleton<TokenService>();
 builder.Services.AddSingleton<IdentityProviders>();
+builder.Services.AddSingleton<SignUpLimiter>();
 builder.Services.AddSingleton<AccountEndpoints>();
 builder.Services.AddSingleton<DatabaseEndpoints>();
 builder.Services.AddSingleton<StorageEndpoints>();

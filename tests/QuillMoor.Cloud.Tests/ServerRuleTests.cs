@@ -250,13 +250,45 @@ public sealed class ServerRuleTests(CloudServers servers)
         new(node.AsObject().ToDictionary(p => p.Key, p => p.Value is System.Text.Json.Nodes.JsonObject ? (object?)sortedKeys(p.Value) : p.Value!.GetValue<System.Text.Json.JsonElement>()), StringComparer.Ordinal);
 
     [Fact]
-    public async Task Anonymous_sign_up_is_limited_per_address()
+    public async Task A_class_behind_one_address_signs_up_at_once_with_the_default_limits_and_more_are_refused()
     {
-        using var server = new CloudServerProcess(["--Cloud:SignUpsPerMinute=3"]);
+        using var server = new CloudServerProcess([]);
+        using var rest = new RestCalls(server.BaseUrl);
+        var classSize = 200;
+        var statuses = new List<HttpStatusCode>();
+        await Parallel.ForEachAsync(Enumerable.Range(0, classSize), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (_, _) =>
+        {
+            var status = (await rest.Account("signUp", "{}")).Status;
+            lock (statuses) statuses.Add(status);
+        });
+        Assert.All(statuses, s => Assert.Equal(HttpStatusCode.OK, s));
+
+        // The allowance left after the class, and the little that refills meanwhile, then refusals.
+        var accepted = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            var answer = await rest.Account("signUp", "{}");
+            if (answer.Status == HttpStatusCode.OK) accepted++;
+            else Assert.Equal("TOO_MANY_ATTEMPTS_TRY_LATER", answer.Error);
+        }
+        Assert.InRange(accepted, 50, 55);
+    }
+
+    [Fact]
+    public async Task Once_an_address_used_its_burst_sign_ups_come_back_at_the_steady_rate()
+    {
+        using var server = new CloudServerProcess(["--Cloud:SignUpBurst=3", "--Cloud:SignUpsPerMinute=120"]);
         using var rest = new RestCalls(server.BaseUrl);
         for (var i = 0; i < 3; i++) await rest.SignUp();
         var fourth = await rest.Account("signUp", "{}");
         Assert.Equal((HttpStatusCode)429, fourth.Status);
         Assert.Equal("TOO_MANY_ATTEMPTS_TRY_LATER", fourth.Error);
+
+        // A flood of 2.5 s at two a second refills 4 to 6 accounts, never the burst again.
+        var accepted = 0;
+        var flood = System.Diagnostics.Stopwatch.StartNew();
+        while (flood.Elapsed < TimeSpan.FromSeconds(2.5))
+            if ((await rest.Account("signUp", "{}")).Status == HttpStatusCode.OK) accepted++;
+        Assert.InRange(accepted, 4, 6);
     }
 }
