@@ -4,7 +4,9 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The one logger of the game. Lines go to the console and to a log file in the user's state folder;
-/// tests attach a sink to read what was logged.
+/// tests attach a sink to read what was logged. Logging never fails the caller: a line the disk
+/// refuses is counted and dropped, and one message repeated in a flood is written only a few times
+/// (sinks still hear every line).
 /// </summary>
 public static class Log
 {
@@ -13,7 +15,11 @@ public static class Log
     // Sinks that hear only the lines logged in the flow of work that added them (a test and the
     // tasks it starts), so captures of tests running side by side do not see each other's lines.
     static readonly AsyncLocal<Action<LogLevel, string>[]?> scopedSinks = new();
-    static StreamWriter? file;
+    static LogFile? file;
+    static RepeatedLineLimiter limiter = new();
+
+    /// <summary>Lines the log file could not take (a full disk) since it was opened.</summary>
+    public static int FailedFileWrites { get { lock (gate) return file?.FailedWrites ?? 0; } }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -23,36 +29,56 @@ public static class Log
     {
         lock (gate)
         {
-            var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
-            if (ConsoleEnabled)
+            var now = DateTime.Now;
+            if (limiter.Admit(message, now, out var heldBack))
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
+                if (heldBack > 0) emit(LogLevel.Info, now, $"(the next line was held back {heldBack} more times)");
+                emit(level, now, message);
             }
-            file?.WriteLine(line);
             foreach (var sink in sinks) sink(level, message);
         }
         foreach (var sink in scopedSinks.Value ?? []) sink(level, message);
     }
 
-    /// <summary>Whether lines are echoed to the console (the test host turns this off).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
-
-    public static void OpenFile(string path)
+    static void emit(LogLevel level, DateTime now, string message)
     {
-        lock (gate)
+        var line = $"{now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
+        if (ConsoleEnabled)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (IOException)
             {
-                file = null;
-                Console.Error.WriteLine($"Log file {path} could not be opened: {e.Message}");
+                // A closed or full console must not stop the game either.
             }
+        }
+        file?.WriteLine(line);
+    }
+
+    /// <summary>Whether lines are echoed to the console (the test host turns this off).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Sends the lines to a log file from now on, rotated at maxBytes; a file that cannot be opened is told on stderr and skipped.</summary>
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = LogFile.Open(path, maxBytes);
+            limiter = new RepeatedLineLimiter();
+        }
+    }
+
+    /// <summary>Stops writing to the log file.</summary>
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
         }
     }
 

@@ -39,6 +39,20 @@ public class StartFaultTests
     }
 
     [Fact]
+    public void A_full_disk_under_the_log_does_not_stop_the_game()
+    {
+        using var run = new RunFolder();
+        var data = Path.Combine(run.Path, "data");
+        Directory.CreateDirectory(Path.Combine(data, "state"));
+        File.CreateSymbolicLink(Path.Combine(data, "state", "quillmoor.log"), "/dev/full");
+        var shot = Path.Combine(run.Path, "x.png");
+        using var app = new AppProcess("--data-dir", data, "--screenshot", shot);
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(exitCode == 0, $"exit {exitCode}:\n{output}");
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
     public void A_store_locked_by_another_program_stops_the_start_and_keeps_the_file()
     {
         using var run = new RunFolder();
