@@ -82,11 +82,12 @@ public sealed class TextLayout : IDisposable
         var face = run.Bold || baseBold ? Fonts.SemiBold : Fonts.Regular;
         var size = run.Size ?? baseSize;
         using var font = new SKFont(face.Typeface, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
+        var ascent = -font.Metrics.Ascent;
+        var descent = font.Metrics.Descent;
+        if (face.Shaper == null) return new ShapedPiece(null, run.Color, 0, ascent, descent);
         SkiaSharp.HarfBuzz.SKShaper.Result result;
         lock (face) result = face.Shaper.Shape(run.Text, 0, 0, font);
         var count = result.Codepoints.Length;
-        var ascent = -font.Metrics.Ascent;
-        var descent = font.Metrics.Descent;
         if (count == 0) return new ShapedPiece(null, run.Color, result.Width, ascent, descent);
         using var builder = new SKTextBlobBuilder();
         var buffer = builder.AllocatePositionedRun(font, count);

@@ -6,11 +6,16 @@ namespace QuillMoor.Engine;
 /// Resolves resource names such as "LetterPaths/川" or "UiMenu/menu_strings" to files under the
 /// resources folder. A name is tried as it stands, then with the usual extensions. A missing
 /// name is logged and reads as null; nothing throws. A symbolic link is followed only while it
-/// stays inside the resources folder: a name never reaches another file of the machine.
+/// stays inside the resources folder: a name never reaches another file of the machine. Only
+/// regular files are read (a FIFO would block the start, a device would never end), and none
+/// larger than a reader allows.
 /// </summary>
 public sealed class ResourceLoader
 {
     static readonly string[] extensions = ["", ".json", ".txt", ".png", ".wav", ".ttf", ".otf"];
+
+    /// <summary>The largest resource read unless a reader sets its own cap; the fonts are the largest files, at about 22 MB.</summary>
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
 
     public static ResourceLoader Default { get; set; } = new(FindResourceRoot());
 
@@ -33,9 +38,17 @@ public sealed class ResourceLoader
         {
             var path = Path.Combine(Root, name + ext);
             if (!File.Exists(path)) continue;
-            if (isInsideRoot(path)) return path;
-            Log.Error($"Resource {name} refused: it links to a file outside the resources folder");
-            return null;
+            if (!isInsideRoot(path))
+            {
+                Log.Error($"Resource {name} refused: it links to a file outside the resources folder");
+                return null;
+            }
+            if (!FileKind.IsRegularFile(path))
+            {
+                Log.Error($"Resource {name} refused: it is not a regular file");
+                return null;
+            }
+            return path;
         }
         return null;
     }
@@ -66,13 +79,14 @@ public sealed class ResourceLoader
     public bool Exists(string name) => Resolve(name) != null;
 
     /// <summary>The text of a resource, or null (logged) when it is missing or unreadable.</summary>
-    public string? LoadText(string name)
+    public string? LoadText(string name, long maxBytes = DefaultMaxBytes)
     {
-        var bytes = LoadBytes(name);
+        var bytes = LoadBytes(name, maxBytes);
         return bytes == null ? null : System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
     }
 
-    public byte[]? LoadBytes(string name)
+    /// <summary>The bytes of a resource, or null (logged) when it is missing, unreadable or larger than maxBytes.</summary>
+    public byte[]? LoadBytes(string name, long maxBytes = DefaultMaxBytes)
     {
         var path = Resolve(name);
         if (path == null)
@@ -82,7 +96,15 @@ public sealed class ResourceLoader
         }
         try
         {
-            return File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > maxBytes)
+            {
+                Log.Error($"Resource {name} refused: {stream.Length} bytes, more than the {maxBytes} its reader takes");
+                return null;
+            }
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,9 +114,9 @@ public sealed class ResourceLoader
     }
 
     /// <summary>A JSON resource read into T (keys are the field names; unknown keys ignored), or null (logged).</summary>
-    public T? LoadJson<T>(string name) where T : class
+    public T? LoadJson<T>(string name, long maxBytes = DefaultMaxBytes) where T : class
     {
-        var text = LoadText(name);
+        var text = LoadText(name, maxBytes);
         if (text == null) return null;
         return Json.Parse<T>(text, name);
     }
