@@ -8,8 +8,8 @@ namespace QuillMoor.Bench;
 
 /// <summary>
 /// The judging lab: every letter written through the letter frame's input step and the driver,
-/// on every difficulty, in honest variants (a letter should be accepted with no miss) and wrong
-/// strokes (each should be refused). Prints acceptance and refusal per class and difficulty, why
+/// on every difficulty, in honest variants (a letter should be accepted with no miss), written from
+/// our reference lines or by a second hand, and wrong strokes (each should be refused). Prints acceptance and refusal per class and difficulty, why
 /// honest letters failed, the worst letters, and last a one-line summary to compare runs by.
 /// Options: --sample N (every Nth letter), --letters 日目, --variants V (per honest class,
 /// default 2), --threads T, --seed S, --detail (every failure, with the stroke it failed on).
@@ -42,13 +42,14 @@ public sealed class JudgeBench : IBench
         var letters = option(args, "--letters") is { } chosen ? textElements(chosen) : allLetters().Where((_, i) => i % sample == 0).ToList();
         // Frames read the layout from the scene's settings: make that store before letters run side by side.
         _ = SettingManager.Instance.GetValue("LAYOUT_MODE");
+        _ = BushuManager.Instance.GetBushu("一");
         var watch = Stopwatch.StartNew();
         var pool = allLetters().Where((_, i) => i % 7 == 0).Select(l => childLines(new JudgeLabWorld(l, difficulties[2]))).Where(l => l.Count > 0).ToList();
         Parallel.ForEach(letters, new ParallelOptions { MaxDegreeOfParallelism = threads }, letter =>
         {
             foreach (var difficulty in difficulties)
             {
-                foreach (var c in JudgeLabVariants.HonestClasses)
+                foreach (var c in JudgeLabVariants.HonestClasses.Concat(JudgeLabSecondHand.Classes))
                     for (int v = 0; v < variants; v++) writeHonest(letter, difficulty, c, new Random(hash(seed, letter, c, v)));
                 foreach (var c in JudgeLabVariants.WrongClasses) writeWrong(letter, difficulty, c, new Random(hash(seed, letter, c, 0)), pool);
             }
@@ -76,15 +77,54 @@ public sealed class JudgeBench : IBench
         }).ToList();
     }
 
+    /// <summary>Per counted stroke, the centre line of each of its entries as placed before any writing, and the entry's kind.</summary>
+    static List<JudgeLabSecondHand.Stroke> strokeSketches(JudgeLabWorld world)
+    {
+        var strokes = world.Checker.StrokePathCheckers;
+        return world.KakuFirstEntries().Select(first =>
+        {
+            var entries = new List<List<Vector2>>();
+            var kinds = new List<string>();
+            for (int i = first; i < strokes.Count; i++)
+            {
+                var s = strokes[i];
+                entries.Add(Enumerable.Range(0, s.GetNumPathCenter()).Select(k => s.GetPathCenter(k, true) + s.RelocationOffset).ToList());
+                kinds.Add(entryKind(s.StrokePathName));
+                if (!s.IsConnectedToNextStroke()) break;
+            }
+            return new JudgeLabSecondHand.Stroke(entries, kinds);
+        }).ToList();
+    }
+
+    /// <summary>"065e5_02_1_tate" is a tate; "..._naname_left_cont" a naname_left_cont.</summary>
+    static string entryKind(string entry_name)
+    {
+        var parts = entry_name.Split('_');
+        return parts.Length > 3 ? string.Join('_', parts.Skip(3)) : entry_name;
+    }
+
+    /// <summary>The counted strokes (from 0) of the letter's radical.</summary>
+    static HashSet<int> radicalStrokes(string letter) =>
+        BushuManager.Instance.GetBushu(letter)?.KakuEntries.Select(k => k.k - 1).ToHashSet() ?? [];
+
+    /// <summary>The pointer positions of each counted stroke of the letter as the honest class writes it.</summary>
+    static List<List<Vector2>> honestTouches(JudgeLabWorld world, string letter, string variant_class, Random rng)
+    {
+        if (JudgeLabSecondHand.Classes.Contains(variant_class))
+            return JudgeLabSecondHand.Write(variant_class, rng, strokeSketches(world), radicalStrokes(letter), world.Center, world.Width);
+        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), strokeEnds(world), world.Center, world.Width);
+        return child.Lines.Select(l => JudgeLabVariants.Sample(l, child.Step, child.Noise, rng)).ToList();
+    }
+
     void writeHonest(string letter, string difficulty, string variant_class, Random rng)
     {
         var world = new JudgeLabWorld(letter, difficulty);
         if (!world.Loaded) return;
-        var child = JudgeLabVariants.MakeHonest(variant_class, rng, childLines(world), strokeEnds(world), world.Center, world.Width);
+        var touches = honestTouches(world, letter, variant_class, rng);
         string? what = null;
-        for (int k = 0; k < child.Lines.Count && what == null; k++)
+        for (int k = 0; k < touches.Count && what == null; k++)
         {
-            var touch = world.Write(JudgeLabVariants.Sample(child.Lines[k], child.Step, child.Noise, rng));
+            var touch = world.Write(touches[k]);
             if (!touch.Accepted) what = $"stroke {k + 1}: {touch.Why}" + (detail ? $" [{touch.FailedAt}]" : "");
         }
         if (what == null && !world.LetterDrawn) what = "never reported as drawn";
@@ -149,6 +189,7 @@ public sealed class JudgeBench : IBench
         foreach (var (title, classes, all) in new[]
         {
             ("honest: letters accepted with no miss", JudgeLabVariants.HonestClasses, "all honest"),
+            ("second hand: letters accepted with no miss", JudgeLabSecondHand.Classes, "all second-hand"),
             ("wrong: strokes refused", JudgeLabVariants.WrongClasses, "all wrong"),
         })
         {
@@ -160,16 +201,15 @@ public sealed class JudgeBench : IBench
             summary.Add($"{all.Split(' ')[1]} {string.Join("/", totals.Select(t => percent(t).ToString("F1", CultureInfo.InvariantCulture)))}");
         }
         Console.WriteLine("why honest letters failed (hard):");
-        foreach (var c in JudgeLabVariants.HonestClasses)
+        foreach (var c in JudgeLabVariants.HonestClasses.Concat(JudgeLabSecondHand.Classes))
         {
             var reasons = tallies.GetValueOrDefault((c, "DIFFICULTY_HARD"))?.Reasons.OrderByDescending(r => r.Value).Take(5).Select(r => $"{r.Key} {r.Value}");
             if (reasons != null && reasons.Any()) Console.WriteLine($"  {c}: {string.Join(", ", reasons)}");
         }
         var nextFirst = difficulties.Select(d => tallies.GetValueOrDefault(("next stroke first", d))?.Reasons.GetValueOrDefault("hinted NEXT_STROKE_IS_HERE") ?? 0);
         Console.WriteLine($"next stroke first refused with NEXT_STROKE_IS_HERE (easy/medium/hard): {string.Join("/", nextFirst)}");
-        foreach (var kind in new[] { "honest", "wrong" })
+        foreach (var (kind, classes) in new[] { ("honest", JudgeLabVariants.HonestClasses), ("second hand", JudgeLabSecondHand.Classes), ("wrong", JudgeLabVariants.WrongClasses) })
         {
-            var classes = kind == "honest" ? JudgeLabVariants.HonestClasses : JudgeLabVariants.WrongClasses;
             var worst = failures.Where(f => classes.Contains(f.Class)).GroupBy(f => f.Letter).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Take(20)
                 .Select(g => $"{g.Key} {g.Count()} ({g.First().Class}, {g.First().What})");
             Console.WriteLine($"worst letters, {kind}: {string.Join("; ", worst)}");
