@@ -184,18 +184,23 @@ static class JudgeLabSecondHand
         foreach (var p in chosen) transform(p, q => middle + (q - middle) * scale + shift);
     }
 
-    /// <summary>A tail that meets another stroke stops 0.1 to 0.3 F before it, keeping at least half the stroke and a tenth of its last piece.</summary>
+    /// <summary>
+    /// A tail that meets another stroke stops 0.1 to 0.3 F before it, keeping at least half the
+    /// stroke and 40 % of its last piece. A tail that runs through another stroke is left alone:
+    /// stopping short there changes the letter.
+    /// </summary>
     static void stopShortAtJunction(Plan plan, List<Plan> plans, Random rng, float F)
     {
         if (plan.HookFrom >= 0 || plan.IsDot) return;
-        var tail = plan.Points[^1];
+        var pts = plan.Points;
+        var tail = pts[^1];
+        var back = Vector2.Normalize(pts[^2] - tail);
         bool meets = plans.Any(o => o != plan && Enumerable.Range(1, o.Points.Count - 1)
             .Any(i => QuillMoor.PathGate.lineToPointDistance(o.Points[i - 1], o.Points[i], tail, true) < 0.05f * F));
-        if (!meets) return;
-        var pts = plan.Points;
-        float last = Vector2.Distance(pts[^2], pts[^1]);
-        float cut = MathF.Min(uniform(rng, 0.1f, 0.3f) * F, MathF.Min(0.5f * arcLength(pts), 0.9f * last));
-        pts[^1] = pts[^1] + Vector2.Normalize(pts[^2] - pts[^1]) * cut;
+        float last = Vector2.Distance(pts[^2], tail);
+        if (!meets || freeRunBeyond(tail, back, MathF.Min(0.15f * F, last), plan, plans) < MathF.Min(0.15f * F, last)) return;
+        float cut = MathF.Min(uniform(rng, 0.1f, 0.3f) * F, MathF.Min(0.5f * arcLength(pts), 0.6f * last));
+        pts[^1] = tail + back * cut;
     }
 
     // The pen movements.
