@@ -45,7 +45,7 @@ public sealed class ContentCheck
         check.compareBuilt(paths.AdditionalQuestionFile, QuestionFileBuilder.BuildText(QuestionFileBuilder.AdditionalName, additional));
         var pictureRows = PictureBuild.Rows(paths, check.findings);
         PictureBuild.Check(paths, pictureRows, check.findings);
-        foreach (var (relative, text) in PictureBuild.BuildFiles(pictureRows))
+        foreach (var (relative, text) in PictureBuild.BuildFiles(paths, pictureRows))
             check.compareBuilt(Path.Combine(paths.ResourcesFolder, relative), text, "pictures");
         return check;
     }

@@ -13,6 +13,8 @@ public sealed record ContentPaths(string RepoRoot)
     /// <summary>Scene rows of the pictures that belong to no sentence (the training picture, the grade pictures).</summary>
     public string OtherPicturesFile => Path.Combine(SentencesFolder, "pictures.tsv");
     public string SceneWordsFile => Path.Combine(RepoRoot, "tools", "QuillMoor.ContentChecker", "Pictures", "scene_words.tsv");
+    /// <summary>The scale class of every motif (how big the thing is in the world).</summary>
+    public string MotifSizesFile => Path.Combine(RepoRoot, "tools", "QuillMoor.ContentChecker", "Pictures", "motif_sizes.tsv");
     public string MotifFolder => Path.Combine(ResourcesFolder, RewardPictures.MotifFolder);
 
     /// <summary>KANJIDIC2 from the repository's data folder, else from a shared copy beside the repository or one of its parents.</summary>

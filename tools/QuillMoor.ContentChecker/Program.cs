@@ -7,12 +7,13 @@ namespace QuillMoor.ContentChecker;
 /// the sources and writes content_check.txt and kanji_usage.txt. Exit code 1 when there are errors.
 /// "pictures" builds the picture scene files from the scene columns, "scenes" proposes a scene for
 /// every row without one, "motifs FOLDER" copies the used SVGs from an unpacked fluentui-emoji
-/// package's icons/flat, "picture-sheet FOLDER [PREFIX] [STEP]" draws contact sheets.
+/// package's icons/flat, "picture-sheet FOLDER [PREFIX] [STEP]" or "picture-sheet FOLDER --list FILE"
+/// draws contact sheets, "picture-faults" lists the pictures' layout faults.
 /// </summary>
 public static class Program
 {
-    const string usage = "usage: QuillMoor.ContentChecker build|check|pictures|scenes [--repo DIR] [--out DIR] | motifs FLAT_SVG_FOLDER | picture-sheet OUT_FOLDER [PREFIX] [STEP]";
-    static readonly string[] commands = ["build", "check", "pictures", "scenes", "motifs", "picture-sheet"];
+    const string usage = "usage: QuillMoor.ContentChecker build|check|pictures|scenes [--repo DIR] [--out DIR] | motifs FLAT_SVG_FOLDER | picture-sheet OUT_FOLDER [PREFIX] [STEP] | picture-sheet OUT_FOLDER --list FILE | picture-faults";
+    static readonly string[] commands = ["build", "check", "pictures", "scenes", "motifs", "picture-sheet", "picture-faults"];
 
     public static int Main(string[] args)
     {
@@ -37,6 +38,7 @@ public static class Program
                 "scenes" => report([], $"proposed scenes for {PictureBuild.SuggestMissing(paths)} rows"),
                 "motifs" when args.Length > 1 => motifs(paths, args[1]),
                 "picture-sheet" when args.Length > 1 => sheet(paths, args),
+                "picture-faults" => faults(paths),
                 "check" => check(paths, option(args, "--out") ?? Path.Combine(paths.RepoRoot, "artifacts", "content")),
                 _ => usageError(),
             };
@@ -71,9 +73,31 @@ public static class Program
 
     static int sheet(ContentPaths paths, string[] args)
     {
-        var step = args.Length > 3 && int.TryParse(args[3], out var s) ? s : 1;
-        foreach (var page in PictureSheet.Write(paths, args[1], args.Length > 2 ? args[2] : "", step)) Console.WriteLine(page);
-        return 0;
+        var findings = new List<Finding>();
+        List<PictureRow> rows;
+        string name;
+        if (args.Length > 3 && args[2] == "--list")
+        {
+            rows = PictureSheet.ByList(paths, File.ReadAllLines(args[3]), findings);
+            name = Path.GetFileNameWithoutExtension(args[3]) + "_";
+        }
+        else
+        {
+            var prefix = args.Length > 2 ? args[2] : "";
+            rows = PictureSheet.ByPrefix(paths, prefix, args.Length > 3 && int.TryParse(args[3], out var s) ? s : 1);
+            name = $"pictures_{prefix}";
+        }
+        foreach (var page in PictureSheet.Write(paths, rows, args[1], name)) Console.WriteLine(page);
+        return report(findings, $"drew {rows.Count} pictures");
+    }
+
+    static int faults(ContentPaths paths)
+    {
+        var rows = PictureBuild.Rows(paths, []);
+        var findings = SceneLayoutCheck.Check(paths, rows).Concat(SceneLayoutCheck.Unwritten(rows)).ToList();
+        foreach (var finding in findings) Console.WriteLine(finding);
+        Console.WriteLine($"{findings.Count} picture faults");
+        return findings.Count > 0 ? 1 : 0;
     }
 
     static int build(ContentPaths paths)

@@ -80,17 +80,21 @@ public static class PictureBuild
     }
 
     /// <summary>The picture files' texts by path relative to the resources folder.</summary>
-    public static SortedDictionary<string, string> BuildFiles(IEnumerable<PictureRow> rows)
+    public static SortedDictionary<string, string> BuildFiles(ContentPaths paths, IEnumerable<PictureRow> rows)
     {
+        var catalog = MotifCatalog.Load(paths);
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var row in rows)
         {
             var scene = SceneText.Parse(row.Scene, out _);
             if (scene == null) continue;
-            files[$"{row.Folder}/{row.Name}.json"] = JsonSerializer.Serialize(SceneComposer.Compose(row.Name, scene), compact) + "\n";
+            files[$"{row.Folder}/{row.Name}.json"] = JsonSerializer.Serialize(SceneComposer.Compose(catalog, row.Name, scene, AspectOf(row)).Scene, compact) + "\n";
         }
         return files;
     }
+
+    /// <summary>A picture's height over its width: grade pictures are square, the others 4:3.</summary>
+    public static float AspectOf(PictureRow row) => row.Folder == GradeFolder ? 1f : RewardPictures.RewardAspect;
 
     /// <summary>Writes every picture file and removes those no row names any more.</summary>
     public static List<Finding> Write(ContentPaths paths)
@@ -99,7 +103,7 @@ public static class PictureBuild
         var rows = Rows(paths, findings);
         Check(paths, rows, findings);
         if (findings.Any(f => f.Severity == Severity.Error)) return findings;
-        var files = BuildFiles(rows);
+        var files = BuildFiles(paths, rows);
         foreach (var folder in folders)
         {
             var dir = Path.Combine(paths.ResourcesFolder, folder);
@@ -121,7 +125,7 @@ public static class PictureBuild
     /// </summary>
     public static int SuggestMissing(ContentPaths paths)
     {
-        var suggester = SceneSuggester.Load(paths.SceneWordsFile);
+        var suggester = SceneSuggester.Load(paths);
         var filled = 0;
         foreach (var file in SentenceSources.GradeFiles.Append(SentenceSources.ProverbFile))
         {
@@ -160,13 +164,18 @@ public static class PictureBuild
             var source = new[] { name + ".svg", name + "-default.svg" }.Select(f => Path.Combine(flat_folder, f)).FirstOrDefault(File.Exists);
             if (source == null)
             {
-                findings.Add(new Finding(Severity.Error, flat_folder, $"no SVG for motif {name}"));
+                // The people figures are drawn here (tools/art): they are no package's.
+                if (!File.Exists(Path.Combine(paths.MotifFolder, name + ".svg")))
+                    findings.Add(new Finding(Severity.Error, flat_folder, $"no SVG for motif {name}"));
                 continue;
             }
             File.Copy(source, Path.Combine(paths.MotifFolder, name + ".svg"), overwrite: true);
             copied.Add(name);
         }
-        foreach (var unused in Directory.GetFiles(paths.MotifFolder, "*.svg").Where(f => !names.Contains(Path.GetFileNameWithoutExtension(f))))
+        var catalog = MotifCatalog.Load(paths);
+        // Unused package motifs go; the refused faces and boxes stay listed so the check can name them.
+        foreach (var unused in Directory.GetFiles(paths.MotifFolder, "*.svg").Where(f => !names.Contains(Path.GetFileNameWithoutExtension(f))
+                     && File.Exists(Path.Combine(flat_folder, Path.GetFileName(f))) && catalog.ClassOf(Path.GetFileNameWithoutExtension(f)) is not (ScaleClass.Face or ScaleClass.Tile)))
             File.Delete(unused);
         return copied;
     }

@@ -4,20 +4,14 @@ namespace QuillMoor.ContentChecker;
 /// Proposes a scene for a sentence from the words it uses (scene_words.tsv): the backdrop of the
 /// most specific place named, the things named in sentence order with the asked kanji's word
 /// first, and a count where a number and a counter stand next to a thing ("七つの星" is seven
-/// stars). A sentence that names nobody gets a child to do what it says.
+/// stars). A sentence that names nobody gets a girl to do what it says. A proposal is a start: the
+/// row's author reads the sentence and writes the scene and its note.
 /// </summary>
 public sealed class SceneSuggester
 {
     // Backdrops named earlier win: a night sky over a park is a night picture.
     static readonly string[] backdropOrder =
         ["space", "night", "evening", "underwater", "sea", "river", "mountain", "snow", "rain", "station", "shop", "kitchen", "classroom", "room", "field", "park", "town", "sky"];
-
-    static readonly HashSet<string> people = new(StringComparer.Ordinal)
-    {
-        "child", "boy", "girl", "man", "woman", "old-man", "old-woman", "baby", "teacher", "cook", "farmer", "firefighter",
-        "health-worker", "police-officer", "person-standing", "person-running", "person-walking", "person-swimming",
-        "person-climbing", "people-hugging",
-    };
 
     // Things that belong indoors: a sentence naming no place shows them in a room, food in a kitchen.
     static readonly HashSet<string> roomThings = new(StringComparer.Ordinal)
@@ -41,9 +35,11 @@ public sealed class SceneSuggester
 
     readonly Dictionary<string, List<string>> words;
     readonly int longestWord;
+    readonly MotifCatalog catalog;
 
-    public SceneSuggester(string words_table_text)
+    public SceneSuggester(string words_table_text, MotifCatalog catalog)
     {
+        this.catalog = catalog;
         words = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var raw in words_table_text.Split('\n'))
         {
@@ -57,7 +53,7 @@ public sealed class SceneSuggester
         longestWord = words.Keys.Max(k => k.Length);
     }
 
-    public static SceneSuggester Load(string path) => new(File.ReadAllText(path));
+    public static SceneSuggester Load(ContentPaths paths) => new(File.ReadAllText(paths.SceneWordsFile), MotifCatalog.Load(paths));
 
     /// <summary>A scene for a sentence given in plain text, with the kanji it asks.</summary>
     public SceneText Suggest(string plain_sentence, string asked_kanji)
@@ -92,8 +88,8 @@ public sealed class SceneSuggester
         }
         var backdrop = backdropOrder.FirstOrDefault(backdrops.Contains)
             ?? (motifs.Count > 0 && kitchenThings.Contains(motifs[0].Name) ? "kitchen" : motifs.Count > 0 && roomThings.Contains(motifs[0].Name) ? "room" : "park");
-        if (!motifs.Any(m => people.Contains(m.Name)) && !motifs.Any(m => !SceneComposer.IsFlying(m.Name) && m.Count > 1))
-            motifs.Add(new SceneMotif("child", 1));
+        if (!motifs.Any(m => MotifCatalog.IsPerson(catalog.ClassOf(m.Name))) && !motifs.Any(m => !MotifCatalog.FliesFree(catalog.ClassOf(m.Name)) && m.Count > 1))
+            motifs.Add(new SceneMotif("girl-standing", 1));
         return new SceneText(backdrop, motifs);
     }
 
