@@ -11,6 +11,8 @@ public static class Program
     public const int ExitStoreUnavailable = 4;
     public const int ExitAlreadyRunning = 5;
 
+    public const string UnusableFolderTitle = "QuillMoor cannot save here";
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -32,11 +34,19 @@ public static class Program
             foreach (var family in SceneCatalog.Families) Console.WriteLine($"{family.Name + ":<kanji>",-16} {family.Description}");
             return 0;
         }
+        // Checked before the data folder is made: a mistyped path must not leave folders behind.
+        if (options.ScreenshotPath != null && Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath)) is { } shotFolder && !Directory.Exists(shotFolder))
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {options.ScreenshotPath}: the folder {shotFolder} does not exist");
+            return ExitScreenshotFailed;
+        }
         if (options.DataDir != null) PlatformFolders.OverrideRoot = Path.GetFullPath(options.DataDir);
         if (PlatformFolders.CheckWritable() is { } folderProblem)
         {
             var where = options.DataDir != null ? $"--data-dir {options.DataDir}" : "The user's data folder";
-            Console.Error.WriteLine($"{where} cannot hold the game's data: {folderProblem}");
+            var message = $"{where} cannot hold the game's data: {folderProblem}";
+            Console.Error.WriteLine(message);
+            if (options.ScreenshotPath == null) ErrorWindow.Show(UnusableFolderTitle, message + "\n\nThe game did not start. Make the folder writable (or free some space) and start it again.");
             return ExitFolderUnusable;
         }
         Log.OpenFile(Path.Combine(PlatformFolders.StateFolder(), "quillmoor.log"));
@@ -73,7 +83,9 @@ public static class Program
             }
             catch (PreferencesUnavailableException e)
             {
-                Log.Error($"{e.Message}. The game did not start, so the saved progress stays as it is; close whatever holds the file and start again.");
+                var message = $"{e.Message}. The game did not start, so the saved progress stays as it is; close whatever holds the file and start again.";
+                Log.Error(message);
+                if (options.ScreenshotPath == null) ErrorWindow.Show(UnusableFolderTitle, message);
                 return ExitStoreUnavailable;
             }
         }
@@ -110,6 +122,9 @@ public static class Program
             if (options.CaptureDir != null && scene.Keyboard.WasPressed(Key.F2))
             {
                 var capture = Path.Combine(options.CaptureDir, $"capture-{++captures}.png");
+                // The captures folder was asked for by name, so it is made when missing.
+                try { Directory.CreateDirectory(options.CaptureDir); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"The captures folder {options.CaptureDir} could not be made: {e.Message}"); }
                 if (host.SaveFrame(capture)) Log.Info($"Capture saved to {capture}");
             }
             if (options.ScreenshotPath == null || frames < options.ScreenshotFrames) return true;

@@ -24,8 +24,9 @@ public static class FrameCapture
             if (!frame.ExtractSubset(cut, region)) throw new IOException("the frame could not be cut");
             using var image = SKImage.FromBitmap(cut);
             using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+            // The folder is the caller's to make: a mistyped path must not leave new folders behind.
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
+            if (dir != null && !Directory.Exists(dir)) throw new DirectoryNotFoundException($"the folder {dir} does not exist");
             using var file = File.Create(path);
             png.SaveTo(file);
             return true;

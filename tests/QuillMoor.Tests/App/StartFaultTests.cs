@@ -39,6 +39,20 @@ public class StartFaultTests
     }
 
     [Fact]
+    public void A_screenshot_into_a_folder_that_does_not_exist_fails_and_makes_no_folder()
+    {
+        using var run = new RunFolder();
+        var missing = $"/qm-missing-{Guid.NewGuid():N}";
+        var data = Path.Combine(run.Path, "data");
+        using var app = new AppProcess("--data-dir", data, "--screenshot", Path.Combine(missing, "dir", "x.png"));
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(exitCode == QuillMoor.App.Program.ExitScreenshotFailed, $"exit {exitCode}:\n{output}");
+        Assert.Contains($"the folder {missing}/dir does not exist", output);
+        Assert.False(Directory.Exists(missing));
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
     public void A_full_disk_under_the_log_does_not_stop_the_game()
     {
         using var run = new RunFolder();
@@ -71,6 +85,30 @@ public class StartFaultTests
         Assert.True(exitCode == QuillMoor.App.Program.ExitStoreUnavailable, $"exit {exitCode}:\n{output}");
         Assert.Contains("did not start", output);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(db)!, "prefs.db.corrupt-*"));
+    }
+}
+
+/// <summary>The same faults when the player started the game: told in a window too, since nobody reads stderr.</summary>
+[Collection(RealPointerCollection.Name)]
+public class StartFaultWindowTests
+{
+    [WindowFact(Tool = "xdotool")]
+    public void A_data_folder_that_cannot_hold_the_data_is_told_in_a_window_when_the_player_started_the_game()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        using var app = new AppProcess("--data-dir", "/dev/null");
+        // The message window has no process id on it; it is found among the top windows by its title.
+        string? window = null;
+        for (var end = DateTime.UtcNow.AddSeconds(30); DateTime.UtcNow < end && window == null; Thread.Sleep(200))
+            window = Xdotool.Run(xdotool, "search", "--maxdepth", "1", "--class", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .FirstOrDefault(w => Xdotool.Run(xdotool, "getwindowname", w).Trim() == QuillMoor.App.Program.UnusableFolderTitle);
+        Assert.True(window != null, "no window told of the folder");
+        var geometry = Xdotool.Run(xdotool, "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        Xdotool.Run(xdotool, "mousemove", $"{geometry["X"] + geometry["WIDTH"] / 2}", $"{geometry["Y"] + geometry["HEIGHT"] / 2}");
+        Xdotool.Run(xdotool, "key", "Return");
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exitCode == QuillMoor.App.Program.ExitFolderUnusable, $"exit {exitCode}:\n{output}");
     }
 }
 

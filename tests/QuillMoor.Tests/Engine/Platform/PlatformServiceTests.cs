@@ -126,20 +126,22 @@ public class PlatformServiceTests
         var dir = Directory.CreateTempSubdirectory("qm-capture-");
         try
         {
-            var path = Path.Combine(dir.FullName, "sub", "cut.png");
+            var path = Path.Combine(dir.FullName, "cut.png");
             Assert.True(FrameCapture.SaveRegion(frame, new SKRectI(20, 10, 50, 50), path));
             using var saved = SKBitmap.Decode(path);
             Assert.Equal((30, 40), (saved.Width, saved.Height));
             Assert.Equal(SKColors.Red, saved.GetPixel(0, 0));
             Assert.Equal(SKColors.Red, saved.GetPixel(29, 39));
 
-            // A rectangle partly outside is cut to the frame; one wholly outside, or no frame, is an error.
+            // A rectangle partly outside is cut to the frame; one wholly outside, no frame, or a folder that does not exist is an error.
             Assert.True(FrameCapture.SaveRegion(frame, new SKRectI(90, 70, 200, 200), path));
             using (var edge = SKBitmap.Decode(path)) Assert.Equal((10, 10), (edge.Width, edge.Height));
             using var log = new LogCapture();
             Assert.False(FrameCapture.SaveRegion(frame, new SKRectI(200, 200, 300, 300), path));
             Assert.False(FrameCapture.SaveRegion(null, new SKRectI(0, 0, 10, 10), path));
-            Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
+            Assert.False(FrameCapture.SaveRegion(frame, new SKRectI(20, 10, 50, 50), Path.Combine(dir.FullName, "sub", "cut.png")));
+            Assert.False(Directory.Exists(Path.Combine(dir.FullName, "sub")));
+            Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error));
         }
         finally
         {
