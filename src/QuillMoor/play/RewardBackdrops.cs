@@ -35,6 +35,8 @@ public static class RewardBackdrops
         ["classroom"] = new(0.12f, (c, w, h) => { Wall(c, w, h, new SKColor(0xF3, 0xE9, 0xCF)); Blackboard(c, w, h); Floor(c, w, h, 0.26f, new SKColor(0xC9, 0x9A, 0x66)); }),
         ["shop"] = new(0.14f, (c, w, h) => { Wall(c, w, h, new SKColor(0xFF, 0xF1, 0xE0)); Awning(c, w, h); Shelves(c, w, h); Floor(c, w, h, 0.24f, new SKColor(0xE0, 0xC8, 0xA8)); }),
         ["station"] = new(0.3f, (c, w, h) => { Sky(c, w, h, skyTop, skyBottom); Buildings(c, w, h); Rails(c, w, h); }),
+        ["library"] = new(0.14f, (c, w, h) => { Wall(c, w, h, new SKColor(0xF4, 0xEA, 0xD8)); Bookcases(c, w, h); Floor(c, w, h, 0.26f, new SKColor(0xC9, 0x9A, 0x66)); }),
+        ["stage"] = new(0.16f, (c, w, h) => { Wall(c, w, h, new SKColor(0x3A, 0x1E, 0x38)); Spotlight(c, w, h); Curtains(c, w, h); Floor(c, w, h, 0.28f, new SKColor(0xC8, 0x8A, 0x4E)); }),
         ["space"] = new(0.3f, (c, w, h) => { Sky(c, w, h, new SKColor(0x0B, 0x0E, 0x2A), new SKColor(0x22, 0x1A, 0x4E)); Stars(c, w, h); }),
         ["plain"] = new(0.18f, (c, w, h) => { Sky(c, w, h, new SKColor(0xFF, 0xF4, 0xD6), new SKColor(0xFF, 0xFB, 0xEE)); Floor(c, w, h, 0.2f, new SKColor(0xF5, 0xE2, 0xB8)); }),
     };
@@ -292,6 +294,70 @@ public static class RewardBackdrops
             using var p = Fill(i % 2 == 0 ? new SKColor(0xF0, 0x6E, 0x5A) : SKColors.White);
             c.DrawRect(w * i / 8f, 0, w / 8f, h * 0.1f, p);
         }
+    }
+
+    static void Bookcases(SKCanvas c, float w, float h)
+    {
+        SKColor[] spines = [new(0xE0, 0x5A, 0x4E), new(0x4E, 0x8F, 0xD6), new(0xF2, 0xC1, 0x4E), new(0x5C, 0xB8, 0x7A), new(0x9C, 0x6A, 0xC9), new(0xF0, 0x8A, 0x4B)];
+        using var wood = Fill(new SKColor(0xA6, 0x73, 0x45));
+        using var back = Fill(new SKColor(0x7A, 0x52, 0x30));
+        foreach (var (left, right) in new[] { (0.03f, 0.47f), (0.53f, 0.97f) })
+        {
+            c.DrawRect(w * left, h * 0.06f, w * (right - left), h * 0.68f, wood);
+            for (var shelf = 0; shelf < 4; shelf++)
+            {
+                var top = h * (0.09f + shelf * 0.165f);
+                var bottom = top + h * 0.14f;
+                c.DrawRect(w * (left + 0.015f), top, w * (right - left - 0.03f), bottom - top, back);
+                var x = w * (left + 0.02f);
+                for (var i = 0; x < w * (right - 0.03f); i++)
+                {
+                    var width = w * (0.018f + (i * 7 + shelf * 3) % 5 * 0.004f);
+                    var height = (bottom - top) * (0.72f + (i * 5 + shelf) % 4 * 0.07f);
+                    using var spine = Fill(spines[(i + shelf * 2) % spines.Length]);
+                    c.DrawRect(x, bottom - height, MathF.Min(width, w * (right - 0.03f) - x), height, spine);
+                    x += width + w * 0.003f;
+                }
+            }
+        }
+    }
+
+    static void Curtains(SKCanvas c, float w, float h)
+    {
+        using var curtain = Fill(new SKColor(0xC0, 0x27, 0x3A));
+        using var fold = new SKPaint { Color = new SKColor(0x96, 0x1B, 0x2C), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = h * 0.01f };
+        foreach (var side in new[] { 0f, 1f })
+        {
+            using var builder = new SKPathBuilder();
+            var edge = side == 0 ? 0 : w;
+            var inner = side == 0 ? w * 0.2f : w * 0.8f;
+            builder.MoveTo(edge, 0);
+            builder.LineTo(inner, 0);
+            builder.CubicTo(inner - (side == 0 ? 1 : -1) * w * 0.08f, h * 0.3f, inner + (side == 0 ? 1 : -1) * w * 0.02f, h * 0.55f, edge + (side == 0 ? 1 : -1) * w * 0.06f, h * 0.74f);
+            builder.LineTo(edge, h * 0.74f);
+            builder.Close();
+            using var path = builder.Detach();
+            c.DrawPath(path, curtain);
+            for (var i = 1; i < 4; i++)
+            {
+                var x = edge + (side == 0 ? 1 : -1) * w * 0.045f * i;
+                c.DrawLine(x, 0, x, h * 0.62f - i * h * 0.05f, fold);
+            }
+        }
+        using var valance = Fill(new SKColor(0xA8, 0x20, 0x33));
+        c.DrawRect(0, 0, w, h * 0.08f, valance);
+        using var trim = Fill(new SKColor(0xF2, 0xC1, 0x4E));
+        c.DrawRect(0, h * 0.08f, w, h * 0.012f, trim);
+    }
+
+    static void Spotlight(SKCanvas c, float w, float h)
+    {
+        using var light = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.5f, h * 0.78f), w * 0.45f, [new SKColor(0xFF, 0xF1, 0xC4, 0x90), new SKColor(0xFF, 0xF1, 0xC4, 0)], SKShaderTileMode.Clamp),
+        };
+        c.DrawRect(0, 0, w, h, light);
     }
 
     static void Shelves(SKCanvas c, float w, float h)

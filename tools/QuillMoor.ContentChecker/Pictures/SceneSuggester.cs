@@ -11,7 +11,7 @@ public sealed class SceneSuggester
 {
     // Backdrops named earlier win: a night sky over a park is a night picture.
     static readonly string[] backdropOrder =
-        ["space", "night", "evening", "underwater", "sea", "river", "mountain", "snow", "rain", "station", "shop", "kitchen", "classroom", "room", "field", "park", "town", "sky"];
+        ["space", "night", "evening", "underwater", "sea", "river", "mountain", "snow", "rain", "station", "stage", "library", "shop", "kitchen", "classroom", "room", "field", "park", "town", "sky"];
 
     // Things that belong indoors: a sentence naming no place shows them in a room, food in a kitchen.
     static readonly HashSet<string> roomThings = new(StringComparer.Ordinal)
