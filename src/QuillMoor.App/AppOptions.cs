@@ -1,4 +1,6 @@
 using System.Globalization;
+using QuillMoor.Scenes;
+using QuillMoor.Services;
 
 namespace QuillMoor.App;
 

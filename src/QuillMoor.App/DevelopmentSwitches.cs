@@ -1,3 +1,5 @@
+using QuillMoor.Progress;
+
 namespace QuillMoor.App;
 
 /// <summary>

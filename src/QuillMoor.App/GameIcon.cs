@@ -1,4 +1,5 @@
 using QuillMoor.Engine;
+using QuillMoor.Scenes;
 
 namespace QuillMoor.App;
 

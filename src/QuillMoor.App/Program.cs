@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Services;
 
 namespace QuillMoor.App;
 

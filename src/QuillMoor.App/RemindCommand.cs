@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using QuillMoor.Engine;
+using QuillMoor.Services;
 
 namespace QuillMoor.App;
 

@@ -1,4 +1,11 @@
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Services;
+using QuillMoor.Settings;
+using QuillMoor.Sound;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Cloud.Tests;
 

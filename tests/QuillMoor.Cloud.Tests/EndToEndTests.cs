@@ -1,5 +1,7 @@
 using System.Net;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Services;
 
 namespace QuillMoor.Cloud.Tests;
 

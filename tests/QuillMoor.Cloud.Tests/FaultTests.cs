@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using QuillMoor.Services;
 
 namespace QuillMoor.Cloud.Tests;
 

@@ -1,4 +1,6 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Services;
 
 namespace QuillMoor.Cloud.Tests;
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using QuillMoor.Scenes;
 
 namespace QuillMoor.AssetGen;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
 
 namespace QuillMoor.AssetGen;
 

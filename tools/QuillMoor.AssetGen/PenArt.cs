@@ -1,4 +1,5 @@
 using SkiaSharp;
+using QuillMoor.Ui;
 
 namespace QuillMoor.AssetGen;
 

@@ -1,4 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
 
 namespace QuillMoor.Bench;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using QuillMoor.Cloud.Tests;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Services;
 
 namespace QuillMoor.Bench;
 

@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Courses;
+using QuillMoor.Home;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 

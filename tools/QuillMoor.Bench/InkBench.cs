@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Ink;
 
 namespace QuillMoor.Bench;
 

@@ -3,6 +3,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 

@@ -79,7 +79,7 @@ static class JudgeLabSecondHand
             float farthest = tolerance;
             for (int i = a + 1; i < b; i++)
             {
-                float d = QuillMoor.PathGate.lineToPointDistance(line[a], line[b], line[i], true);
+                float d = QuillMoor.Stroke.PathGate.lineToPointDistance(line[a], line[b], line[i], true);
                 if (d > farthest) { farthest = d; far = i; }
             }
             if (far < 0) continue;
@@ -106,7 +106,7 @@ static class JudgeLabSecondHand
         {
             var piece = pts[^1] - from;
             float sign = MathF.Sign(piece.X * piece.Y);
-            pts[^1] = from + QuillMoor.PathGate.RotateVector2(piece, sign * uniform(rng, 0, 12));
+            pts[^1] = from + QuillMoor.Stroke.PathGate.RotateVector2(piece, sign * uniform(rng, 0, 12));
         }
         float length = arcLength(pts), last = Vector2.Distance(from, pts[^1]);
         float change = uniform(rng, -0.3f, 0.3f) * length;
@@ -129,7 +129,7 @@ static class JudgeLabSecondHand
         {
             if (other == own) continue;
             for (int i = 1; i < other.Points.Count; i++)
-                if (QuillMoor.PathGate.CalcIntersection(p, end, other.Points[i - 1], other.Points[i], out var x))
+                if (QuillMoor.Stroke.PathGate.CalcIntersection(p, end, other.Points[i - 1], other.Points[i], out var x))
                     free = MathF.Min(free, Vector2.Distance(p, x));
         }
         return free;
@@ -142,7 +142,7 @@ static class JudgeLabSecondHand
         float k = MathF.Exp(uniform(rng, MathF.Log(0.5f), MathF.Log(2)));
         float turn = uniform(rng, -20, 20);
         var corner = plan.Points[plan.HookFrom];
-        for (int i = plan.HookFrom + 1; i < plan.Points.Count; i++) plan.Points[i] = corner + QuillMoor.PathGate.RotateVector2(plan.Points[i] - corner, turn) * k;
+        for (int i = plan.HookFrom + 1; i < plan.Points.Count; i++) plan.Points[i] = corner + QuillMoor.Stroke.PathGate.RotateVector2(plan.Points[i] - corner, turn) * k;
         plan.Rounding[plan.HookFrom] = uniform(rng, 0.5f, 2);
     }
 
@@ -158,13 +158,13 @@ static class JudgeLabSecondHand
         var a = pts[i] - pts[i - 1];
         var b = pts[i + 1] - pts[i];
         float cos = Vector2.Dot(a, b) / (a.Length() * b.Length() + 1e-12f);
-        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * QuillMoor.PathGate.RadToDeg;
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * QuillMoor.Stroke.PathGate.RadToDeg;
     }
 
     static void turnAboutStart(Plan plan, float degrees)
     {
         var start = plan.Points[0];
-        transform(plan, q => start + QuillMoor.PathGate.RotateVector2(q - start, degrees));
+        transform(plan, q => start + QuillMoor.Stroke.PathGate.RotateVector2(q - start, degrees));
     }
 
     /// <summary>
@@ -196,7 +196,7 @@ static class JudgeLabSecondHand
         var tail = pts[^1];
         var back = Vector2.Normalize(pts[^2] - tail);
         bool meets = plans.Any(o => o != plan && Enumerable.Range(1, o.Points.Count - 1)
-            .Any(i => QuillMoor.PathGate.lineToPointDistance(o.Points[i - 1], o.Points[i], tail, true) < 0.05f * F));
+            .Any(i => QuillMoor.Stroke.PathGate.lineToPointDistance(o.Points[i - 1], o.Points[i], tail, true) < 0.05f * F));
         float last = Vector2.Distance(pts[^2], tail);
         if (!meets || freeRunBeyond(tail, back, MathF.Min(0.15f * F, last), plan, plans) < MathF.Min(0.15f * F, last)) return;
         float cut = MathF.Min(uniform(rng, 0.1f, 0.3f) * F, MathF.Min(0.5f * arcLength(pts), 0.6f * last));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Bench;
 
@@ -50,7 +51,7 @@ static class JudgeLabVariants
     /// <summary>The pointer positions of one line: walked in steps, each sample jittered by up to noise.</summary>
     public static List<Vector2> Sample(IReadOnlyList<Vector2> line, float step, float noise, Random rng)
     {
-        var points = QuillMoor.ReferenceTouches.Walk(line, step);
+        var points = QuillMoor.Stroke.ReferenceTouches.Walk(line, step);
         if (noise <= 0) return points;
         return points.Select(p => p + noise * MathF.Sqrt((float)rng.NextDouble()) * direction(rng)).ToList();
     }
@@ -95,7 +96,7 @@ static class JudgeLabVariants
             {
                 if (k == own) continue;
                 for (int j = 1; j < lines[k].Count; j++)
-                    if (QuillMoor.PathGate.CalcIntersection(from_end[i - 1], from_end[i], lines[k][j - 1], lines[k][j], out var x))
+                    if (QuillMoor.Stroke.PathGate.CalcIntersection(from_end[i - 1], from_end[i], lines[k][j - 1], lines[k][j], out var x))
                         return s + Vector2.Distance(from_end[i - 1], x);
             }
             s += Vector2.Distance(from_end[i - 1], from_end[i]);
@@ -109,7 +110,7 @@ static class JudgeLabVariants
         {
             if (k == own) continue;
             for (int i = 1; i < lines[k].Count; i++)
-                if (QuillMoor.PathGate.lineToPointDistance(lines[k][i - 1], lines[k][i], p, true) < within) return true;
+                if (QuillMoor.Stroke.PathGate.lineToPointDistance(lines[k][i - 1], lines[k][i], p, true) < within) return true;
         }
         return false;
     }

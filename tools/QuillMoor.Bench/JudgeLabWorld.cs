@@ -1,5 +1,11 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 

@@ -2,6 +2,12 @@ using System.Diagnostics;
 using System.IO.Compression;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Collection;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Bench;
 

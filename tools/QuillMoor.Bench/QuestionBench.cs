@@ -1,6 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Home;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Bench;
 

@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Home;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 

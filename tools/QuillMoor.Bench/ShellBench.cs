@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using QuillMoor.Engine;
+using QuillMoor.Collection;
+using QuillMoor.Courses;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Bench;
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Scenes;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Bench;
 

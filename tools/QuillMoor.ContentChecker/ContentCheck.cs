@@ -1,4 +1,6 @@
 using System.Text;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.ContentChecker;
 

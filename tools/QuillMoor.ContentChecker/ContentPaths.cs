@@ -1,3 +1,6 @@
+using QuillMoor.Play;
+using QuillMoor.Pictures;
+
 namespace QuillMoor.ContentChecker;
 
 /// <summary>Where the content tool finds the sentence sources, the resources and the dictionary.</summary>

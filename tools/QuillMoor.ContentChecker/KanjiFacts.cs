@@ -2,6 +2,8 @@ using System.IO.Compression;
 using System.Xml;
 using System.Xml.Linq;
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.ContentChecker;
 

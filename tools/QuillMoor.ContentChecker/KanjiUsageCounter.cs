@@ -1,5 +1,7 @@
 using System.Text;
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.ContentChecker;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using QuillMoor.Engine;
+using QuillMoor.Play;
 
 namespace QuillMoor.ContentChecker;
 

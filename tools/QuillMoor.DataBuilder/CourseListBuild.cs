@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
 namespace QuillMoor.DataBuilder;
 

@@ -4,6 +4,7 @@ using QuillMoor.DataBuilder.Kanjidic;
 using QuillMoor.DataBuilder.KanjiVg;
 using QuillMoor.DataBuilder.Tables;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
 namespace QuillMoor.DataBuilder;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Fuzz;
 
@@ -114,8 +118,8 @@ public sealed record FuzzFormat(string Name, string File, string[] Companions, i
 
     static string? ReadRadicals(ResourceLoader resources)
     {
-        var radicals = new BushuManager(resources, new KanjiGradeManager(ResourceLoader.Default, new ParamTable()));
-        radicals.checkKanjiCoverage();
+        var radicals = new BushuManager(resources);
+        radicals.checkKanjiCoverage(new KanjiGradeManager(ResourceLoader.Default, new ParamTable()).GetAllLettersOfAllGrades());
         foreach (var kanji in someKanji)
         {
             if (radicals.GetBushu(kanji) is not { } entry) continue;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Collection;
 
 /// <summary>A cell of the card list, made again for whatever item it shows.</summary>
 public abstract class MyCellView(string name) : UiRect(name)

@@ -1,14 +1,18 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
 
-namespace QuillMoor;
+namespace QuillMoor.Collection;
 
 /// <summary>
 /// The collected kanji cards, grade by grade: every kanji with at least one star is a card. A
 /// card opens its detail; a detail's example sentence opens its reward picture once mastered.
 /// </summary>
-public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataSource
+public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataSource, IRewardPictureHost
 {
     public const float HeaderCellSize = 90;
     public const float RowCellSize = 170;
@@ -18,7 +22,7 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
     public readonly Dictionary<Grade, int> numCardsInGrade = new();
     public readonly List<PushButton> gotoGradeButtons = new();
     public CollectedCard? currentCollectedCard;
-    public bool IsBusy = true;
+    public bool IsBusy { get; set; } = true;
     public UiListView Scroller { get; private set; } = null!;
     /// <summary>Cards in each row: five in the portrait layout, more as the window widens.</summary>
     public int CardsPerRow { get; private set; } = MyCellViewRow.RowSize;
@@ -220,5 +224,14 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
         };
         view.SetData(data, this);
         return view;
+    }
+}
+
+/// <summary>The panel manager's way to this panel, for the screens that lead to it.</summary>
+public static class CardViewerPanelAccess
+{
+    extension(PanelManager manager)
+    {
+        public CardViewerPanel CardViewerPanel => manager.Get<CardViewerPanel>();
     }
 }

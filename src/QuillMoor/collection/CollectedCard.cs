@@ -1,8 +1,11 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
+using QuillMoor.Ui;
 
-namespace QuillMoor;
+namespace QuillMoor.Collection;
 
 /// <summary>A collected kanji as a card with its stars; pressed, it zooms and opens the kanji's detail.</summary>
 public sealed class CollectedCard : UiButton, IKeyboardFocusable

@@ -1,7 +1,8 @@
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Collection;
 
 /// <summary>
 /// A collected card drawn in one go: the card, its kanji and its row of star marks. The list

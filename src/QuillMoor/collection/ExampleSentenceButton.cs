@@ -2,8 +2,13 @@ using System.Numerics;
 using System.Text;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
+using QuillMoor.Ui;
 
-namespace QuillMoor;
+namespace QuillMoor.Collection;
 
 /// <summary>
 /// An example sentence of a kanji in its detail card. Kanji of the card's grade are blue when

@@ -1,8 +1,12 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
 
-namespace QuillMoor;
+namespace QuillMoor.Collection;
 
 /// <summary>A collected kanji up close: its readings, its stars and the sentences that ask it.</summary>
 public sealed class KanjiDetailCard : Dialog

@@ -1,4 +1,6 @@
-namespace QuillMoor;
+using QuillMoor.Progress;
+
+namespace QuillMoor.Collection;
 
 /// <summary>An item of the card list: a grade's caption, a row of its cards, or the list's end.</summary>
 public abstract record ScrollerData;

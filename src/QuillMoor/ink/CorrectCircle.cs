@@ -1,7 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Sound;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The big red circle over a letter written correctly: it is drawn in with a flourish, holds, and
@@ -10,8 +12,8 @@ namespace QuillMoor;
 /// </summary>
 public sealed class CorrectCircle : UiRect
 {
-    public const string AppearAndDisappearState = "AppearAndDisappear";
-    public const string CircleShownEvent = "OnCircleShown";
+    public const string AppearAndDisappearState = InkLooks.CorrectCircleState;
+    public const string CircleShownEvent = InkLooks.CorrectCircleShownEvent;
 
     public Action? OnCircleShownHandler;
 

@@ -1,7 +1,8 @@
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// A red ring drawn like a teacher's brush circle: it starts thin, swells, and ends just past its

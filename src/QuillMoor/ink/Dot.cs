@@ -1,7 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// A disc that swells and shrinks where a stroke must start or end. A permanent dot pulses until

@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// Lays out the area that shows drawn letters for the device a build targets: the rectangle

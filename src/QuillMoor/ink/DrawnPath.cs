@@ -1,8 +1,10 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
+using QuillMoor.Stroke;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The ink of one drawn stroke entry: the points where the pen crossed the reference stroke's gates,
@@ -11,7 +13,7 @@ namespace QuillMoor;
 /// It draws itself with the active pen as a stack of strips (shadow, outlines, main) and, for
 /// decorative pens, a stamp per point, and it owns the animations of finished ink.
 /// </summary>
-public sealed class DrawnPath : SceneObject
+public sealed class DrawnPath : SceneObject, IDrawnStroke
 {
     const string copyStripName = "copy_of_main_line_renderer";
     const string removeHaraiParticleCall = "removeHaraiParticle";

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The dotted guides of a letter frame, its square and centre cross, as one shape: six lines of

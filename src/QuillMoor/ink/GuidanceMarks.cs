@@ -1,7 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Stroke;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The judges' marks as the writing surface draws them: dots, traced strokes, stroke ghosts and

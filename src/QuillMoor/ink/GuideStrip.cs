@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The strip of a line flash or a stroke ghost: points with widths, a width factor applied to all

@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>Widths of ink and mark strips: one key per point at its share of the strip's length.</summary>
 public static class InkStripShape

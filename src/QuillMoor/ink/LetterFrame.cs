@@ -1,8 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The square writing frame of one kanji blank: a dotted guide square with its centre cross on a
@@ -128,6 +131,8 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         LetterPathChecker.LocalPosition = -DrawingModePosition;
         PathDrawer.LocalPosition = -DrawingModePosition;
         LetterPathChecker.LetterFrame = this;
+        LetterPathChecker.Marks = GuidanceMarks.Instance;
+        LetterPathChecker.IsDebugDrawEnabled = ParamTable.Instance.IsDebugDrawEnabled;
         PathDrawer.LetterPathChecker = LetterPathChecker;
         ConfigurePartsHandler?.Invoke(LetterPathChecker, PathDrawer);
         PathDrawer.Setup(this);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>A line that flashes up where a stroke must or must not reach, then shrinks away (about 1.55 s).</summary>
 public sealed class LineSegmentIndicator : SceneObject

@@ -1,6 +1,8 @@
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Stroke;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// The ghost of a reference stroke: grows in over ten steps and, unless shown permanently, fades

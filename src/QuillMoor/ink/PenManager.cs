@@ -1,6 +1,8 @@
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// Knows the pens: the list from "Common/pen_types", each pen type's look, and the active player's

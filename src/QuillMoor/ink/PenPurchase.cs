@@ -1,4 +1,6 @@
-namespace QuillMoor;
+using QuillMoor.Progress;
+
+namespace QuillMoor.Ink;
 
 /// <summary>What tapping a centred pen offers: nothing (it can be used), buying it, or a note that stars are short.</summary>
 public enum PenOffer

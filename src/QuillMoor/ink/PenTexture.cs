@@ -2,7 +2,7 @@ using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// How a pen draws: the colours and materials of its strips, its outline and shadow strips, and

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>The pen list "Common/pen_types": the pens in the order the pen dialog shows them.</summary>
 public sealed class PenTypeTable

@@ -1,7 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
-namespace QuillMoor;
+namespace QuillMoor.Ink;
 
 /// <summary>
 /// Ink written from a letter's reference, the way a player who hits every gate centre writes it:

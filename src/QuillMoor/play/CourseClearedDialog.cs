@@ -1,7 +1,11 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Courses;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The end of a course: the questioned kanji with their stars and check marks, and the choice to

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// A glowing ring that pulses around a panel button for a moment to draw the child's eye to it.

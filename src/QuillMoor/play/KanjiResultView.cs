@@ -1,7 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Courses;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The row of a finished course's kanji with their stars and a check mark for each question written

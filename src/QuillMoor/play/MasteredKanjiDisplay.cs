@@ -1,8 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// After each letter of a normal question: the kanji large with its readings and its row of

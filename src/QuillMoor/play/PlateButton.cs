@@ -1,8 +1,9 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// A round button that lives on the question plate in scene units, so it moves with the plate: a

@@ -1,4 +1,6 @@
-namespace QuillMoor;
+using QuillMoor.Progress;
+
+namespace QuillMoor.Play;
 
 /// <summary>
 /// Cuts a converted question string into the question plate's lines: at most three lines of twelve

@@ -1,7 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// An empty box on the plate where a letter frame will sit, with its reading above. The blank being

@@ -1,7 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>A soft square glow that can be sized to a blank and shown behind it, to point a blank out.</summary>
 public sealed class QuestionBlankEmphasizer : SceneObject

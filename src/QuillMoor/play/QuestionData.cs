@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>One question file: a named list of sentences in file order.</summary>
 public sealed class QuestionData

@@ -1,8 +1,9 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// One glyph of the question plate that carries a reading: the kanji in its slot and the reading in

@@ -1,7 +1,8 @@
 using System.Text;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// Reads the two question files, picks one sentence per letter of a course, rewrites it for the

@@ -2,8 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Courses;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Services;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The screen a course is played on. It has the loader prepare one sentence per kanji, shows each
@@ -13,7 +20,7 @@ namespace QuillMoor;
 /// were asked for, and at the end the clear is counted and the course-cleared dialog opens. The
 /// plate and the frames are world objects drawn in the panel through a <see cref="WorldView"/>.
 /// </summary>
-public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
+public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, ICoursePlayer
 {
     public const float frameTransitionTime = 0.8f;
     const float plateModeTime = 0.56f;
@@ -875,5 +882,14 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel
         hintMessage = null;
         MasteredKanjiDisplay.SetActive(false);
         foreach (var button in new[] { HintButton, PenButton, EraseButton }) button.SetActive(false);
+    }
+}
+
+/// <summary>The panel manager's way to this panel, for the screens that lead to it.</summary>
+public static class QuestionPanelAccess
+{
+    extension(PanelManager manager)
+    {
+        public QuestionPanel QuestionPanel => manager.Get<QuestionPanel>();
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The dark board at the top of the question screen with the current sentence: up to three lines

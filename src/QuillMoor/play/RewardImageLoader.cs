@@ -1,8 +1,12 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The reward picture: shown for a few seconds after a well-written question (question mode), or
@@ -30,7 +34,7 @@ public sealed class RewardImageLoader : Dialog
     /// <summary>The question panel's share button, shown while the picture is up in question mode.</summary>
     public UiRect? ShareButton;
     /// <summary>The collection whose busy flag guards card-viewer mode.</summary>
-    public CardViewerPanel? CardViewer;
+    public IRewardPictureHost? CardViewer;
     string imageName = "";
 
     public RewardImageLoader() : base("RewardImageLoader", cardSize)

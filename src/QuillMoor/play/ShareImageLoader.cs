@@ -1,8 +1,13 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Services;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The share dialog: the reward picture with the solved sentence under it, the player's own

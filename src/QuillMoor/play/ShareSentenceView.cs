@@ -2,7 +2,7 @@ using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>
 /// The solved sentence of the share picture: its letters in the plate's font, and in each blank the

@@ -1,6 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Play;
 
 /// <summary>Answers which elementary-school readings a kanji has, from "Questions/kanji_yomigana".</summary>
 public sealed class YomiganaManager

@@ -1,4 +1,6 @@
-namespace QuillMoor;
+using QuillMoor.Progress;
+
+namespace QuillMoor.Play;
 
 public enum YomiganaType { OnYomi = 0, KunYomi = 1 }
 

@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>
 /// The local mirror of the account's cloud data: every synced key K is kept under "CCP_" + K in the

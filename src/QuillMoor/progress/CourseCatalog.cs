@@ -1,7 +1,7 @@
 using System.Globalization;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>
 /// Which courses a grade offers: the fixed courses of the course list chosen by the textbook

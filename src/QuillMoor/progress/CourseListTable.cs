@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>A course list file: the fixed courses of every grade in one textbook order.</summary>
 public sealed class CourseListTable

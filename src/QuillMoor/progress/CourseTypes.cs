@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The kinds of course, as they appear in `CourseParam.Type` and in stored keys.</summary>
 public static class CourseTypes

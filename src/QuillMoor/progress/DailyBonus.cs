@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The stars given for playing today; more for consecutive days, at most ten.</summary>
 public readonly record struct DailyBonus(int ContinuousPlayDays, int Stars)

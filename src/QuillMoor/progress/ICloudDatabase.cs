@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>
 /// The user's node of the cloud database as the preferences bridge sees it: fire-and-forget writes

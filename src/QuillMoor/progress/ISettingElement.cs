@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>An element of the settings screen that shows a setting and re-reads it on request.</summary>
 public interface ISettingElement

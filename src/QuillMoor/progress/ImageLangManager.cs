@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The images that exist in an English and a Japanese version, switched together with the language.</summary>
 public sealed class ImageLangManager

@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>Shows the English or the Japanese version of an image.</summary>
 public sealed class ImageLangSwitcher(SceneObject enImage, SceneObject jpImage) : SceneObject("ImageLangSwitcher")

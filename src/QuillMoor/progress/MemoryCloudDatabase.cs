@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>A cloud database held in memory: a snapshot to answer from, and every write and delete recorded. For tests and tools.</summary>
 public sealed class MemoryCloudDatabase : ICloudDatabase

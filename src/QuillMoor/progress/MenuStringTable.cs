@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The bilingual menu string file: one entry per key, in English and Japanese.</summary>
 public sealed class MenuStringTable

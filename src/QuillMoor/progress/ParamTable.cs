@@ -1,7 +1,7 @@
 using System.Globalization;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>Build parameters, development switches and the conversions between grades and their keys.</summary>
 public sealed class ParamTable

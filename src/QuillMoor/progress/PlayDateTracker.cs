@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>
 /// The first and last play dates, the run of consecutive days and the daily bonus, on the local

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The stored key of every per-player record; parts are joined without separators unless an underscore is shown.</summary>
 public static class ProgressKeys

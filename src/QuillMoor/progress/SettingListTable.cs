@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The setting list file: every user-selectable setting with its default and up to seven choices.</summary>
 public sealed class SettingListTable

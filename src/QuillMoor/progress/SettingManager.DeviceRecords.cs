@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 // Device-wide records: start counter, play dates, reminder time, sign-in state and the counters of
 // the surrounding services. Synced ones go through the bridge; device ones never leave the device.

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 // Carrying every synced key between the local store and the cloud copy: at sign-in (upload),
 // after a newer cloud copy was downloaded, and at sign-out.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 // Per-player progress: stars and mastery, weak scores, total stars, course cleared counts, the last
 // place in course selection, courses of the player's own, pens, restoration flags, and the reset.

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 public enum Grade { First = 0, Second = 1, Third = 2, Fourth = 3, Fifth = 4, Sixth = 5, OverSeven = 6 }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>
 /// Gives back stars lost with a device: a code (entered as the player name) names a list of kanji,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The language the device is set to, asked once at first start.</summary>
 public static class SystemLanguage

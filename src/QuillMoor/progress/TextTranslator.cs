@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>Binds a scene text to a menu-string key; re-filled whenever the language or a setting changes.</summary>
 public sealed class TextTranslator(Action<string> writeText, string key = "") : SceneObject("TextTranslator")

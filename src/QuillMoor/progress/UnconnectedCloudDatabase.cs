@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Progress;
 
 /// <summary>The cloud database before any backend is wired: no snapshot, and every write is only logged as missed.</summary>
 public sealed class UnconnectedCloudDatabase : ICloudDatabase

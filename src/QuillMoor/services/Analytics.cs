@@ -1,6 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Usage events of the game. They are written to the log and nowhere else: nothing leaves the

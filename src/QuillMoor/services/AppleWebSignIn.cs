@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Apple sign-in through the web: the system browser opens Apple's page, Apple posts the result

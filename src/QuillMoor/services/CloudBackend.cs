@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Http.Resilience;
 using Polly;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// The REST calls the game makes to the cloud backend: accounts, token refresh, the realtime

@@ -1,6 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// The cloud managers put together and added to a scene: the database manager always (it answers

@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Where the cloud backend is and who the game is to it: endpoints, web API key, project and

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// The signed-in account across runs: kept in a file readable by the user alone (the refresh

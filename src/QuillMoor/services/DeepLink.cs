@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// A link into the game: "quillmoor://?NAME=VALUE" with nothing between "://" and "?", and one

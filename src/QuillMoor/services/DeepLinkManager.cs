@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Links that reach the game (its start, or a second start handed over): a study-time user key

@@ -1,7 +1,8 @@
 using System.Globalization;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// The player's cloud account: signs in anonymously at start (again every 5 s until it works),

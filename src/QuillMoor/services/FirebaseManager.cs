@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Starts the cloud backend: when one is configured, the account signs in, remote configuration

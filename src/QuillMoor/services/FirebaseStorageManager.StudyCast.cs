@@ -1,6 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 public enum CloudIdType { StudyCast = 0 }
 

@@ -1,7 +1,7 @@
 using System.Text;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Cloud file storage: upload, download (at most 5120 bytes) and delete of small text files below

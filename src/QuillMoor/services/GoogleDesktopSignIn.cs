@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Google sign-in the way installed apps do it: the system browser opens the provider's page, the

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>What a provider's sign-in hands the backend: its ID token, and the raw nonce the token was asked with ("" when none was).</summary>
 public sealed record ProviderIdToken(string IdToken, string RawNonce = "");

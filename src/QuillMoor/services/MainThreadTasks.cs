@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// Worker tasks whose results the frame picks up: work runs on the thread pool, and its

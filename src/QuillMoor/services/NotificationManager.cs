@@ -1,7 +1,8 @@
 using System.Globalization;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// The daily study reminder: whenever the game goes to the background one reminder is scheduled

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>The one-time values of a browser sign-in: the state that ties the answer to this attempt, and the PKCE verifier with its challenge.</summary>
 public sealed record PkceSecrets(string State, string Verifier, string Challenge)

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>
 /// A one-time value that ties a provider's ID token to one sign-in: the provider is asked with its

@@ -3,8 +3,9 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 public sealed record StopSynchronizationRequestModel(string userKey);
 public sealed record AddStudyRecordRequestModel(string category, int time, string userKey);

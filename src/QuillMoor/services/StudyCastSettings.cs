@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Services;
 
 /// <summary>One deployment of the study-time service: its link page, its two API addresses and the game's API key.</summary>
 public sealed class StudyCastEndpoints

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>Outcome of the border and length tests of a stroke that has reached its goal zone.</summary>
 public enum ExtrusionAndLenJudgement

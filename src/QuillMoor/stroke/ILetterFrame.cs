@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>What the letter judge needs from the writing frame that owns it.</summary>
 public interface ILetterFrame

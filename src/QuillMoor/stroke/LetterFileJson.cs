@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>
 /// JSON of the letter and stroke files: the game's conventions plus 2-vectors written as {"x":…,"y":…}.

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 // Border and length judgement of a stroke that has reached its goal zone: must its head or tail run
 // through a neighbouring stroke or stop at it, and does a vertical end level with its length reference.

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 // Building a letter's stroke judges ahead, a little each frame: reading and placing twenty strokes
 // takes several milliseconds, too long for the one frame in which a frame arrives in drawing mode.

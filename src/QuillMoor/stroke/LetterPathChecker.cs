@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>
 /// Judges one letter: loads its reference data, owns one stroke judge per entry, knows which entry
@@ -33,7 +33,8 @@ public sealed partial class LetterPathChecker : SceneObject
 
     public ILetterFrame? LetterFrame;
     /// <summary>The ink paths of the letter, one per entry in entry order; the input driver's own list.</summary>
-    public List<DrawnPath> DrawnPaths = new();
+    /// <summary>The strokes written so far, in order; the input driver shares its own list.</summary>
+    public IReadOnlyList<IDrawnStroke> DrawnPaths = [];
     Vector2 letterScale;
     Vector2 centerPos;
     float frameWidth;
@@ -65,7 +66,9 @@ public sealed partial class LetterPathChecker : SceneObject
             foreach (var stroke in strokePathCheckers) stroke.Marks = value;
         }
     }
-    IGuidanceMarks marks = GuidanceMarks.Instance;
+    IGuidanceMarks marks = SilentGuidanceMarks.Instance;
+    /// <summary>Draws each stroke judge's centre line, contour and gates; read when the letter is set.</summary>
+    public bool IsDebugDrawEnabled { get; set; }
 
     public IReadOnlyList<StrokePathChecker> StrokePathCheckers => strokePathCheckers;
     public Vector2 LetterScale => letterScale;
@@ -215,7 +218,7 @@ public sealed partial class LetterPathChecker : SceneObject
     void buildStroke(LetterBuild build, StrokePathEntry entry, StrokePathData shape)
     {
         int index = build.Strokes.Count;
-        var stroke = new StrokePathChecker { IsDebugDrawEnabled = ParamTable.Instance.IsDebugDrawEnabled, Marks = Marks };
+        var stroke = new StrokePathChecker { IsDebugDrawEnabled = IsDebugDrawEnabled, Marks = Marks };
         stroke.Load(entry.Name, shape);
         stroke.AlignTo = entry.AlignTo.Where(t => build.IsEarlierEntry(index, t.StrokeOffset, entry.Name, "AlignTo")).ToList();
         stroke.LenStartRef = build.EarlierOnly(index, getStrokeRef("start", entry.LenRef), entry.Name, "LenRef");
@@ -537,7 +540,7 @@ public sealed partial class LetterPathChecker : SceneObject
         };
     }
 
-    DrawnPath? drawnPath(int stroke_index) => stroke_index >= 0 && stroke_index < DrawnPaths.Count ? DrawnPaths[stroke_index] : null;
+    IDrawnStroke? drawnPath(int stroke_index) => stroke_index >= 0 && stroke_index < DrawnPaths.Count ? DrawnPaths[stroke_index] : null;
 
     // Re-placing after a stroke.
 

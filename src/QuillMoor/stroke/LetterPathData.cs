@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>One letter's reference file: its design box and its stroke entries in writing order.</summary>
 public sealed class LetterPathData

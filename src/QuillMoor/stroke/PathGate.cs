@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>
 /// A short segment laid across a reference stroke; the pen passes it by crossing its line. It also

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>
 /// How closely a pen path follows a reference line: the mean distance of the pen to the line and

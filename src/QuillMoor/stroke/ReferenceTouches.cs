@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>
 /// Touches that write a letter along its own reference: the centre line of the counted stroke

@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>
 /// Judges one stroke entry of a letter: holds the placed centre line and outline, cuts it into gates,
@@ -101,7 +101,7 @@ public sealed class StrokePathChecker : SceneObject
     public StrokePathChecker() : base("StrokePathChecker") { }
 
     /// <summary>Where this stroke's hint and debug marks come from.</summary>
-    public IGuidanceMarks Marks { get; set; } = GuidanceMarks.Instance;
+    public IGuidanceMarks Marks { get; set; } = SilentGuidanceMarks.Instance;
 
     public int NumGoalGates => numGoalGates;
     public int NumGatesToExtend => numGatesToExtend;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuillMoor;
+namespace QuillMoor.Stroke;
 
 /// <summary>One stroke shape: the centre line from head to tail and the closed outline of the brush mark.</summary>
 public sealed class StrokePathData

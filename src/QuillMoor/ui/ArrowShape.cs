@@ -1,7 +1,7 @@
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A rounded triangle pointing left, right, up or down, filling its rectangle.</summary>
 public sealed class ArrowShape(string name = "Arrow") : UiDrawable(name)

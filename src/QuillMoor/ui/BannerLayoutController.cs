@@ -1,7 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// The settings screen's bottom bar: low and clear while the panel slides, raised on its plate once shown.

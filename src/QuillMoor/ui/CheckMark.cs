@@ -1,7 +1,8 @@
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A round check box: a filled disc with a tick when <see cref="Ticked"/>, else an empty ring.</summary>
 public sealed class CheckMark(string name, bool ticked) : UiDrawable(name)

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A thick hand-drawn tick filling its rectangle.</summary>
 public sealed class CheckMarkShape(string name = "CheckMark") : UiDrawable(name)

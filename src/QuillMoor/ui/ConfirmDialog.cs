@@ -1,7 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// The one confirmation the whole game shares: a message with yes, no and later buttons, or yes

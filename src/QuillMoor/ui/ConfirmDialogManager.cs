@@ -1,6 +1,6 @@
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// Holds the game's one shared confirmation. An open confirmation is never replaced: a second

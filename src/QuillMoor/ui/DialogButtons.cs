@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>The answer buttons along the bottom of a dialog card, centred in a row.</summary>
 public static class DialogButtons

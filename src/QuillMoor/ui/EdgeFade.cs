@@ -1,7 +1,7 @@
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A wash of a colour over the top and bottom edges of its rectangle, fading towards the middle (a drum's curve).</summary>
 public sealed class EdgeFade(SKColor colour, float reach = 0.34f) : UiDrawable("EdgeFade")

@@ -1,6 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>The blue ring just outside a control that has the keyboard focus, so it shows on any face colour.</summary>
 public sealed class FocusRing : UiRect

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// A control that Tab stops on: it shows the keyboard focus itself, and Enter or Space presses

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A message without buttons: back closes it, or it closes itself after a while.</summary>
 public sealed class MessageBoxDialog : Dialog

@@ -1,4 +1,6 @@
-namespace QuillMoor;
+using QuillMoor.Progress;
+
+namespace QuillMoor.Ui;
 
 /// <summary>A message of its own with one OK button that just closes it (name warnings, finished notices).</summary>
 public static class NoticeDialog

@@ -1,8 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Services;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// A full-screen panel. It slides in from the right over the panel in front and slides back out

@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// Knows the five panels and the one in front, and goes back: Escape and the back buttons ask
@@ -21,16 +21,12 @@ public sealed class PanelManager : SceneObject
         set => instance = value;
     }
 
-    public MainPanel MainPanel { get; private set; } = null!;
-    public SettingPanel SettingPanel { get; private set; } = null!;
-    public CourseSelectPanel CourseSelectPanel { get; private set; } = null!;
-    public CardViewerPanel CardViewerPanel { get; private set; } = null!;
-    public QuestionPanel QuestionPanel { get; private set; } = null!;
     public bool IsGogingBackToMainPanel;
     public Action? OnWentBackToMainPanelHandler;
     public Vector3 panelScale;
 
     readonly UiCanvas canvas;
+    Panel[] panels = [];
     Panel? activePanel;
     IDisposable? backControl;
 
@@ -51,24 +47,27 @@ public sealed class PanelManager : SceneObject
     public UiRect DialogLayer { get; }
 
     /// <summary>The five panels; all but the main panel are hidden until shown.</summary>
-    public void AddPanels(MainPanel main, SettingPanel settings, CourseSelectPanel courses, CardViewerPanel cards, QuestionPanel questions)
+    /// <summary>The five panels, the first one shown; each screen's folder names its own panel on the manager.</summary>
+    public void AddPanels(params Panel[] panels)
     {
-        MainPanel = main;
-        SettingPanel = settings;
-        CourseSelectPanel = courses;
-        CardViewerPanel = cards;
-        QuestionPanel = questions;
-        foreach (var panel in Panels)
+        this.panels = panels;
+        foreach (var panel in panels)
         {
             PanelLayer.AddChild(panel);
-            panel.SetActive(panel == main);
+            panel.SetActive(panel == panels[0]);
         }
     }
 
-    /// <summary>Puts a dialog on the dialog layer (hidden until it opens).</summary>
+    /// <summary>The panel of that kind, or the one that plays that part.</summary>
+    public T Get<T>() where T : class => panels.OfType<T>().FirstOrDefault()
+        ?? throw new InvalidOperationException($"No panel is a {typeof(T).Name}");
+
+    /// <summary>The open-able dialog of that kind, made by whichever panel owns it.</summary>
+    public T? FindDialog<T>() where T : Dialog => DialogLayer.Children.OfType<T>().FirstOrDefault();
+
     public T AddDialog<T>(T dialog) where T : Dialog => DialogLayer.AddChild(dialog);
 
-    public IEnumerable<Panel> Panels => [MainPanel, SettingPanel, CourseSelectPanel, CardViewerPanel, QuestionPanel];
+    public IEnumerable<Panel> Panels => panels;
 
     protected override void OnStart()
     {

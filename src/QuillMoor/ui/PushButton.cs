@@ -1,8 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// The game's button: sounds on press, release and click, a caption, optional contents and icon,

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using QuillMoor.Engine;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>The little pictures of the home screen's buttons, drawn in the ink colour to fill their rectangle.</summary>
 public sealed class ShellIcon(ShellIcon.Kind kind) : UiDrawable("ShellIcon_" + kind)

@@ -1,7 +1,8 @@
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A plump five-pointed star filling its rectangle, with a darker rim.</summary>
 public sealed class StarShape(string name = "Star") : UiDrawable(name)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>A counter of the active player's total stars: a star and the number beside it.</summary>
 public sealed class TotalStarDisplay : UiRect

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>Every on-screen counter of the total stars, refreshed together.</summary>
 public sealed class TotalStarDisplayManager

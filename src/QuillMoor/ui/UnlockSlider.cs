@@ -1,7 +1,10 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// A slide-to-confirm control for dangerous answers: the button it guards stays disabled until

@@ -1,4 +1,4 @@
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// The game's web addresses, a setting of the build ("Common/web_pages"); a page without an

@@ -1,6 +1,8 @@
 using System.Numerics;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
-namespace QuillMoor;
+namespace QuillMoor.Ui;
 
 /// <summary>
 /// A yes/no question of its own (not the shared confirmation), its message bound to a menu key;

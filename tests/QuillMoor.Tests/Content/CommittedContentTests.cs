@@ -3,6 +3,8 @@ using QuillMoor.Engine;
 using QuillMoor.Tests.Questions;
 using Xunit.Abstractions;
 using QuillMoor.ContentChecker;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Content;
 

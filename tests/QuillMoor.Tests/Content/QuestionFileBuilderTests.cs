@@ -1,5 +1,6 @@
 using QuillMoor.ContentChecker;
 using QuillMoor.Engine;
+using QuillMoor.Play;
 
 namespace QuillMoor.Tests.Content;
 

@@ -1,6 +1,7 @@
 using QuillMoor.DataBuilder;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Data;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Courses;
 

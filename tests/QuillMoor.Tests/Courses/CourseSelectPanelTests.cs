@@ -1,6 +1,13 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Collection;
+using QuillMoor.Courses;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Courses;
 

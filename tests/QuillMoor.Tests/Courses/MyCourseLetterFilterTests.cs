@@ -1,4 +1,6 @@
 using QuillMoor.Tests.Progress;
+using QuillMoor.Courses;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Courses;
 

@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Driver;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Data;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Driver;
 using Xunit.Abstractions;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Data;
 

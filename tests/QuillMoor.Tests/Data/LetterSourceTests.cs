@@ -2,6 +2,8 @@ using QuillMoor.DataBuilder;
 using QuillMoor.DataBuilder.Kanjidic;
 using QuillMoor.DataBuilder.KanjiVg;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Data;
 

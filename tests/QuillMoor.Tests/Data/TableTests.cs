@@ -1,4 +1,6 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Data;
 
@@ -30,7 +32,7 @@ public class TableTests
     [InlineData("口", "くち", new[] { 1, 2, 3 })]
     public void RadicalsAreNamedAsChildrenHearThemWithTheirStrokes(string kanji, string name, int[] strokes)
     {
-        var entry = new BushuManager(resources, new KanjiGradeManager(resources)).GetBushu(kanji);
+        var entry = new BushuManager(resources).GetBushu(kanji);
         Assert.NotNull(entry);
         Assert.Equal(name, entry.Bushu);
         Assert.Equal(strokes, entry.KakuEntries.Select(k => k.k));

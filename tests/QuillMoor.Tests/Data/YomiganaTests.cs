@@ -1,5 +1,7 @@
 using QuillMoor.DataBuilder.Tables;
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Data;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Driver;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Driver;
 
@@ -61,7 +67,7 @@ sealed class DriverWorld
     static readonly object bushuLock = new();
     static BushuManager bushuTable(ResourceLoader resources)
     {
-        lock (bushuLock) return sharedBushu ??= new BushuManager(resources, new KanjiGradeManager(resources));
+        lock (bushuLock) return sharedBushu ??= new BushuManager(resources);
     }
 
     public PathDrawer Drawer => Frame.PathDrawer!;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Driver;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Stroke;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Driver;
 

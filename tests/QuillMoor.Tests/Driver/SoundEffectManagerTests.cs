@@ -1,4 +1,6 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
 
 namespace QuillMoor.Tests.Driver;
 

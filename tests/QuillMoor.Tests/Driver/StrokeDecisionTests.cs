@@ -1,5 +1,8 @@
 using System.Numerics;
 using QuillMoor.Tests.Stroke;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Driver;
 

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
 
 namespace QuillMoor.Tests.Frame;
 

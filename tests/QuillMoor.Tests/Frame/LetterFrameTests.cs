@@ -2,6 +2,8 @@ using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Driver;
 using QuillMoor.Tests.Stroke;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Frame;
 

@@ -1,4 +1,8 @@
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Frame;
 

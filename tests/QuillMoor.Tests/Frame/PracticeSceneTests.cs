@@ -1,5 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Frame;
 

@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
 
 namespace QuillMoor.Tests.Frame;
 

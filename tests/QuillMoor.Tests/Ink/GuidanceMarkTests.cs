@@ -1,6 +1,9 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Stroke;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Sound;
 
 namespace QuillMoor.Tests.Ink;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Ink;
 

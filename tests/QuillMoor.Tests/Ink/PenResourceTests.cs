@@ -1,4 +1,6 @@
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
 
 namespace QuillMoor.Tests.Ink;
 

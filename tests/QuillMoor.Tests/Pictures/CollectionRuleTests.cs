@@ -1,6 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
 using SkiaSharp;
+using QuillMoor.Collection;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Pictures;
 

@@ -1,6 +1,14 @@
 using QuillMoor.Engine;
+using QuillMoor.Sound;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Collection;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Services;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Pictures;
 

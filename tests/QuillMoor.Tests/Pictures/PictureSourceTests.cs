@@ -2,6 +2,8 @@ using System.Text;
 using QuillMoor.ContentChecker;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Play;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Pictures;
 

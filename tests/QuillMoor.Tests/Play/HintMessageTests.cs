@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Play;
 

@@ -2,6 +2,18 @@ using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Collection;
+using QuillMoor.Courses;
+using QuillMoor.Home;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Settings;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Play;
 

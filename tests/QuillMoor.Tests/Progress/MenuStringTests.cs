@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Progress;
 

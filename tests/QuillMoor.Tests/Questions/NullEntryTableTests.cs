@@ -1,4 +1,7 @@
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Questions;
 

@@ -1,4 +1,6 @@
 
+using QuillMoor.Play;
+
 namespace QuillMoor.Tests.Questions;
 
 public class PlateLineCutterTests

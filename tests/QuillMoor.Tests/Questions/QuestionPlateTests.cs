@@ -1,5 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
+using QuillMoor.Play;
 
 namespace QuillMoor.Tests.Questions;
 

@@ -1,3 +1,5 @@
+using QuillMoor.Services;
+
 namespace QuillMoor.Tests.Services;
 
 public class DeepLinkParseTests

@@ -1,4 +1,5 @@
 using QuillMoor.Engine;
+using QuillMoor.Services;
 
 namespace QuillMoor.Tests.Services;
 

@@ -1,5 +1,7 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Progress;
+using QuillMoor.Services;
 
 namespace QuillMoor.Tests.Services;
 

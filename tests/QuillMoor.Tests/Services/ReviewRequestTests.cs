@@ -1,6 +1,9 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
 
 namespace QuillMoor.Tests.Services;
 

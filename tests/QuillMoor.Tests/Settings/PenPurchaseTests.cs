@@ -1,4 +1,5 @@
 using QuillMoor.Tests.Progress;
+using QuillMoor.Ink;
 
 namespace QuillMoor.Tests.Settings;
 

@@ -1,6 +1,10 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Settings;
 

@@ -1,3 +1,5 @@
+using QuillMoor.Settings;
+
 namespace QuillMoor.Tests.Settings;
 
 public class PlayerNameRuleTests

@@ -1,6 +1,11 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Settings;
 

@@ -2,6 +2,11 @@ using SkiaSharp;
 using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Courses;
+using QuillMoor.Ink;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Shell;
 

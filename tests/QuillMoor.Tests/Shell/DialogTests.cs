@@ -1,5 +1,6 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Shell;
 

@@ -1,5 +1,9 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Courses;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Shell;
 

@@ -1,6 +1,9 @@
 using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Shell;
 

@@ -1,5 +1,10 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Collection;
+using QuillMoor.Courses;
+using QuillMoor.Play;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Shell;
 

@@ -1,5 +1,7 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Looks;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Shell;
 

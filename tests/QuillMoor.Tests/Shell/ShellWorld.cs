@@ -1,6 +1,12 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Home;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Sound;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Shell;
 

@@ -1,5 +1,8 @@
 using QuillMoor.Engine;
 using QuillMoor.Tests.Progress;
+using QuillMoor.Home;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
 
 namespace QuillMoor.Tests.Shell;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static QuillMoor.Tests.Stroke.LetterLoadingTests;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 
@@ -12,10 +13,10 @@ public class ExtrusionTests
         var letter = StrokeFixture.Letter(kanji, marks: marks);
         foreach (var stroke in letter.StrokePathCheckers.Take(letter.StrokePathCheckers.Count - 1))
         {
-            letter.DrawnPaths.Add(StrokeFixture.Drawn(StrokeFixture.Line(stroke.GetStartPos(true), stroke.GetEndPos(true), 7).ToArray()));
+            letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(StrokeFixture.Line(stroke.GetStartPos(true), stroke.GetEndPos(true), 7).ToArray())];
             letter.ProceedToNextStroke();
         }
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(StrokeFixture.Line(head, tail, 9).ToArray()));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(StrokeFixture.Line(head, tail, 9).ToArray())];
         return letter;
     }
 
@@ -90,9 +91,9 @@ public class ExtrusionTests
         // 十 with a bowed horizontal: it dips to y = -0.5 in the middle, so a vertical stopping at y = -0.2
         // has not run through it, though it passes the straight line between the bar's ends.
         var letter = StrokeFixture.Letter("十");
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(new(-1.2f, 0), new(-0.6f, -0.4f), new(0, -0.5f), new(0.6f, -0.4f), new(1.2f, 0)));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(new(-1.2f, 0), new(-0.6f, -0.4f), new(0, -0.5f), new(0.6f, -0.4f), new(1.2f, 0))];
         letter.ProceedToNextStroke();
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(StrokeFixture.Line(new(0, 1.2f), new(0, -0.2f), 8).ToArray()));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(StrokeFixture.Line(new(0, 1.2f), new(0, -0.2f), 8).ToArray())];
         Assert.Equal(ExtrusionAndLenJudgement.HaveToGoThrough, letter.IsExtrusionAcceptable(out _));
     }
 

@@ -1,4 +1,6 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 
@@ -31,7 +33,7 @@ public class KanjiTableTests
     [Fact]
     public void Radical_strokes_and_the_last_of_them()
     {
-        var bushu = new BushuManager(StrokeFixture.Resources, grades());
+        var bushu = new BushuManager(StrokeFixture.Resources);
         var cross = bushu.GetBushu("十")!;
         Assert.Equal("じゅう", cross.Bushu);
         Assert.True(bushu.IsKakuPartOfLetterBushuEntry(3, cross));
@@ -47,7 +49,7 @@ public class KanjiTableTests
     public void Coverage_names_every_kanji_of_the_grades_without_a_radical()
     {
         using var log = new LogCapture();
-        new BushuManager(StrokeFixture.Resources, grades()).checkKanjiCoverage();
+        new BushuManager(StrokeFixture.Resources).checkKanjiCoverage(grades().GetAllLettersOfAllGrades());
         // ニ sits under an unknown grade text, which counts as the first grade, but the first entry of that grade wins.
         Assert.Equal(["No bushu found for 一"], log.Messages.Where(m => m.StartsWith("No bushu")));
         Assert.True(log.Contains("Bushu not found for 一"));
@@ -60,7 +62,7 @@ public class KanjiTableTests
         var nowhere = new ResourceLoader(Path.Combine(Path.GetTempPath(), "quillmoor-no-tables"));
         var empty = new KanjiGradeManager(nowhere);
         Assert.Equal(Grade.OverSeven, empty.GetLetterGrade("十"));
-        Assert.Null(new BushuManager(nowhere, empty).GetBushu("十"));
+        Assert.Null(new BushuManager(nowhere).GetBushu("十"));
         Assert.True(log.Contains("Kanji grade table"));
         Assert.True(log.Contains("Radical table"));
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 
@@ -186,7 +188,7 @@ public class LetterLoadingTests
         var stroke = letter.StrokePathCheckers[0];
         var expected = center_index < 0 ? Vector2.Zero : stroke.GetPathCenter(center_index, false);
         Assert.Equal(expected, letter.getRefPosFromStroke(0, reference, false));
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(new Vector2(1, 1), new Vector2(2, 2)));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(new Vector2(1, 1), new Vector2(2, 2))];
         var drawn = center_index < 0 ? Vector2.Zero : center_index == 0 ? new Vector2(1, 1) : new Vector2(2, 2);
         Assert.Equal(drawn, letter.getRefPosFromDrawnPath(0, reference));
     }

@@ -1,12 +1,15 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using static QuillMoor.Tests.Stroke.LetterLoadingTests;
+using QuillMoor.Ink;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 
 public class LetterPathCheckerTests
 {
-    static BushuManager bushu() => new(StrokeFixture.Resources, new KanjiGradeManager(StrokeFixture.Resources));
+    static BushuManager bushu() => new(StrokeFixture.Resources);
 
     [Theory]
     [InlineData(0.5f, 4, true)]
@@ -73,7 +76,7 @@ public class LetterPathCheckerTests
         var letter = StrokeFixture.Letter("十");
         var start = letter.StrokePathCheckers[0].GetStartPos(true);
         var end = letter.StrokePathCheckers[0].GetEndPos(true);
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(start + shift, (start + end) / 2 + shift, end + shift));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(start + shift, (start + end) / 2 + shift, end + shift)];
         letter.ProceedToNextStroke();
         letter.ClearRelocationOffset();
         var relocation = letter.GetRelocationOffsetForEndOfStroke();
@@ -88,7 +91,7 @@ public class LetterPathCheckerTests
         var letter = StrokeFixture.Letter("十");
         var stroke = letter.StrokePathCheckers[0];
         var far = new Vector2(5, -5);
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(stroke.GetStartPos(true) + far, stroke.GetEndPos(true) + far));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(stroke.GetStartPos(true) + far, stroke.GetEndPos(true) + far)];
         letter.ProceedToNextStroke();
         var relocation = letter.GetRelocationOffsetForEndOfStroke();
         Assert.InRange(relocation.X, 1.9f, 2.2f);
@@ -117,7 +120,7 @@ public class LetterPathCheckerTests
         var letter = StrokeFixture.Letter("リ");
         var left = letter.StrokePathCheckers[0];
         var head = left.GetStartPos(true);
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(head, head + (left.GetEndPos(true) - head) * drawn_ratio));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(head, head + (left.GetEndPos(true) - head) * drawn_ratio)];
         letter.ProceedToNextStroke();
         var right = letter.StrokePathCheckers[1];
         var start0 = right.GetStartPos(true);
@@ -139,7 +142,7 @@ public class LetterPathCheckerTests
         var shift = new Vector2(0.5f, 0);
         var middle = bar.GetMiddlePos(true) + shift;
         var halfSpan = (bar.GetEndPos(true) - bar.GetStartPos(true));
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(middle - halfSpan, middle, middle + halfSpan));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(middle - halfSpan, middle, middle + halfSpan)];
         StrokeFixture.PlaceNext(letter);
         var vertical = letter.StrokePathCheckers[1];
         Assert.True(letter.IsAlignmentPosCloseToTail());
@@ -164,7 +167,7 @@ public class LetterPathCheckerTests
         var letter = StrokeFixture.Letter("也");
         var top = letter.StrokePathCheckers[0];
         var head = top.GetStartPos(true);
-        letter.DrawnPaths.Add(StrokeFixture.Drawn(head, head + (top.GetEndPos(true) - head) * 1.2f));
+        letter.DrawnPaths = [.. letter.DrawnPaths, StrokeFixture.Drawn(head, head + (top.GetEndPos(true) - head) * 1.2f)];
         letter.ProceedToNextStroke();
         var (vertical, hook) = (letter.StrokePathCheckers[1], letter.StrokePathCheckers[2]);
         var (start0, end0) = (vertical.GetStartPos(true), vertical.GetEndPos(true));
@@ -283,7 +286,7 @@ public class LetterPathCheckerTests
     public void Marks_run_their_handlers_and_remove_themselves_in_a_scene()
     {
         var scene = new Scene();
-        var letter = new LetterPathChecker { Resources = StrokeFixture.Resources, LetterFrame = new StrokeFixture.Frame(default, 4, "十") };
+        var letter = new LetterPathChecker { Resources = StrokeFixture.Resources, LetterFrame = new StrokeFixture.Frame(default, 4, "十"), Marks = GuidanceMarks.Instance };
         scene.Root.AddChild(letter);
         Assert.True(letter.SetLetter("十"));
         bool shown = false;

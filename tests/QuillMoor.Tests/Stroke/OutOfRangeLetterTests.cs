@@ -1,5 +1,7 @@
 using System.Globalization;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 

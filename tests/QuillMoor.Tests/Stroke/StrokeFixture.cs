@@ -1,5 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 
@@ -68,7 +70,7 @@ static class StrokeFixture
         for (int i = 1; i < pen.Count; i++)
             while (letter.CheckGateIntersection(pen[i - 1], pen[i], out var ink, out var reference, out var width, out var extended))
                 path.AddPoint(ink, reference, width, extended);
-        letter.DrawnPaths.Add(path);
+        letter.DrawnPaths = [.. letter.DrawnPaths, path];
         return path;
     }
 

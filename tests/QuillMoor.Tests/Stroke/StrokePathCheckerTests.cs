@@ -1,5 +1,6 @@
 using System.Numerics;
 using static QuillMoor.Tests.Stroke.LetterLoadingTests;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 

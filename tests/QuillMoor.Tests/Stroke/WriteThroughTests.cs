@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Stroke;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Courses;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Window;
 

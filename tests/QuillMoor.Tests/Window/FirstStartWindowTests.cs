@@ -2,6 +2,8 @@ using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
 
 namespace QuillMoor.Tests.Window;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Collection;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Sound;
+using QuillMoor.Stroke;
+using QuillMoor.Ui;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Window;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
+using QuillMoor.Scenes;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Window;
 

@@ -2,6 +2,12 @@ using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Shell;
+using QuillMoor.Collection;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Stroke;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.Tests.Window;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
 
 namespace QuillMoor.Tests.Window;
 

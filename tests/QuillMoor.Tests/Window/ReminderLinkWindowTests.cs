@@ -1,5 +1,8 @@
 using System.Globalization;
 using QuillMoor.Engine;
+using QuillMoor.Courses;
+using QuillMoor.Progress;
+using QuillMoor.Services;
 
 namespace QuillMoor.Tests.Window;
 

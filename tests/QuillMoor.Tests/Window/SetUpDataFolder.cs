@@ -1,4 +1,5 @@
 using QuillMoor.Engine;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Window;
 

@@ -3,6 +3,10 @@ using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Tests.Shell;
 using Xunit.Abstractions;
+using QuillMoor.Ink;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Settings;
 
 namespace QuillMoor.Tests.Window;
 

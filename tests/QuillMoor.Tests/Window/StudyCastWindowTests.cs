@@ -4,9 +4,15 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using QuillMoor.Cloud.Tests;
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Courses;
 using QuillMoor.Tests.Services;
 using QuillMoor.Tests.Shell;
 using Xunit.Abstractions;
+using QuillMoor.Progress;
+using QuillMoor.Services;
+using QuillMoor.Settings;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Tests.Window;
 

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.ContentChecker;
 

@@ -1,5 +1,7 @@
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Play;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.ContentChecker;
 

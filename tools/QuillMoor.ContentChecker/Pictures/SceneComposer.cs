@@ -1,4 +1,6 @@
 using System.Text;
+using QuillMoor.Play;
+using QuillMoor.Pictures;
 
 namespace QuillMoor.ContentChecker;
 

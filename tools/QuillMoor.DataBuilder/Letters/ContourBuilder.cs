@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuillMoor.Ink;
 
 namespace QuillMoor.DataBuilder.Letters;
 

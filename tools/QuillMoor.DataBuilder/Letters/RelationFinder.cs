@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuillMoor.DataBuilder.Geometry;
+using QuillMoor.Ink;
 
 namespace QuillMoor.DataBuilder.Letters;
 

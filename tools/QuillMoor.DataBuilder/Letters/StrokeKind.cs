@@ -1,3 +1,5 @@
+using QuillMoor.Ink;
+
 namespace QuillMoor.DataBuilder.Letters;
 
 /// <summary>How a counted stroke ends, which decides the name of its last piece and its outline.</summary>

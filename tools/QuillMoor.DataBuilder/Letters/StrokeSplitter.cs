@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuillMoor.DataBuilder.Geometry;
 using QuillMoor.DataBuilder.KanjiVg;
+using QuillMoor.Ink;
 
 namespace QuillMoor.DataBuilder.Letters;
 

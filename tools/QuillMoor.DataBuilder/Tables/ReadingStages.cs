@@ -1,4 +1,5 @@
 using QuillMoor.DataBuilder.Kanjidic;
+using QuillMoor.Progress;
 
 namespace QuillMoor.DataBuilder.Tables;
 

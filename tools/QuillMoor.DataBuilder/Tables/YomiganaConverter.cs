@@ -1,4 +1,6 @@
 using QuillMoor.Engine;
+using QuillMoor.Play;
+using QuillMoor.Progress;
 
 namespace QuillMoor.DataBuilder.Tables;
 

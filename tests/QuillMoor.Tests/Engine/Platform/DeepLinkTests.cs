@@ -1,5 +1,6 @@
 using QuillMoor.App;
 using QuillMoor.Engine;
+using QuillMoor.Services;
 
 namespace QuillMoor.Tests.Engine.Platform;
 

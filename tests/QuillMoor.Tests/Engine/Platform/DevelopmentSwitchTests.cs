@@ -1,4 +1,5 @@
 using QuillMoor.App;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Tests.Engine.Platform;
 

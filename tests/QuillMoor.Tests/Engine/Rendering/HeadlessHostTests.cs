@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
+using QuillMoor.Scenes;
 
 namespace QuillMoor.Tests.Engine.Rendering;
 

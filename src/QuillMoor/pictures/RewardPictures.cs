@@ -1,0 +1,135 @@
+using QuillMoor.Engine;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace QuillMoor.Pictures;
+
+/// <summary>
+/// Draws the stored scene descriptions ("RewardImages/g1_4e00_1", "GradePictures/grade1") into
+/// images: the backdrop, then each motif's SVG from "RewardMotifs/". Drawn pictures are kept for a
+/// while (the reward and share dialogs load the same picture back to back); motif SVGs are parsed
+/// once. A missing or broken scene is logged and gives null; a missing motif is logged and skipped.
+/// </summary>
+public sealed class RewardPictures(ResourceLoader resources)
+{
+    public const string MotifFolder = "RewardMotifs";
+    /// <summary>Reward pictures are 4:3; grade pictures are square.</summary>
+    public const float RewardAspect = 0.75f;
+    const int keptPictures = 12;
+
+    static RewardPictures? shared;
+    public static RewardPictures Default
+    {
+        get => shared ??= new RewardPictures(ResourceLoader.Default);
+        set => shared = value;
+    }
+
+    readonly Dictionary<string, SKSvg?> motifs = new(StringComparer.Ordinal);
+    readonly LinkedList<(string Key, SKImage? Image)> drawn = new();
+    readonly object gate = new();
+
+    /// <summary>The picture of a scene resource at the given width and height in pixels, or null.</summary>
+    public SKImage? Load(string name, int width, int height)
+    {
+        var key = $"{name}@{width}x{height}";
+        lock (gate)
+        {
+            for (var node = drawn.First; node != null; node = node.Next)
+            {
+                if (node.Value.Key != key) continue;
+                drawn.Remove(node);
+                drawn.AddFirst(node);
+                return node.Value.Image;
+            }
+            var image = draw(name, width, height);
+            drawn.AddFirst((key, image));
+            while (drawn.Count > keptPictures) drawn.RemoveLast();
+            return image;
+        }
+    }
+
+    /// <summary>The scene description behind a picture name, or null (logged).</summary>
+    public RewardScene? LoadScene(string name)
+    {
+        var scene = resources.LoadJson<RewardScene>(name);
+        if (scene != null && !RewardBackdrops.Exists(scene.Background))
+            Log.Error($"Reward picture {name} names an unknown background: {scene.Background}");
+        return scene;
+    }
+
+    SKImage? draw(string name, int width, int height)
+    {
+        var scene = LoadScene(name);
+        if (scene == null || width <= 0 || height <= 0) return null;
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Draw(surface.Canvas, scene, width, height);
+        return surface.Snapshot().ToRasterImage(ensurePixelData: true);
+    }
+
+    /// <summary>Paints a scene over (0, 0, w, h) of the canvas.</summary>
+    public void Draw(SKCanvas canvas, RewardScene scene, float w, float h)
+    {
+        RewardBackdrops.Paint(canvas, scene.Background, w, h);
+        using var shadow = new SKPaint { Color = new SKColor(0, 0, 0, 0x22), IsAntialias = true };
+        foreach (var motif in scene.Motifs)
+        {
+            var svg = motifSvg(motif.Svg);
+            var picture = svg?.Picture;
+            if (picture == null) continue;
+            var bounds = picture.CullRect;
+            if (bounds.Width <= 0 || bounds.Height <= 0) continue;
+            var size = motif.Size * h;
+            var scale = size / MathF.Max(bounds.Width, bounds.Height);
+            var cx = motif.X * w;
+            var foot = h * (1 - motif.Y);
+            if (motif.Y < RewardBackdrops.GroundLine(scene.Background) + 0.05f)
+                canvas.DrawOval(cx, foot - size * 0.03f, size * 0.36f, size * 0.05f, shadow);
+            canvas.Save();
+            canvas.Translate(cx, foot - size / 2);
+            canvas.Scale(motif.Flip ? -scale : scale, scale);
+            canvas.Translate(-bounds.MidX, -bounds.MidY);
+            canvas.DrawPicture(picture);
+            canvas.Restore();
+        }
+    }
+
+    SKSvg? motifSvg(string name)
+    {
+        lock (motifs)
+        {
+            if (motifs.TryGetValue(name, out var cached)) return cached;
+            SKSvg? svg = null;
+            var text = resources.LoadText($"{MotifFolder}/{name}.svg");
+            if (text != null)
+            {
+                svg = new SKSvg();
+                if (svg.FromSvg(text) == null)
+                {
+                    Log.Error($"Motif could not be drawn: {name}");
+                    svg.Dispose();
+                    svg = null;
+                }
+            }
+            motifs[name] = svg;
+            return svg;
+        }
+    }
+
+    /// <summary>A grey copy of a picture (its luminance), for the covered grade picture.</summary>
+    public static SKImage Greyscale(SKImage colour)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(colour.Width, colour.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var paint = new SKPaint
+        {
+            ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                0.2126f, 0.7152f, 0.0722f, 0, 0,
+                0.2126f, 0.7152f, 0.0722f, 0, 0,
+                0.2126f, 0.7152f, 0.0722f, 0, 0,
+                0, 0, 0, 1, 0,
+            ]),
+        };
+        surface.Canvas.DrawImage(colour, 0, 0, SKSamplingOptions.Default, paint);
+        return surface.Snapshot().ToRasterImage(ensurePixelData: true);
+    }
+}
