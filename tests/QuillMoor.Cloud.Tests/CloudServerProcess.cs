@@ -15,6 +15,7 @@ public sealed partial class CloudServerProcess : IDisposable
 
     string[] extraArgs;
     readonly bool ownsDataDir;
+    readonly string? cores;
     Process? process;
     int port;
 
@@ -24,9 +25,11 @@ public sealed partial class CloudServerProcess : IDisposable
     [GeneratedRegex(@"listening on http://127\.0\.0\.1:(\d+)")]
     private static partial Regex listening();
 
-    public CloudServerProcess(IEnumerable<string> settings, string? dataDir = null)
+    /// <param name="cores">The processor cores it may run on, as taskset lists them ("0-3"), as on a machine of that size; null for all.</param>
+    public CloudServerProcess(IEnumerable<string> settings, string? dataDir = null, string? cores = null)
     {
         ownsDataDir = dataDir == null;
+        this.cores = cores;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("qm-cloud-").FullName;
         extraArgs = [.. settings];
         Start();
@@ -43,7 +46,8 @@ public sealed partial class CloudServerProcess : IDisposable
 
     public void Start()
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(cores == null ? "dotnet" : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (cores != null) foreach (var arg in new[] { "-c", cores, "dotnet" }) info.ArgumentList.Add(arg);
         info.ArgumentList.Add(serverDll());
         info.ArgumentList.Add("--urls");
         info.ArgumentList.Add($"http://127.0.0.1:{port}");

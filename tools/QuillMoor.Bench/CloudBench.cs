@@ -27,7 +27,7 @@ public sealed class CloudBench : IBench
         var provider = new TestOpenIdProvider();
         foreach (var (backend, settings) in new (string, string[])[] { ("SQLite", []), ("PostgreSQL", [.. CloudServers.PostgresSettings(postgres.CreateDatabase())]) })
         {
-            using var server = new CloudServerProcess([.. settings, .. provider.ServerSettings(), $"--Cloud:SignUpsPerMinute={players * 2}", "--Cloud:MaxBodyBytes=4194304"]);
+            using var server = new CloudServerProcess([.. settings, .. provider.ServerSettings(), $"--Cloud:SignUpBurst={players * 2}", "--Cloud:MaxBodyBytes=4194304"]);
             load(backend, server, players, copy).GetAwaiter().GetResult();
             syncCheck(backend, server, copy).GetAwaiter().GetResult();
             gameSync(backend, server, provider, copy);

@@ -25,20 +25,30 @@ public sealed class CloudTarget : IDisposable
         this.dataDir = dataDir;
     }
 
-    public static CloudTarget Sqlite(IEnumerable<string> settings)
+    /// <summary>Server i's cores when each is held to a machine of coresEach cores: the highest ones, clear of the load tool's start.</summary>
+    static string? coresOf(int server, int coresEach)
     {
-        var dir = Directory.CreateTempSubdirectory("qm-load-").FullName;
-        return new CloudTarget("SQLite", [new CloudServerProcess([.. settings, .. quiet], dir)], dir);
+        if (coresEach == 0) return null;
+        var last = Environment.ProcessorCount - 1 - server * coresEach;
+        return $"{last - coresEach + 1}-{last}";
     }
 
-    public static CloudTarget Postgres(PostgresCluster cluster, int count, IEnumerable<string> settings)
+    public static CloudTarget Sqlite(IEnumerable<string> settings, int coresEach)
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-load-").FullName;
+        return new CloudTarget(named("SQLite", coresEach), [new CloudServerProcess([.. settings, .. quiet], dir, coresOf(0, coresEach))], dir);
+    }
+
+    static string named(string name, int coresEach) => coresEach == 0 ? name : $"{name} ({coresEach} cores each)";
+
+    public static CloudTarget Postgres(PostgresCluster cluster, int count, IEnumerable<string> settings, int coresEach)
     {
         // The cluster takes 300 connections; the servers share them.
         var connection = new NpgsqlConnectionStringBuilder(cluster.CreateDatabase()) { MaxPoolSize = Math.Min(100, 280 / count) }.ToString();
         var dir = Directory.CreateTempSubdirectory("qm-load-").FullName;
         var all = settings.Concat(CloudServers.PostgresSettings(connection)).Concat(quiet).ToArray();
-        var servers = Enumerable.Range(0, count).Select(_ => new CloudServerProcess(all, dir)).ToArray();
-        return new CloudTarget(count == 1 ? "PostgreSQL" : $"PostgreSQL x{count}", servers, dir);
+        var servers = Enumerable.Range(0, count).Select(i => new CloudServerProcess(all, dir, coresOf(i, coresEach))).ToArray();
+        return new CloudTarget(named(count == 1 ? "PostgreSQL" : $"PostgreSQL x{count}", coresEach), servers, dir);
     }
 
     static readonly string[] quiet = ["--Logging:LogLevel:QuillMoor.Cloud=Warning"];

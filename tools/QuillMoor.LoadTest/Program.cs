@@ -14,6 +14,7 @@ var stores = new[] { "sqlite", "postgres" };
 var serverCounts = new[] { 1 };
 var seconds = 10.0;
 var players = 200;
+var coresEach = 0;
 for (var i = 0; i < args.Length; i++)
 {
     string value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,18 +27,20 @@ for (var i = 0; i < args.Length; i++)
         case "--servers": serverCounts = value().Split(',').Select(int.Parse).ToArray(); break;
         case "--seconds": seconds = double.Parse(value(), CultureInfo.InvariantCulture); break;
         case "--players": players = int.Parse(value(), CultureInfo.InvariantCulture); break;
+        case "--cores-per-server": coresEach = int.Parse(value(), CultureInfo.InvariantCulture); break;
         case "reference" or "sync" or "patch" or "class" or "flood": scenarios.Add(args[i]); break;
         default:
             Console.Error.WriteLine($"""
                 unknown argument {args[i]}
                 usage: QuillMoor.LoadTest [reference] [sync] [patch] [class] [flood] [--store sqlite|postgres|all]
-                                          [--servers 1,3] [--seconds 10] [--players 200]
+                                          [--servers 1,3] [--cores-per-server N] [--seconds 10] [--players 200]
                   reference  the minimal ASP.NET Core endpoint, the most this machine and tool reach
                   sync       players each signing in, reading the sync mark, sending a batch, reading the copy
                   patch      players sending batches only
                   class      a class signing up at once from one address, with the server's own limits
                   flood      one address asking for accounts as fast as it can, with the server's own limits
-                --servers runs PostgreSQL with that many server processes on one database.
+                --servers runs PostgreSQL with that many server processes on one database; --cores-per-server
+                holds each server process to cores of its own, as if each ran on a machine of that size.
                 """);
             return 2;
     }
@@ -67,7 +70,7 @@ using var postgres = stores.Contains("postgres") ? new PostgresCluster() : null;
 foreach (var store in stores)
 {
     CloudTarget start(int count, IEnumerable<string> settings) =>
-        store == "sqlite" ? CloudTarget.Sqlite(settings) : CloudTarget.Postgres(postgres!, count, settings);
+        store == "sqlite" ? CloudTarget.Sqlite(settings, coresEach) : CloudTarget.Postgres(postgres!, count, settings, coresEach);
     var counts = store == "sqlite" ? [1] : serverCounts;
     foreach (var scenario in scenarios.Where(s => s is "sync" or "patch"))
         foreach (var count in counts)
