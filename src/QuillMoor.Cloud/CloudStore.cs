@@ -29,7 +29,9 @@ public sealed class CloudStore
         if (options.Database.Equals("postgres", StringComparison.OrdinalIgnoreCase))
         {
             if (options.PostgresConnection.Length == 0) throw new InvalidOperationException("Cloud:Database is postgres but Cloud:PostgresConnection is empty");
-            store = new CloudStore(true, options.PostgresConnection);
+            // Nothing here sets session state, so a pooled connection needs no reset; statements run again and again are prepared.
+            var connection = new NpgsqlConnectionStringBuilder(options.PostgresConnection) { NoResetOnClose = true, MaxAutoPrepare = 32 };
+            store = new CloudStore(true, connection.ToString());
         }
         else
         {

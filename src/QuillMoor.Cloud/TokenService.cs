@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -16,6 +17,12 @@ public sealed class TokenService
     readonly CloudOptions options;
     readonly RsaSecurityKey signingKey;
     readonly JsonWebTokenHandler handler = new() { SetDefaultTimesOnTokenCreation = false };
+
+    // Checking a token costs more than the rest of most requests, and a token found good stays good
+    // until it expires, so the answer is kept per token (revocation is the caller's check, every time).
+    readonly ConcurrentDictionary<string, (string Uid, long IssuedAt, long Expires)> goodTokens = new(StringComparer.Ordinal);
+    const int maxGoodTokens = 20_000;
+    static readonly TimeSpan clockSkew = TimeSpan.FromSeconds(30);
 
     public TokenService(CloudOptions options)
     {
@@ -69,6 +76,12 @@ public sealed class TokenService
     public async Task<(string Uid, long IssuedAt)?> ValidateIdToken(string token)
     {
         if (token.Length == 0 || token.Length > 8192) return null;
+        if (goodTokens.TryGetValue(token, out var known))
+        {
+            if (DateTimeOffset.UtcNow.ToUnixTimeSeconds() < known.Expires + (long)clockSkew.TotalSeconds) return (known.Uid, known.IssuedAt);
+            goodTokens.TryRemove(token, out _);
+            return null;
+        }
         var result = await handler.ValidateTokenAsync(token, new TokenValidationParameters
         {
             ValidIssuer = options.Issuer,
@@ -77,10 +90,13 @@ public sealed class TokenService
             ValidAlgorithms = [SecurityAlgorithms.RsaSha256],
             RequireExpirationTime = true,
             RequireSignedTokens = true,
-            ClockSkew = TimeSpan.FromSeconds(30),
+            ClockSkew = clockSkew,
         });
         if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || jwt.Subject.Length == 0) return null;
-        return (jwt.Subject, new DateTimeOffset(jwt.IssuedAt).ToUnixTimeSeconds());
+        var issuedAt = new DateTimeOffset(jwt.IssuedAt).ToUnixTimeSeconds();
+        if (goodTokens.Count >= maxGoodTokens) goodTokens.Clear();
+        goodTokens[token] = (jwt.Subject, issuedAt, new DateTimeOffset(jwt.ValidTo).ToUnixTimeSeconds());
+        return (jwt.Subject, issuedAt);
     }
 
     public static string NewRefreshToken() => Base64UrlEncoder.Encode(RandomNumberGenerator.GetBytes(32));
