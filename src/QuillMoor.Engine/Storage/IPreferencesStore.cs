@@ -32,4 +32,6 @@ public interface IPreferencesStore
     void Batch(Action writes);
     /// <summary>Why writes do not reach lasting storage just now, in plain words; null when they do.</summary>
     string? Problem => null;
+    /// <summary>Where a damaged file found at the open was moved aside, kept for recovery; null when there was none.</summary>
+    string? DamagedFileKeptAt => null;
 }

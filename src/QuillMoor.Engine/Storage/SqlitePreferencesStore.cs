@@ -40,6 +40,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     /// <summary>Why the writes are kept in memory only, in plain words; null while they reach the file.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>Where the damaged file found at the open was moved; null when the file was sound.</summary>
+    public string? DamagedFileKeptAt { get; private set; }
+
     public SqlitePreferencesStore(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
@@ -73,7 +76,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         catch (Exception e) when (e is ForeignDatabaseException || e is SqliteException s && isDamage(s))
         {
             Log.Error($"Preferences database {path} is damaged: {e.Message}");
-            MoveAside(path);
+            DamagedFileKeptAt = MoveAside(path);
             return OpenReadWrite(path);
         }
         catch (SqliteException e)
@@ -165,7 +168,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
     }
 
-    static void MoveAside(string path)
+    /// <summary>Moves the file and its journal aside under a new name; the name the file now has.</summary>
+    static string MoveAside(string path)
     {
         string[] suffixes = ["", "-wal", "-shm"];
         var stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
@@ -178,6 +182,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             File.Move(path + suffix, aside + suffix);
         }
         Log.Error($"Preferences database moved aside to {aside}; starting with a fresh one");
+        return aside;
     }
 
     static void Exec(SqliteConnection c, string sql)

@@ -168,7 +168,28 @@ public sealed class MainPanel : Panel, ISettingElement
         }
         if (NotificationManager.HasInstance) NotificationManager.Instance.Initialize();
         if (settings.StoreProblem != null) tellProgressNotSaved();
+        if (settings.DamagedSaveKeptAt is { } keptAt) tellSaveDamaged(keptAt);
         IsStartupFinished = true;
+    }
+
+    /// <summary>The notices about the save itself: they stay up whatever screen the start goes on to.</summary>
+    public bool IsSaveNotice(Dialog dialog) => dialog == ProgressNotSavedNotice || dialog == SaveDamagedNotice;
+
+    public const string SAVE_DAMAGED_KEY = "SAVE_DAMAGED";
+    public const string PATH_MARKER = "<PATH>";
+
+    /// <summary>Shown at the start when the save could not be read and a fresh one was begun: the old file is kept, and where.</summary>
+    public YesNoDialog? SaveDamagedNotice { get; private set; }
+
+    void tellSaveDamaged(string keptAt)
+    {
+        if (SaveDamagedNotice == null)
+        {
+            SaveDamagedNotice = NoticeDialog.Create("SaveDamagedNotice", SAVE_DAMAGED_KEY);
+            SaveDamagedNotice.Translator.Fill = text => text.Replace(PATH_MARKER, keptAt, StringComparison.Ordinal);
+            SaveDamagedNotice.Translator.SetTextString(MenuStringManager.Instance.GetString(SAVE_DAMAGED_KEY));
+        }
+        SaveDamagedNotice.Open();
     }
 
     public const string PROGRESS_NOT_SAVED_KEY = "PROGRESS_NOT_SAVED";

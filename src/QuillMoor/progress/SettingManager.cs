@@ -54,6 +54,9 @@ public sealed partial class SettingManager
     /// <summary>Why the player's progress is kept in memory only just now (the save cannot be written), for the main panel to tell; null when it is saved.</summary>
     public string? StoreProblem => store.Problem;
 
+    /// <summary>Where the damaged save found at this start was kept aside, for the main panel to tell; null when the save was sound.</summary>
+    public string? DamagedSaveKeptAt => store.DamagedFileKeptAt;
+
     /// <summary>Set by every change of stars, weak scores, the active player or the whole data set; cleared by the card viewer.</summary>
     public bool IsCardRecordRelatedDataUpdated;
 

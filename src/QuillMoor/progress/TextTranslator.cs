@@ -7,6 +7,9 @@ public sealed class TextTranslator(Action<string> writeText, string key = "") : 
 {
     public string Key = key;
 
+    /// <summary>Fills markers of the key's text (a file's path) each time it is written, a language change included.</summary>
+    public Func<string, string>? Fill;
+
     protected override void OnStart()
     {
         var manager = MenuStringManager.Instance;
@@ -19,7 +22,7 @@ public sealed class TextTranslator(Action<string> writeText, string key = "") : 
         if (!MenuStringManager.HasBeenDestroyed) MenuStringManager.Instance.RemoveFromTranslationTargets(this);
     }
 
-    public void SetTextString(string text) => writeText(text);
+    public void SetTextString(string text) => writeText(Fill?.Invoke(text) ?? text);
 
     /// <summary>A translator that fills the label with the key's text now and at every language change; add it under the label.</summary>
     public static TextTranslator For(UiLabel label, string key)

@@ -34,9 +34,11 @@ public sealed class QuestionScene(Grade grade, int course_no) : SceneObject("Que
     {
         var manager = PanelManager.Instance;
         if (!manager.MainPanel.IsStartupFinished) return;
-        // Put away, with the one the first-start setup would open next (the textbook order, in Japanese).
+        // Put away, with the one the first-start setup would open next (the textbook order, in Japanese);
+        // what the player must hear about the save stays.
         manager.MainPanel.ReminderSettingDialog.NextDialog = null;
-        foreach (var dialog in manager.MainPanel.activeDialogs.ToList()) dialog.Close();
+        foreach (var dialog in manager.MainPanel.activeDialogs.ToList())
+            if (!manager.MainPanel.IsSaveNotice(dialog)) dialog.Close();
         var catalog = new CourseCatalog(ResourceLoader.Default, SettingManager.Instance, KanjiGradeManager.Instance, ParamTable.Instance, RandomSource.Shared);
         catalog.LoadCourseListTables();
         var courses = catalog.GetNormalCourses(grade);

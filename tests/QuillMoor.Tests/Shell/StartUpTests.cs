@@ -3,6 +3,8 @@ using QuillMoor.Tests.Progress;
 using QuillMoor.Home;
 using QuillMoor.Progress;
 using QuillMoor.Settings;
+using QuillMoor.Play;
+using QuillMoor.Scenes;
 
 namespace QuillMoor.Tests.Shell;
 
@@ -125,6 +127,44 @@ public class StartUpTests
         Assert.False(notice.IsOpened);
         world.Settings.AddTotalStars(2);
         Assert.Equal(2, world.Settings.GetTotalStars());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_save_is_told_with_where_it_was_kept_and_the_notices_stay_when_the_start_goes_straight_into_a_course(bool straightIntoCourse)
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-damaged-save-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.db");
+            File.WriteAllText(path, "stars: 40, not a database any more");
+            using var store = new SqlitePreferencesStore(path);
+            var keptAt = store.DamagedFileKeptAt!;
+            Assert.Equal("stars: 40, not a database any more", File.ReadAllText(keptAt));
+            using (var world = new ShellWorld(store: store))
+            {
+                if (straightIntoCourse) world.Host.Scene.Add(new QuestionScene(Grade.First, 1));
+                world.Host.StepSeconds(2);
+                if (straightIntoCourse) Assert.True(world.Panels.QuestionPanel.ActiveSelf);
+                var notice = world.Main.SaveDamagedNotice;
+                Assert.True(notice is { IsOpened: true }, "no notice of the damaged save");
+                Assert.Contains(keptAt, notice.DialogMessage!.Text);
+                Assert.Contains("damaged", notice.DialogMessage.Text);
+                if (Environment.GetEnvironmentVariable("QM_LOOK_DIR") is { } look) world.Host.SaveFrame(Path.Combine(look, $"save-damaged-{straightIntoCourse}.png"));
+            }
+            using (var world = new ShellWorld(store: new UnwritableStore()))
+            {
+                if (straightIntoCourse) world.Host.Scene.Add(new QuestionScene(Grade.First, 1));
+                world.Host.StepSeconds(2);
+                Assert.True(world.Main.ProgressNotSavedNotice is { IsOpened: true }, "no notice of the save that cannot be written");
+            }
+            Assert.True(File.Exists(keptAt));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     /// <summary>A store that says its writes reach no lasting storage, as the SQLite store does over a read-only file.</summary>
