@@ -760,7 +760,6 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
             frame.DisableDrawing();
             PenSelectDialog.OnDialogClosedHandler = frame.EnableDrawing;
         }
-        PenSelectDialog.EnableSelf();
         PenSelectDialog.Open();
     }
 

@@ -108,9 +108,6 @@ public class Dialog : UiRect
         if (DialogMessage != null) DialogMessage.Text = message;
     }
 
-    public void EnableSelf() => SetActive(true);
-    public void DisableSelf() => SetActive(false);
-
     /// <summary>A message label filling the card's upper part; a message too long for it is drawn smaller.</summary>
     protected UiLabel AddMessage(float bottomInset, float fontSize = 40)
     {

@@ -196,6 +196,40 @@ public class QuestionPanelTests
     }
 
     [Theory]
+    [InlineData("close button")]
+    [InlineData("apply button")]
+    [InlineData("escape")]
+    public void The_pen_shop_opened_from_the_frame_shows_the_pens_and_gives_writing_back_however_it_closes(string how)
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "一十");
+        var frame = awaitFrame(world, panel);
+        world.Click(panel.PenButton);
+        world.Settle();
+        var shop = panel.PenSelectDialog!;
+        Assert.True(shop.IsOpened);
+        Assert.NotEmpty(shop.VisiblePenButtons);
+        Assert.Contains(shop, world.Panels.GetActivePanel()!.activeDialogs);
+        Assert.False(frame.IsDrawingEnabled);
+        switch (how)
+        {
+            case "close button": world.Click(shop.CloseButton); break;
+            case "apply button": world.Click(shop.ApplyButton); break;
+            default: world.PressKey(Key.Escape); break;
+        }
+        world.Settle();
+        Assert.False(shop.ActiveSelf);
+        Assert.True(frame.IsDrawingEnabled);
+        // The frame and its buttons take the pointer again: the letter is written and the hint answers.
+        write(world, frame);
+        Assert.True(frame.LetterPathChecker!.HasFinishedAllStrokes());
+        var next = awaitFrame(world, panel, seconds: 20f);
+        world.Click(panel.HintButton);
+        world.Host.StepSeconds(0.3f);
+        Assert.True(next.PathDrawer!.MissedScore > 0, "the hint button did not answer");
+    }
+
+    [Theory]
     [InlineData(49, false, false)]
     [InlineData(50, false, true)]
     [InlineData(55, false, true)]
