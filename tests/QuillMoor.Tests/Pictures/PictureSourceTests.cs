@@ -220,6 +220,16 @@ public class PictureSourceTests
         Assert.True(sheet.Width > 1000);
     }
 
+    // The grades whose scenes have been written sentence by sentence, each with its note.
+    static readonly string[] writtenGrades = ["g6_"];
+
+    [Fact]
+    public void EverySentenceOfAWrittenGradeHasASceneOfItsOwnWithANote()
+    {
+        var findings = SceneLayoutCheck.Unwritten(PictureBuild.Rows(paths, []));
+        Assert.Empty(findings.Where(f => writtenGrades.Any(g => f.Message.Contains(g))).Select(f => f.ToString()));
+    }
+
     [Fact]
     public void NoPictureHasALayoutFault()
     {
