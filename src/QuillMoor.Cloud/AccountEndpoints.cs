@@ -6,48 +6,41 @@ namespace QuillMoor.Cloud;
 /// The account calls of the identity toolkit protocol (anonymous sign-up, sign-in and linking with
 /// a Google or Apple ID token, deletion) and the secure-token refresh.
 /// </summary>
-public sealed class AccountEndpoints(CloudOptions options, CloudStore store, TokenService tokens, IdentityProviders providers, SignUpLimiter signUpLimiter, ILogger<AccountEndpoints> log)
+public sealed class AccountEndpoints(CloudOptions options, CloudStore store, TokenService tokens, IdentityProviders providers, SignUpLimiter signUpLimiter, TimeProvider clock, ILogger<AccountEndpoints> log)
 {
-
-    public void Map(WebApplication app)
+    public void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/identitytoolkit.googleapis.com/v1/{action}", handle);
-        app.MapPost("/securetoken.googleapis.com/v1/token", (Delegate)refresh);
+        app.MapGroup("/identitytoolkit.googleapis.com/v1").RequireApiKey(options).MapPost("/{action}", handle);
+        app.MapGroup("/securetoken.googleapis.com/v1").RequireApiKey(options).MapPost("/token", refresh);
     }
 
-    internal static bool HasValidKey(HttpContext context, CloudOptions options) =>
-        options.ApiKey.Length == 0 || context.Request.Query["key"].ToString() == options.ApiKey;
-
-    static IResult badKey() => ProtocolErrors.Account("API key not valid. Please pass a valid API key.");
-
-    async Task<IResult> handle(HttpContext context, string action)
+    async Task<IResult> handle(HttpContext context, string action, CancellationToken ct)
     {
-        if (!HasValidKey(context, options)) return badKey();
         var (outcome, fields) = await RequestBody.ReadFields(context, options.MaxBodyBytes);
         if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Account("REQUEST_TOO_LARGE", 413);
         if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Account("INVALID_JSON");
         return action switch
         {
-            "accounts:signUp" => signUp(context, fields),
-            "accounts:signInWithIdp" => await signInWithIdp(fields),
-            "accounts:delete" => await delete(fields),
+            "accounts:signUp" => await signUp(context, fields, ct),
+            "accounts:signInWithIdp" => await signInWithIdp(fields, ct),
+            "accounts:delete" => await delete(fields, ct),
             _ => ProtocolErrors.Account("UNSUPPORTED_OPERATION", 404),
         };
     }
 
-    IResult signUp(HttpContext context, Dictionary<string, string> fields)
+    async Task<IResult> signUp(HttpContext context, Dictionary<string, string> fields, CancellationToken ct)
     {
         if (fields.ContainsKey("email") || fields.ContainsKey("password")) return ProtocolErrors.Account("OPERATION_NOT_ALLOWED");
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
         if (!signUpLimiter.TryTake(address)) return ProtocolErrors.Account("TOO_MANY_ATTEMPTS_TRY_LATER", 429);
         var uid = TokenService.NewUid();
-        var now = DateTimeOffset.UtcNow;
-        store.CreateUser(uid, now.ToUnixTimeSeconds());
-        var (idToken, refreshToken) = issue(uid, "anonymous", "", now);
+        var now = clock.GetUtcNow();
+        await store.CreateUser(uid, now.ToUnixTimeSeconds(), ct);
+        var (idToken, refreshToken) = await issue(uid, "anonymous", "", now, ct);
         return Results.Json(new { kind = "identitytoolkit#SignupNewUserResponse", idToken, refreshToken, expiresIn = options.IdTokenSeconds.ToString(), localId = uid });
     }
 
-    async Task<IResult> signInWithIdp(Dictionary<string, string> fields)
+    async Task<IResult> signInWithIdp(Dictionary<string, string> fields, CancellationToken ct)
     {
         var post = QueryHelpers.ParseQuery(fields.GetValueOrDefault("postBody", ""));
         // A missing member reads as empty: the body comes from outside.
@@ -61,17 +54,17 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
             return ProtocolErrors.Account(error);
         }
 
-        var now = DateTimeOffset.UtcNow;
-        var owner = store.FindIdentity(providerId, identity.Subject);
+        var now = clock.GetUtcNow();
+        var owner = await store.FindIdentity(providerId, identity.Subject, ct);
         string uid;
         var isNewUser = false;
         if (fields.TryGetValue("idToken", out var currentToken) && currentToken.Length > 0)
         {
             // Linking: the identity joins the signed-in account, unless it already has one.
-            var current = await liveUser(currentToken);
+            var current = await liveUser(currentToken, ct);
             if (current == null) return ProtocolErrors.Account("INVALID_ID_TOKEN");
             if (owner != null && owner != current) return ProtocolErrors.Account("FEDERATED_USER_ID_ALREADY_LINKED");
-            if (!store.LinkIdentity(providerId, identity.Subject, current, identity.Email, identity.Name)) return ProtocolErrors.Account("FEDERATED_USER_ID_ALREADY_LINKED");
+            if (!await store.LinkIdentity(providerId, identity.Subject, current, identity.Email, identity.Name, ct)) return ProtocolErrors.Account("FEDERATED_USER_ID_ALREADY_LINKED");
             uid = current;
         }
         else if (owner != null)
@@ -81,16 +74,16 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
         else
         {
             uid = TokenService.NewUid();
-            store.CreateUser(uid, now.ToUnixTimeSeconds());
+            await store.CreateUser(uid, now.ToUnixTimeSeconds(), ct);
             // Two first sign-ins of one identity at once: the loser's fresh account is dropped.
-            if (!store.LinkIdentity(providerId, identity.Subject, uid, identity.Email, identity.Name))
+            if (!await store.LinkIdentity(providerId, identity.Subject, uid, identity.Email, identity.Name, ct))
             {
-                store.DeleteUser(uid, []);
-                uid = store.FindIdentity(providerId, identity.Subject)!;
+                await store.DeleteUser(uid, [], ct);
+                uid = (await store.FindIdentity(providerId, identity.Subject, ct))!;
             }
             else isNewUser = true;
         }
-        var (idToken, refreshToken) = issue(uid, providerId, identity.Email, now);
+        var (idToken, refreshToken) = await issue(uid, providerId, identity.Email, now, ct);
         return Results.Json(new
         {
             kind = "identitytoolkit#VerifyAssertionResponse",
@@ -106,47 +99,46 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
         });
     }
 
-    async Task<IResult> delete(Dictionary<string, string> fields)
+    async Task<IResult> delete(Dictionary<string, string> fields, CancellationToken ct)
     {
-        var uid = await liveUser(fields.GetValueOrDefault("idToken", ""));
+        var uid = await liveUser(fields.GetValueOrDefault("idToken", ""), ct);
         if (uid == null) return ProtocolErrors.Account("INVALID_ID_TOKEN");
-        store.DeleteUser(uid, options.StorageFolders.Select(f => f + "/" + uid));
+        await store.DeleteUser(uid, options.StorageFolders.Select(f => f + "/" + uid), ct);
         log.LogInformation("Deleted account {Uid}", uid);
         return Results.Json(new { kind = "identitytoolkit#DeleteAccountResponse" });
     }
 
-    async Task<IResult> refresh(HttpContext context)
+    async Task<IResult> refresh(HttpContext context, CancellationToken ct)
     {
-        if (!HasValidKey(context, options)) return badKey();
         var (outcome, fields) = await RequestBody.ReadFields(context, options.MaxBodyBytes);
         if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Account("REQUEST_TOO_LARGE", 413);
         if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Account("INVALID_JSON");
         if (fields.GetValueOrDefault("grant_type") != "refresh_token") return ProtocolErrors.Account("INVALID_GRANT_TYPE");
         var refreshToken = fields.GetValueOrDefault("refresh_token", "");
-        var uid = refreshToken.Length is > 0 and < 512 ? store.FindLiveRefreshToken(TokenService.Hash(refreshToken)) : null;
+        var uid = refreshToken.Length is > 0 and < 512 ? await store.FindLiveRefreshToken(TokenService.Hash(refreshToken), ct) : null;
         if (uid == null) return ProtocolErrors.Account("INVALID_REFRESH_TOKEN");
-        var user = store.FindUser(uid);
+        var user = await store.FindUser(uid, ct);
         if (user == null) return ProtocolErrors.Account("USER_NOT_FOUND");
-        var idToken = tokens.IssueIdToken(uid, user.Email.Length > 0 ? "federated" : "anonymous", user.Email, DateTimeOffset.UtcNow);
+        var idToken = tokens.IssueIdToken(uid, user.Email.Length > 0 ? "federated" : "anonymous", user.Email, clock.GetUtcNow());
         var expires = options.IdTokenSeconds.ToString();
         return Results.Json(new { access_token = idToken, expires_in = expires, token_type = "Bearer", refresh_token = refreshToken, id_token = idToken, user_id = uid, project_id = options.ProjectId });
     }
 
-    (string IdToken, string RefreshToken) issue(string uid, string provider, string email, DateTimeOffset now)
+    async Task<(string IdToken, string RefreshToken)> issue(string uid, string provider, string email, DateTimeOffset now, CancellationToken ct)
     {
         var refreshToken = TokenService.NewRefreshToken();
-        store.AddRefreshToken(TokenService.Hash(refreshToken), uid, now.ToUnixTimeSeconds());
+        await store.AddRefreshToken(TokenService.Hash(refreshToken), uid, now.ToUnixTimeSeconds(), ct);
         return (tokens.IssueIdToken(uid, provider, email, now), refreshToken);
     }
 
     /// <summary>The user of a valid ID token whose account still exists and was not revoked after the token was issued.</summary>
-    async Task<string?> liveUser(string idToken) => await LiveUser(tokens, store, idToken);
+    Task<string?> liveUser(string idToken, CancellationToken ct) => LiveUser(tokens, store, idToken, ct);
 
-    internal static async Task<string?> LiveUser(TokenService tokens, CloudStore store, string idToken)
+    internal static async Task<string?> LiveUser(TokenService tokens, CloudStore store, string idToken, CancellationToken ct)
     {
         var checkedToken = await tokens.ValidateIdToken(idToken);
         if (checkedToken == null) return null;
-        var user = store.FindUser(checkedToken.Value.Uid);
+        var user = await store.FindUser(checkedToken.Value.Uid, ct);
         return user != null && checkedToken.Value.IssuedAt >= user.ValidSince ? user.Uid : null;
     }
 }

@@ -44,6 +44,51 @@ public sealed class CloudOptions
     public Dictionary<string, string> RemoteConfig { get; set; } = new();
 
     public string Issuer => "https://securetoken.google.com/" + ProjectId;
+
+    public bool UsesPostgres => Database.Equals("postgres", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>What is wrong with the settings, one line each naming the setting; none when the server can start.</summary>
+    public IEnumerable<string> Problems()
+    {
+        if (!Database.Equals("sqlite", StringComparison.OrdinalIgnoreCase) && !UsesPostgres)
+            yield return $"Cloud:Database must be sqlite or postgres, not \"{Database}\"";
+        if (UsesPostgres && connectionProblem(PostgresConnection) is { } connection)
+            yield return "Cloud:PostgresConnection " + connection;
+        if (ApiKey == null) yield return "Cloud:ApiKey must be given (empty accepts any key)";
+        if (!isSegment(ProjectId)) yield return "Cloud:ProjectId must be a non-empty name without slashes";
+        if (!isSegment(Bucket)) yield return "Cloud:Bucket must be a non-empty name without slashes";
+        if (StorageFolders is not { Length: > 0 } || !StorageFolders.All(isSegment))
+            yield return "Cloud:StorageFolders must name at least one folder, each without slashes";
+        if (MaxBodyBytes is < 1024 or > 256L << 20) yield return $"Cloud:MaxBodyBytes must be from 1024 to {256L << 20}, not {MaxBodyBytes}";
+        if (IdTokenSeconds is < 60 or > 86400) yield return $"Cloud:IdTokenSeconds must be from 60 to 86400, not {IdTokenSeconds}";
+        if (SignUpBurst < 1) yield return $"Cloud:SignUpBurst must be at least 1, not {SignUpBurst}";
+        if (SignUpsPerMinute < 1) yield return $"Cloud:SignUpsPerMinute must be at least 1, not {SignUpsPerMinute}";
+        if (!Uri.TryCreate(AppDeepLink, UriKind.Absolute, out _)) yield return $"Cloud:AppDeepLink must be an absolute link, not \"{AppDeepLink}\"";
+        foreach (var (id, provider) in Providers)
+        {
+            if (provider.Metadata.Length == 0) continue;
+            if (!Uri.TryCreate(provider.Metadata, UriKind.Absolute, out var metadata) || (provider.RequireHttps && metadata.Scheme != Uri.UriSchemeHttps))
+                yield return $"Cloud:Providers:{id}:Metadata must be an absolute {(provider.RequireHttps ? "https " : "")}address, not \"{provider.Metadata}\"";
+        }
+        foreach (var (name, value) in RemoteConfig)
+            if (value == null) yield return $"Cloud:RemoteConfig:{name} has no value";
+    }
+
+    static bool isSegment(string? name) => !string.IsNullOrEmpty(name) && !name.Contains('/') && name is not ("." or "..");
+
+    static string? connectionProblem(string connection)
+    {
+        if (string.IsNullOrEmpty(connection)) return "must be given when Cloud:Database is postgres";
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(connection);
+            return null;
+        }
+        catch (ArgumentException e)
+        {
+            return "is not a connection string: " + e.Message;
+        }
+    }
 }
 
 public sealed class IdentityProviderOptions

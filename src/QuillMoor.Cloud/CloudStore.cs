@@ -23,172 +23,131 @@ public sealed class CloudStore
         this.connectionString = connectionString;
     }
 
-    public static CloudStore Open(CloudOptions options)
+    /// <summary>The store the options name, its tables created when missing.</summary>
+    public static async Task<CloudStore> Open(CloudOptions options, CancellationToken ct)
     {
-        CloudStore store;
-        if (options.Database.Equals("postgres", StringComparison.OrdinalIgnoreCase))
-        {
-            if (options.PostgresConnection.Length == 0) throw new InvalidOperationException("Cloud:Database is postgres but Cloud:PostgresConnection is empty");
-            // Nothing here sets session state, so a pooled connection needs no reset; statements run again and again are prepared.
-            var connection = new NpgsqlConnectionStringBuilder(options.PostgresConnection) { NoResetOnClose = true, MaxAutoPrepare = 32 };
-            store = new CloudStore(true, connection.ToString());
-        }
-        else
-        {
-            var file = Path.Combine(options.DataDir, "cloud.sqlite");
-            store = new CloudStore(false, new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, DefaultTimeout = 60 }.ToString());
-        }
-        store.createSchema();
+        // Nothing here sets session state, so a pooled PostgreSQL connection needs no reset; statements run again and again are prepared.
+        var store = options.UsesPostgres
+            ? new CloudStore(true, new NpgsqlConnectionStringBuilder(options.PostgresConnection) { NoResetOnClose = true, MaxAutoPrepare = 32 }.ToString())
+            : new CloudStore(false, new SqliteConnectionStringBuilder { DataSource = Path.Combine(options.DataDir, "cloud.sqlite"), Pooling = true, DefaultTimeout = 60 }.ToString());
+        await store.createSchema(ct);
         return store;
     }
 
     public string Kind => postgres ? "PostgreSQL" : "SQLite";
 
-    DbConnection connect()
-    {
-        DbConnection connection = postgres ? new NpgsqlConnection(connectionString) : new SqliteConnection(connectionString);
-        connection.Open();
-        if (!postgres)
-        {
-            // WAL keeps readers off the writers' lock; NORMAL loses nothing when the process dies.
-            execute(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=60000;");
-        }
-        return connection;
-    }
-
-    void createSchema()
+    async Task createSchema(CancellationToken ct)
     {
         var text = postgres ? "TEXT COLLATE \"C\"" : "TEXT";
         var blob = postgres ? "BYTEA" : "BLOB";
-        using var connection = connect();
-        using var tx = connection.BeginTransaction();
-        // Instances starting together would race on creating the same tables.
-        if (postgres) execute(connection, tx, "SELECT pg_advisory_xact_lock(7140331)");
-        execute(connection, tx, $"""
-            CREATE TABLE IF NOT EXISTS users (uid {text} PRIMARY KEY, created BIGINT NOT NULL, valid_since BIGINT NOT NULL, email TEXT NOT NULL DEFAULT '', display_name TEXT NOT NULL DEFAULT '');
-            CREATE TABLE IF NOT EXISTS identities (provider {text} NOT NULL, subject {text} NOT NULL, uid {text} NOT NULL, email TEXT NOT NULL DEFAULT '', PRIMARY KEY (provider, subject));
-            CREATE INDEX IF NOT EXISTS identities_uid ON identities (uid);
-            CREATE TABLE IF NOT EXISTS refresh_tokens (token_hash {text} PRIMARY KEY, uid {text} NOT NULL, revoked INTEGER NOT NULL DEFAULT 0, created BIGINT NOT NULL);
-            CREATE INDEX IF NOT EXISTS refresh_tokens_uid ON refresh_tokens (uid);
-            CREATE TABLE IF NOT EXISTS nodes (uid {text} NOT NULL, path {text} NOT NULL, value TEXT NOT NULL, PRIMARY KEY (uid, path));
-            CREATE TABLE IF NOT EXISTS objects (bucket {text} NOT NULL, name {text} NOT NULL, content {blob} NOT NULL, content_type TEXT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (bucket, name));
-            """);
-        tx.Commit();
+        await write(async c =>
+        {
+            // Instances starting together would race on creating the same tables.
+            if (postgres) await c.Scalar("SELECT pg_advisory_xact_lock(7140331)");
+            await c.Exec($"""
+                CREATE TABLE IF NOT EXISTS users (uid {text} PRIMARY KEY, created BIGINT NOT NULL, valid_since BIGINT NOT NULL, email TEXT NOT NULL DEFAULT '', display_name TEXT NOT NULL DEFAULT '');
+                CREATE TABLE IF NOT EXISTS identities (provider {text} NOT NULL, subject {text} NOT NULL, uid {text} NOT NULL, email TEXT NOT NULL DEFAULT '', PRIMARY KEY (provider, subject));
+                CREATE INDEX IF NOT EXISTS identities_uid ON identities (uid);
+                CREATE TABLE IF NOT EXISTS refresh_tokens (token_hash {text} PRIMARY KEY, uid {text} NOT NULL, revoked INTEGER NOT NULL DEFAULT 0, created BIGINT NOT NULL);
+                CREATE INDEX IF NOT EXISTS refresh_tokens_uid ON refresh_tokens (uid);
+                CREATE TABLE IF NOT EXISTS nodes (uid {text} NOT NULL, path {text} NOT NULL, value TEXT NOT NULL, PRIMARY KEY (uid, path));
+                CREATE TABLE IF NOT EXISTS objects (bucket {text} NOT NULL, name {text} NOT NULL, content {blob} NOT NULL, content_type TEXT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (bucket, name));
+                """);
+        }, ct);
     }
 
     // Accounts.
 
     public sealed record User(string Uid, long ValidSince, string Email, string DisplayName);
 
-    public void CreateUser(string uid, long now) =>
-        write(c => c.Exec("INSERT INTO users (uid, created, valid_since) VALUES (@uid, @now, @now)", ("uid", uid), ("now", now)));
+    public Task CreateUser(string uid, long now, CancellationToken ct) =>
+        write(c => c.Exec("INSERT INTO users (uid, created, valid_since) VALUES (@uid, @now, @now)", ("uid", uid), ("now", now)), ct);
 
-    public User? FindUser(string uid)
-    {
-        using var connection = connect();
-        using var reader = query(connection, "SELECT uid, valid_since, email, display_name FROM users WHERE uid = @uid", ("uid", uid));
-        return reader.Read() ? new User(reader.GetString(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3)) : null;
-    }
+    public Task<User?> FindUser(string uid, CancellationToken ct) =>
+        readFirst("SELECT uid, valid_since, email, display_name FROM users WHERE uid = @uid",
+            r => new User(r.GetString(0), r.GetInt64(1), r.GetString(2), r.GetString(3)), ct, ("uid", uid));
 
-    public string? FindIdentity(string provider, string subject)
-    {
-        using var connection = connect();
-        using var reader = query(connection, "SELECT uid FROM identities WHERE provider = @p AND subject = @s", ("p", provider), ("s", subject));
-        return reader.Read() ? reader.GetString(0) : null;
-    }
+    public Task<string?> FindIdentity(string provider, string subject, CancellationToken ct) =>
+        readFirst("SELECT uid FROM identities WHERE provider = @p AND subject = @s", r => r.GetString(0), ct, ("p", provider), ("s", subject));
 
     /// <summary>Ties an identity to a user; false when the identity already belongs to another user.</summary>
-    public bool LinkIdentity(string provider, string subject, string uid, string email, string displayName)
+    public async Task<bool> LinkIdentity(string provider, string subject, string uid, string email, string displayName, CancellationToken ct)
     {
         var linked = false;
-        write(c =>
+        await write(async c =>
         {
-            var owner = c.Scalar("SELECT uid FROM identities WHERE provider = @p AND subject = @s", ("p", provider), ("s", subject));
+            var owner = await c.Scalar("SELECT uid FROM identities WHERE provider = @p AND subject = @s", ("p", provider), ("s", subject));
             if (owner != null && (string)owner != uid) return;
-            if (owner == null) c.Exec("INSERT INTO identities (provider, subject, uid, email) VALUES (@p, @s, @uid, @e)", ("p", provider), ("s", subject), ("uid", uid), ("e", email));
-            c.Exec("UPDATE users SET email = @e, display_name = @n WHERE uid = @uid", ("e", email), ("n", displayName), ("uid", uid));
+            if (owner == null) await c.Exec("INSERT INTO identities (provider, subject, uid, email) VALUES (@p, @s, @uid, @e)", ("p", provider), ("s", subject), ("uid", uid), ("e", email));
+            await c.Exec("UPDATE users SET email = @e, display_name = @n WHERE uid = @uid", ("e", email), ("n", displayName), ("uid", uid));
             linked = true;
-        });
+        }, ct);
         return linked;
     }
 
     /// <summary>Removes the account with everything it owns; its tokens stop working at once.</summary>
-    public void DeleteUser(string uid, IEnumerable<string> storagePrefixes)
+    public Task DeleteUser(string uid, IEnumerable<string> storagePrefixes, CancellationToken ct) => write(async c =>
     {
-        write(c =>
-        {
-            c.Exec("DELETE FROM users WHERE uid = @uid", ("uid", uid));
-            c.Exec("DELETE FROM identities WHERE uid = @uid", ("uid", uid));
-            c.Exec("UPDATE refresh_tokens SET revoked = 1 WHERE uid = @uid", ("uid", uid));
-            c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
-            foreach (var prefix in storagePrefixes)
-                c.Exec("DELETE FROM objects WHERE name >= @lo AND name < @hi", ("lo", prefix + "/"), ("hi", prefix + "0"));
-        });
-    }
+        await c.Exec("DELETE FROM users WHERE uid = @uid", ("uid", uid));
+        await c.Exec("DELETE FROM identities WHERE uid = @uid", ("uid", uid));
+        await c.Exec("UPDATE refresh_tokens SET revoked = 1 WHERE uid = @uid", ("uid", uid));
+        await c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
+        foreach (var prefix in storagePrefixes)
+            await c.Exec("DELETE FROM objects WHERE name >= @lo AND name < @hi", ("lo", prefix + "/"), ("hi", prefix + "0"));
+    }, ct);
 
-    public void AddRefreshToken(string hash, string uid, long now) =>
-        write(c => c.Exec("INSERT INTO refresh_tokens (token_hash, uid, created) VALUES (@h, @uid, @now)", ("h", hash), ("uid", uid), ("now", now)));
+    public Task AddRefreshToken(string hash, string uid, long now, CancellationToken ct) =>
+        write(c => c.Exec("INSERT INTO refresh_tokens (token_hash, uid, created) VALUES (@h, @uid, @now)", ("h", hash), ("uid", uid), ("now", now)), ct);
 
     /// <summary>The user a refresh token belongs to, or null when it is unknown or revoked.</summary>
-    public string? FindLiveRefreshToken(string hash)
-    {
-        using var connection = connect();
-        using var reader = query(connection, "SELECT uid FROM refresh_tokens WHERE token_hash = @h AND revoked = 0", ("h", hash));
-        return reader.Read() ? reader.GetString(0) : null;
-    }
+    public Task<string?> FindLiveRefreshToken(string hash, CancellationToken ct) =>
+        readFirst("SELECT uid FROM refresh_tokens WHERE token_hash = @h AND revoked = 0", r => r.GetString(0), ct, ("h", hash));
 
     // Trees: path is relative to users/<uid>, "" being the user's node itself.
 
-    public JsonNode? GetNode(string uid, string path)
+    public async Task<JsonNode?> GetNode(string uid, string path, CancellationToken ct)
     {
-        using var connection = connect();
-        var rows = new List<(string Path, string Value)>();
         var (sql, args) = subtreeQuery("SELECT path, value FROM nodes", uid, path);
-        using (var reader = query(connection, sql, args))
-            while (reader.Read())
-            {
-                var rowPath = reader.GetString(0);
-                if (path.Length == 0 || rowPath == path || rowPath.StartsWith(path + "/", StringComparison.Ordinal)) rows.Add((rowPath, reader.GetString(1)));
-            }
-        return JsonTree.Assemble(path, rows);
+        var rows = await readAll(sql, r => (Path: r.GetString(0), Value: r.GetString(1)), ct, args);
+        return JsonTree.Assemble(path, rows.Where(row => path.Length == 0 || row.Path == path || row.Path.StartsWith(path + "/", StringComparison.Ordinal)));
     }
 
     /// <summary>Replaces the node at path (null deletes it).</summary>
-    public void SetNode(string uid, string path, JsonNode? value) => write(c => replaceAll(c, uid, [(path, value)]));
+    public Task SetNode(string uid, string path, JsonNode? value, CancellationToken ct) => write(c => replaceAll(c, uid, [(path, value)]), ct);
 
     /// <summary>Replaces each named child of the node at path; children set to null are deleted.</summary>
-    public void UpdateNode(string uid, string path, JsonObject children) =>
-        write(c => replaceAll(c, uid, children.Select(p => (JsonTree.Join(path, p.Key), p.Value)).ToList()));
+    public Task UpdateNode(string uid, string path, JsonObject children, CancellationToken ct) =>
+        write(c => replaceAll(c, uid, children.Select(p => (JsonTree.Join(path, p.Key), p.Value)).ToList()), ct);
 
     /// <summary>
     /// Each node replaced: it and its descendants go, so do leaves on the way down (they would hide
     /// the new children), and the new leaves come in. PostgreSQL takes each step as one statement
     /// over arrays; SQLite, in process, as prepared statements per row.
     /// </summary>
-    void replaceAll(Session c, string uid, IReadOnlyList<(string Path, JsonNode? Value)> nodes)
+    async Task replaceAll(Session c, string uid, IReadOnlyList<(string Path, JsonNode? Value)> nodes)
     {
-        if (nodes.Any(n => n.Path.Length == 0)) c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
+        if (nodes.Any(n => n.Path.Length == 0)) await c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
         var paths = nodes.Select(n => n.Path).Where(p => p.Length > 0).ToArray();
         var ancestors = nodes.SelectMany(n => JsonTree.Ancestors(n.Path)).Distinct(StringComparer.Ordinal).ToArray();
         var leaves = nodes.SelectMany(n => JsonTree.Leaves(n.Path, n.Value)).ToArray();
         if (postgres)
         {
-            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = ANY(@paths)", ("uid", uid), ("paths", paths.Concat(ancestors).ToArray()));
-            c.Exec("""
+            await c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = ANY(@paths)", ("uid", uid), ("paths", paths.Concat(ancestors).ToArray()));
+            await c.Exec("""
                 DELETE FROM nodes n USING unnest(@paths) AS p(path)
                 WHERE n.uid = @uid AND n.path >= (p.path || '/') COLLATE "C" AND n.path < (p.path || '0') COLLATE "C"
                 """, ("paths", paths), ("uid", uid));
-            c.Exec("INSERT INTO nodes (uid, path, value) SELECT @uid, t.p, t.v FROM unnest(@ps, @vs) AS t(p, v)",
+            await c.Exec("INSERT INTO nodes (uid, path, value) SELECT @uid, t.p, t.v FROM unnest(@ps, @vs) AS t(p, v)",
                 ("uid", uid), ("ps", leaves.Select(l => l.Path).ToArray()), ("vs", leaves.Select(l => l.Json).ToArray()));
             return;
         }
         // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
         foreach (var path in paths.Concat(ancestors))
-            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", path));
+            await c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", path));
         foreach (var path in paths)
-            c.Exec("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
+            await c.Exec("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
         foreach (var (leafPath, json) in leaves)
-            c.Exec("INSERT INTO nodes (uid, path, value) VALUES (@uid, @p, @v)", ("uid", uid), ("p", leafPath), ("v", json));
+            await c.Exec("INSERT INTO nodes (uid, path, value) VALUES (@uid, @p, @v)", ("uid", uid), ("p", leafPath), ("v", json));
     }
 
     /// <summary>
@@ -202,52 +161,88 @@ public sealed class CloudStore
 
     // Files.
 
-    public void PutObject(string bucket, string name, byte[] content, string contentType, long now) => write(c =>
+    public Task PutObject(string bucket, string name, byte[] content, string contentType, long now, CancellationToken ct) => write(c =>
         c.Exec("""
             INSERT INTO objects (bucket, name, content, content_type, updated) VALUES (@b, @n, @c, @t, @u)
             ON CONFLICT (bucket, name) DO UPDATE SET content = excluded.content, content_type = excluded.content_type, updated = excluded.updated
-            """, ("b", bucket), ("n", name), ("c", content), ("t", contentType), ("u", now)));
+            """, ("b", bucket), ("n", name), ("c", content), ("t", contentType), ("u", now)), ct);
 
-    public (byte[] Content, string ContentType)? GetObject(string bucket, string name)
+    public async Task<(byte[] Content, string ContentType)?> GetObject(string bucket, string name, CancellationToken ct)
     {
-        using var connection = connect();
-        using var reader = query(connection, "SELECT content, content_type FROM objects WHERE bucket = @b AND name = @n", ("b", bucket), ("n", name));
-        return reader.Read() ? ((byte[])reader.GetValue(0), reader.GetString(1)) : null;
+        var found = await readAll("SELECT content, content_type FROM objects WHERE bucket = @b AND name = @n",
+            r => ((byte[])r.GetValue(0), r.GetString(1)), ct, ("b", bucket), ("n", name));
+        return found.Count > 0 ? found[0] : null;
     }
 
-    public bool DeleteObject(string bucket, string name)
+    public async Task<bool> DeleteObject(string bucket, string name, CancellationToken ct)
     {
         var deleted = false;
-        write(c => deleted = c.Exec("DELETE FROM objects WHERE bucket = @b AND name = @n", ("b", bucket), ("n", name)) > 0);
+        await write(async c => deleted = await c.Exec("DELETE FROM objects WHERE bucket = @b AND name = @n", ("b", bucket), ("n", name)) > 0, ct);
         return deleted;
     }
 
     // Plumbing.
 
+    async Task<DbConnection> connect(CancellationToken ct)
+    {
+        DbConnection connection = postgres ? new NpgsqlConnection(connectionString) : new SqliteConnection(connectionString);
+        await connection.OpenAsync(ct);
+        if (!postgres)
+        {
+            // WAL keeps readers off the writers' lock; NORMAL loses nothing when the process dies.
+            await using var pragmas = prepare(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=60000;", []);
+            await pragmas.ExecuteNonQueryAsync(ct);
+        }
+        return connection;
+    }
+
     // SQLite takes one writer at a time; waiting here is cheaper than its busy-retry sleeps.
-    readonly object sqliteWriter = new();
+    readonly SemaphoreSlim sqliteWriter = new(1, 1);
 
-    void write(Action<Session> work)
+    /// <summary>
+    /// The work as one transaction. A request given up before the commit leaves nothing behind;
+    /// once the commit is under way it finishes, so acknowledged still means committed.
+    /// </summary>
+    async Task write(Func<Session, Task> work, CancellationToken ct)
     {
-        if (postgres) writeNow(work);
-        else lock (sqliteWriter) writeNow(work);
+        if (postgres)
+        {
+            await writeNow(work, ct);
+            return;
+        }
+        await sqliteWriter.WaitAsync(ct);
+        try { await writeNow(work, ct); }
+        finally { sqliteWriter.Release(); }
     }
 
-    void writeNow(Action<Session> work)
+    async Task writeNow(Func<Session, Task> work, CancellationToken ct)
     {
-        using var connection = connect();
-        using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
-        using var session = new Session(connection, tx);
-        work(session);
-        tx.Commit();
+        await using var connection = await connect(ct);
+        await using var tx = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+        await using var session = new Session(connection, tx, ct);
+        await work(session);
+        await tx.CommitAsync(CancellationToken.None);
     }
+
+    async Task<List<T>> readAll<T>(string sql, Func<DbDataReader, T> row, CancellationToken ct, params (string, object)[] args)
+    {
+        await using var connection = await connect(ct);
+        await using var command = prepare(connection, null, sql, args);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rows = new List<T>();
+        while (await reader.ReadAsync(ct)) rows.Add(row(reader));
+        return rows;
+    }
+
+    async Task<T?> readFirst<T>(string sql, Func<DbDataReader, T> row, CancellationToken ct, params (string, object)[] args) where T : class =>
+        (await readAll(sql, row, ct, args)).FirstOrDefault();
 
     /// <summary>One transaction; a statement run many times in it is prepared once.</summary>
-    sealed class Session(DbConnection connection, DbTransaction tx) : IDisposable
+    sealed class Session(DbConnection connection, DbTransaction tx, CancellationToken ct) : IAsyncDisposable
     {
         readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
 
-        public int Exec(string sql, params (string, object)[] args)
+        public Task<int> Exec(string sql, params (string, object)[] args)
         {
             if (!prepared.TryGetValue(sql, out var command))
             {
@@ -258,29 +253,21 @@ public sealed class CloudStore
             {
                 for (var i = 0; i < args.Length; i++) command.Parameters[i].Value = args[i].Item2;
             }
-            return command.ExecuteNonQuery();
+            return command.ExecuteNonQueryAsync(ct);
         }
 
-        public void Dispose()
+        public async Task<object?> Scalar(string sql, params (string, object)[] args)
         {
-            foreach (var command in prepared.Values) command.Dispose();
-        }
-
-        public object? Scalar(string sql, params (string, object)[] args)
-        {
-            using var command = prepare(connection, tx, sql, args);
-            var result = command.ExecuteScalar();
+            await using var command = prepare(connection, tx, sql, args);
+            var result = await command.ExecuteScalarAsync(ct);
             return result is DBNull ? null : result;
         }
-    }
 
-    static int execute(DbConnection connection, DbTransaction? tx, string sql, params (string, object)[] args)
-    {
-        using var command = prepare(connection, tx, sql, args);
-        return command.ExecuteNonQuery();
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var command in prepared.Values) await command.DisposeAsync();
+        }
     }
-
-    static DbDataReader query(DbConnection connection, string sql, params (string, object)[] args) => prepare(connection, null, sql, args).ExecuteReader();
 
     static DbCommand prepare(DbConnection connection, DbTransaction? tx, string sql, (string, object)[] args)
     {

@@ -8,16 +8,16 @@ namespace QuillMoor.Cloud;
 /// </summary>
 public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, TokenService tokens)
 {
-    public void Map(WebApplication app) => app.MapMethods("/{**path}", ["GET", "PUT", "PATCH", "DELETE", "POST"], handle);
+    public void Map(IEndpointRouteBuilder app) => app.MapMethods("/{**path}", ["GET", "PUT", "PATCH", "DELETE", "POST"], handle);
 
-    async Task<IResult> handle(HttpContext context, string? path)
+    async Task<IResult> handle(HttpContext context, string? path, CancellationToken ct)
     {
         path ??= "";
         if (!path.EndsWith(".json", StringComparison.Ordinal)) return Results.NotFound();
         var segments = JsonTree.Split(path[..^".json".Length]);
         if (segments == null) return ProtocolErrors.Database("Invalid path: keys may not contain . # $ [ ] or control characters", 400);
 
-        var uid = await AccountEndpoints.LiveUser(tokens, store, context.Request.Query["auth"].ToString());
+        var uid = await AccountEndpoints.LiveUser(tokens, store, context.Request.Query["auth"].ToString(), ct);
         if (uid == null) return ProtocolErrors.Database("Permission denied", 401);
         if (segments.Length < 2 || segments[0] != "users" || segments[1] != uid) return ProtocolErrors.Database("Permission denied", 401);
         var relative = string.Join('/', segments.Skip(2));
@@ -25,17 +25,17 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
         switch (context.Request.Method)
         {
             case "GET":
-                return Results.Text((store.GetNode(uid, relative) ?? JsonValue.Create((string?)null))?.ToJsonString() ?? "null", "application/json");
+                return Results.Text((await store.GetNode(uid, relative, ct) ?? JsonValue.Create((string?)null))?.ToJsonString() ?? "null", "application/json");
             case "DELETE":
-                store.SetNode(uid, relative, null);
+                await store.SetNode(uid, relative, null, ct);
                 return Results.Text("null", "application/json");
             case "PUT" or "PATCH":
                 var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes);
                 if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Database("Request body too large", 413);
                 if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Database("Invalid data; couldn't parse JSON object, array, or value.", 400);
                 if (!JsonTree.HasValidKeys(body)) return ProtocolErrors.Database("Invalid data; keys may not contain . # $ [ ] or control characters", 400);
-                if (context.Request.Method == "PUT") store.SetNode(uid, relative, body);
-                else if (body is JsonObject children) store.UpdateNode(uid, relative, children);
+                if (context.Request.Method == "PUT") await store.SetNode(uid, relative, body, ct);
+                else if (body is JsonObject children) await store.UpdateNode(uid, relative, children, ct);
                 else return ProtocolErrors.Database("Invalid data; an update must be an object.", 400);
                 return context.Request.Query["print"] == "silent" ? Results.NoContent() : Results.Text(body?.ToJsonString() ?? "null", "application/json");
             default:

@@ -19,9 +19,11 @@ public sealed class IdentityProviders
 
     readonly Dictionary<string, (IdentityProviderOptions Options, ConfigurationManager<OpenIdConnectConfiguration> Keys)> providers = new();
     readonly JsonWebTokenHandler handler = new();
+    readonly TimeProvider clock;
 
-    public IdentityProviders(CloudOptions options)
+    public IdentityProviders(CloudOptions options, TimeProvider clock)
     {
+        this.clock = clock;
         foreach (var (id, provider) in options.Providers)
         {
             if (provider.Metadata.Length == 0) continue;
@@ -49,7 +51,7 @@ public sealed class IdentityProviders
                 ValidAlgorithms = [SecurityAlgorithms.RsaSha256],
                 RequireExpirationTime = true,
                 RequireSignedTokens = true,
-                ClockSkew = TimeSpan.FromMinutes(2),
+                LifetimeValidator = TokenLifetime.On(clock, TimeSpan.FromMinutes(2)),
             });
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or HttpRequestException)

@@ -12,7 +12,7 @@ public sealed partial class SignInRedirectEndpoint(CloudOptions options)
     [GeneratedRegex("^[A-Za-z0-9_-]{8,128}$")]
     private static partial Regex statePattern();
 
-    public void Map(WebApplication app) => app.MapMethods("/__/auth/handler", ["GET", "POST"], (Delegate)handle);
+    public void Map(IEndpointRouteBuilder app) => app.MapMethods("/__/auth/handler", ["GET", "POST"], (Delegate)handle);
 
     async Task<IResult> handle(HttpContext context)
     {

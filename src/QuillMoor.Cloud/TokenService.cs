@@ -15,6 +15,7 @@ namespace QuillMoor.Cloud;
 public sealed class TokenService
 {
     readonly CloudOptions options;
+    readonly TimeProvider clock;
     readonly RsaSecurityKey signingKey;
     readonly JsonWebTokenHandler handler = new() { SetDefaultTimesOnTokenCreation = false };
 
@@ -24,9 +25,10 @@ public sealed class TokenService
     const int maxGoodTokens = 20_000;
     static readonly TimeSpan clockSkew = TimeSpan.FromSeconds(30);
 
-    public TokenService(CloudOptions options)
+    public TokenService(CloudOptions options, TimeProvider clock)
     {
         this.options = options;
+        this.clock = clock;
         signingKey = loadOrCreateKey(Path.Combine(options.DataDir, "signing-key.pem"));
     }
 
@@ -78,7 +80,7 @@ public sealed class TokenService
         if (token.Length == 0 || token.Length > 8192) return null;
         if (goodTokens.TryGetValue(token, out var known))
         {
-            if (DateTimeOffset.UtcNow.ToUnixTimeSeconds() < known.Expires + (long)clockSkew.TotalSeconds) return (known.Uid, known.IssuedAt);
+            if (clock.GetUtcNow().ToUnixTimeSeconds() < known.Expires + (long)clockSkew.TotalSeconds) return (known.Uid, known.IssuedAt);
             goodTokens.TryRemove(token, out _);
             return null;
         }
@@ -90,7 +92,7 @@ public sealed class TokenService
             ValidAlgorithms = [SecurityAlgorithms.RsaSha256],
             RequireExpirationTime = true,
             RequireSignedTokens = true,
-            ClockSkew = clockSkew,
+            LifetimeValidator = TokenLifetime.On(clock, clockSkew),
         });
         if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || jwt.Subject.Length == 0) return null;
         var issuedAt = new DateTimeOffset(jwt.IssuedAt).ToUnixTimeSeconds();

@@ -44,16 +44,43 @@ public sealed partial class CloudServerProcess : IDisposable
         return Path.Combine(root, "src", "QuillMoor.Cloud", "bin", config, "net10.0", "QuillMoor.Cloud.dll");
     }
 
-    public void Start()
+    static ProcessStartInfo startInfo(string dataDir, int port, IEnumerable<string> settings, string? cores)
     {
         var info = new ProcessStartInfo(cores == null ? "dotnet" : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (cores != null) foreach (var arg in new[] { "-c", cores, "dotnet" }) info.ArgumentList.Add(arg);
         info.ArgumentList.Add(serverDll());
         info.ArgumentList.Add("--urls");
         info.ArgumentList.Add($"http://127.0.0.1:{port}");
-        foreach (var arg in new[] { $"--Cloud:DataDir={DataDir}", $"--Cloud:ApiKey={ApiKey}", $"--Cloud:ProjectId={ProjectId}", $"--Cloud:Bucket={Bucket}", "--Logging:LogLevel:Default=Warning" }.Concat(extraArgs))
+        foreach (var arg in new[] { $"--Cloud:DataDir={dataDir}", $"--Cloud:ApiKey={ApiKey}", $"--Cloud:ProjectId={ProjectId}", $"--Cloud:Bucket={Bucket}", "--Logging:LogLevel:Default=Warning" }.Concat(settings))
             info.ArgumentList.Add(arg);
-        process = Process.Start(info)!;
+        return info;
+    }
+
+    /// <summary>Starts a server that is expected to refuse its settings; its exit code and what it wrote to stderr.</summary>
+    public static (int ExitCode, string Errors) RunRefused(IEnumerable<string> settings)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("qm-cloud-refused-").FullName;
+        try
+        {
+            using var p = Process.Start(startInfo(dataDir, 0, settings, null))!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(30_000))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, "still running after 30 s: " + output.Result);
+            }
+            return (p.ExitCode, errors.Result);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    public void Start()
+    {
+        process = Process.Start(startInfo(DataDir, port, extraArgs, cores))!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(30);

@@ -1,0 +1,58 @@
+using System.Net;
+
+namespace QuillMoor.Cloud.Tests;
+
+/// <summary>What the server does as its clock moves: tokens running out, sign-up allowances filling again.</summary>
+public sealed class ServerClockTests
+{
+    static Task<RestCalls.Answer> refresh(RestCalls rest, string refreshToken) =>
+        rest.Send(HttpMethod.Post, $"/securetoken.googleapis.com/v1/token?key={CloudServerProcess.ApiKey}",
+            $"grant_type=refresh_token&refresh_token={refreshToken}", contentType: "application/x-www-form-urlencoded");
+
+    [Fact]
+    public async Task An_ID_token_stops_working_when_its_hour_is_up_on_the_servers_clock_and_a_refresh_brings_a_new_one()
+    {
+        await using var server = await InProcessServer.Start();
+        using var rest = new RestCalls(server.BaseUrl);
+        var a = await rest.SignUp();
+        var key = $"users/{a.Uid}/K";
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Put, key, a.IdToken, "1")).Status);
+
+        server.Clock.Advance(TimeSpan.FromMinutes(59));
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Get, key, a.IdToken)).Status);
+        // The hour and the 30 s allowed for clocks apart.
+        server.Clock.Advance(TimeSpan.FromMinutes(1) + TimeSpan.FromSeconds(31));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await rest.Db(HttpMethod.Get, key, a.IdToken)).Status);
+
+        var refreshed = await refresh(rest, a.RefreshToken);
+        Assert.True(refreshed.Status == HttpStatusCode.OK, refreshed.Body);
+        Assert.Equal("1", (await rest.Db(HttpMethod.Get, key, refreshed.Json!["id_token"]!.GetValue<string>())).Body);
+    }
+
+    [Fact]
+    public async Task An_addresss_sign_up_allowance_refills_at_the_steady_rate_up_to_the_burst()
+    {
+        await using var server = await InProcessServer.Start("--Cloud:SignUpBurst=3", "--Cloud:SignUpsPerMinute=2");
+        using var rest = new RestCalls(server.BaseUrl);
+        async Task<int> signUps(int tries)
+        {
+            var accepted = 0;
+            for (var i = 0; i < tries; i++)
+            {
+                var answer = await rest.Account("signUp", "{}");
+                if (answer.Status == HttpStatusCode.OK) accepted++;
+                else Assert.Equal("TOO_MANY_ATTEMPTS_TRY_LATER", answer.Error);
+            }
+            return accepted;
+        }
+
+        Assert.Equal(3, await signUps(5));
+        server.Clock.Advance(TimeSpan.FromSeconds(29));
+        Assert.Equal(0, await signUps(2));
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, await signUps(2));
+        // An hour away fills the bucket once, not with the hour's thirty.
+        server.Clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(3, await signUps(6));
+    }
+}
