@@ -250,6 +250,7 @@ public sealed partial class SettingManager
     }
 
     public bool IsHintButtonEnabled() => GetValue(HINT_BUTTON_KEY) != "HINT_BUTTON_OFF";
+    public bool IsNotificationEnabled() => GetValue(NOTIFICATIONS_KEY) != "NOTIFICATIONS_OFF";
 
     public void TurnOnPenOnlyMode() => SetValue(PEN_ONLY_MODE_KEY, "PEN_ONLY_MODE_ON");
     public void TurnOffPenOnlyMode() => SetValue(PEN_ONLY_MODE_KEY, "PEN_ONLY_MODE_OFF");

@@ -7,7 +7,8 @@ namespace QuillMoor.Services;
 /// <summary>
 /// The daily study reminder: whenever the game goes to the background one reminder is scheduled
 /// for the next reminder time, suggesting the next course of the grade last played; choosing it
-/// brings the player home and opens that course. Coming back cancels every reminder.
+/// brings the player home and opens that course. Coming back cancels every reminder; with reminders
+/// off in the settings none is scheduled.
 /// </summary>
 public sealed class NotificationManager
 {
@@ -62,12 +63,14 @@ public sealed class NotificationManager
 
     void onPausedHandler()
     {
-        var interval = getNotificationInterval();
-        if (interval > 0)
+        notifications.CancelAll();
+        if (!settings.IsNotificationEnabled())
         {
-            notifications.CancelAll();
-            scheduleNextCourseSuggestionNotification(interval);
+            Log.Info("Reminders are off: none is scheduled");
+            return;
         }
+        var interval = getNotificationInterval();
+        if (interval > 0) scheduleNextCourseSuggestionNotification(interval);
     }
 
     /// <summary>Whole seconds from now to the next reminder time (today's, or tomorrow's once passed).</summary>

@@ -57,6 +57,23 @@ public class NotificationManagerTests
     }
 
     [Fact]
+    public void With_reminders_off_going_to_the_background_schedules_none_and_drops_the_one_out()
+    {
+        world.Clock.Now = new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Local);
+        var manager = Manager();
+        manager.OnApplicationPause(true);
+        Assert.Single(notifications.Scheduled);
+
+        world.Settings.SetValue(SettingManager.NOTIFICATIONS_KEY, "NOTIFICATIONS_OFF");
+        manager.OnApplicationPause(true);
+        Assert.Empty(notifications.Scheduled);
+
+        world.Settings.SetValue(SettingManager.NOTIFICATIONS_KEY, "NOTIFICATIONS_ON");
+        manager.OnApplicationPause(true);
+        Assert.Single(notifications.Scheduled);
+    }
+
+    [Fact]
     public void Nothing_is_scheduled_before_the_manager_is_initialised()
     {
         var manager = new NotificationManager(world.Settings, notifications, world.Clock, _ => [], (_, _) => { });
