@@ -17,7 +17,7 @@ public static class AccountDialogs
         SettingPanel.IsCloudBackendConfigured = cloud.Manager.IsFirebaseAvailable;
         var auth = cloud.Auth;
         var messageBox = panels.AddDialog(new MessageBoxDialog("AccountMessageBox"));
-        var signIn = panels.AddDialog(new SignInDialog(auth, messageBox, cloud.Backend.Settings.IsAppleConfigured));
+        var signIn = panels.AddDialog(new SignInDialog(auth, messageBox, cloud.Backend.Settings.IsGoogleConfigured, cloud.Backend.Settings.IsAppleConfigured));
         var settingPanel = panels.SettingPanel;
         var signOut = panels.AddDialog(new SignOutDialog(auth, cloud.Database, messageBox, () => settingPanel.OpenClearConfirmDialogButton.PressFromKeyboard()));
         settingPanel.PlayerNameInputField.RestorationTable = cloud.RemoteConfig.RestorationTable;

@@ -7,7 +7,8 @@ namespace QuillMoor.Settings;
 
 /// <summary>
 /// Ties the account to a Google (or Apple) identity: a press shows "LOGGING_IN" for at most 20 s,
-/// starts the sign-in once that box is up, and the outcome is told with an OK notice.
+/// starts the sign-in once that box is up, and the outcome is told with an OK notice. Only the
+/// sign-ins the backend is set up for are offered; with none, the dialog says so and offers Close.
 /// </summary>
 public sealed class SignInDialog : Dialog
 {
@@ -17,33 +18,34 @@ public sealed class SignInDialog : Dialog
     readonly MessageBoxDialog messageBox;
     public readonly PushButton GoogleButton;
     public readonly PushButton AppleButton;
+    readonly bool googleOffered;
     readonly bool appleOffered;
 
-    public SignInDialog(FirebaseAuthManager auth, MessageBoxDialog messageBox, bool offerApple)
-        : base(nameof(SignInDialog), new Vector2(ShellLooks.DialogCardWidth, AccountDialogButtons.HeightFor(rowsFor(offerApple), 150)))
+    public SignInDialog(FirebaseAuthManager auth, MessageBoxDialog messageBox, bool offerGoogle, bool offerApple)
+        : base(nameof(SignInDialog), new Vector2(ShellLooks.DialogCardWidth, AccountDialogButtons.HeightFor(rowsFor(offerGoogle, offerApple), 150)))
     {
         this.auth = auth;
         this.messageBox = messageBox;
+        googleOffered = offerGoogle;
         appleOffered = offerApple;
-        var rows = rowsFor(offerApple);
+        var rows = rowsFor(offerGoogle, offerApple);
         AddMessage(bottomInset: AccountDialogButtons.HeightFor(rows, 0));
-        AppleButton = AccountDialogButtons.Add(Card, "AppleButton", "SIGN_IN_WITH_APPLE", ShellLooks.PlainFace, 1);
+        // Close at the foot, the offered sign-ins above it: no empty row for one that is not offered.
         GoogleButton = AccountDialogButtons.Add(Card, "GoogleButton", "SIGN_IN_WITH_GOOGLE", ShellLooks.YesFace, rows - 1);
+        AppleButton = AccountDialogButtons.Add(Card, "AppleButton", "SIGN_IN_WITH_APPLE", ShellLooks.PlainFace, offerGoogle ? 1 : rows - 1);
         var close = AccountDialogButtons.Add(Card, "CloseButton", "CLOSE", ShellLooks.NoFace, 0);
         GoogleButton.OnClickedHandler = () => signIn(auth.SignInWithGoogle);
         AppleButton.OnClickedHandler = () => signIn(auth.SignInWithApple);
         close.OnClickedHandler = Close;
     }
 
-    // Google, close and, where it is offered, Apple between them: no empty row where Apple is not.
-    static int rowsFor(bool offerApple) => offerApple ? 3 : 2;
+    static int rowsFor(bool offerGoogle, bool offerApple) => 1 + (offerGoogle ? 1 : 0) + (offerApple ? 1 : 0);
 
     public override void Open()
     {
         OnDialogClosedHandler = null;
-        SetMessageText(Menu.GetString("SIGN_IN"));
-        GoogleButton.SetActive(true);
-        // Apple's web sign-in needs the backend's redirect; offered only where it is configured.
+        SetMessageText(Menu.GetString(googleOffered || appleOffered ? "SIGN_IN" : "SIGN_IN_NOT_SET_UP"));
+        GoogleButton.SetActive(googleOffered);
         AppleButton.SetActive(appleOffered);
         base.Open();
     }

@@ -87,23 +87,31 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_sign_in_card_leaves_no_empty_row_where_a_provider_is_not_offered(bool offerApple)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_sign_in_card_offers_only_the_configured_sign_ins_and_leaves_no_empty_row(bool offerGoogle, bool offerApple)
     {
         using var world = new ShellWorld();
         // The layout alone: no sign-in is started here.
-        var dialog = world.Panels.AddDialog(new SignInDialog(auth: null!, world.Panels.AddDialog(new MessageBoxDialog()), offerApple));
+        var dialog = world.Panels.AddDialog(new SignInDialog(auth: null!, world.Panels.AddDialog(new MessageBoxDialog()), offerGoogle, offerApple));
         dialog.Open();
         world.Settle();
-        var shown = dialog.Descendants().OfType<PushButton>().Where(b => b.ActiveInHierarchy).OrderBy(b => b.ScreenRect.Top).Select(b => b.ScreenRect).ToList();
-        Assert.Equal(offerApple ? 3 : 2, shown.Count);
-        var gaps = shown.Zip(shown.Skip(1), (upper, lower) => lower.Top - upper.Bottom).ToList();
+        var shown = dialog.Descendants().OfType<PushButton>().Where(b => b.ActiveInHierarchy).OrderBy(b => b.ScreenRect.Top).ToList();
+        Assert.Equal(offerGoogle, dialog.GoogleButton.ActiveInHierarchy);
+        Assert.Equal(offerApple, dialog.AppleButton.ActiveInHierarchy);
+        Assert.Equal(1 + (offerGoogle ? 1 : 0) + (offerApple ? 1 : 0), shown.Count);
+        // With nothing to offer the card says so instead of asking to choose.
+        Assert.Equal(world.Progress.Menu.GetString(offerGoogle || offerApple ? "SIGN_IN" : "SIGN_IN_NOT_SET_UP"), dialog.DialogMessage!.Text);
+        if (shown.Count == 1) return;
+        var rects = shown.Select(b => b.ScreenRect).ToList();
+        var gaps = rects.Zip(rects.Skip(1), (upper, lower) => lower.Top - upper.Bottom).ToList();
         // Buttons a row apart: a missing provider leaves no hole.
         Assert.All(gaps, g => Assert.InRange(g, 5, 30));
         var card = ((UiRect)dialog.FindChild("Card")!).ScreenRect;
-        Assert.True(card.Contains(shown[0]) && card.Contains(shown[^1]));
-        Assert.True(dialog.DialogMessage!.Rect!.ScreenRect.Bottom <= shown[0].Top + 1, "the title runs into the first button");
+        Assert.True(card.Contains(rects[0]) && card.Contains(rects[^1]));
+        Assert.True(dialog.DialogMessage!.Rect!.ScreenRect.Bottom <= rects[0].Top + 1, "the title runs into the first button");
     }
 
     public static TheoryData<string, int, int, Language> PanelWindows()

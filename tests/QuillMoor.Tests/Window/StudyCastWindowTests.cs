@@ -149,7 +149,7 @@ public class StudyCastWindowTests(ITestOutputHelper output)
                 var panel = w.Twin.Panels.SettingPanel;
                 w.ScrollTo(panel.LinkAccountButton, panel.Descendants().OfType<UiListView>().First());
                 w.Click(panel.LinkAccountButton);
-                var signIn = w.Twin.Panels.AddDialog(new SignInDialog(null!, null!, offerApple: false));
+                var signIn = w.Twin.Panels.AddDialog(new SignInDialog(null!, null!, offerGoogle: true, offerApple: false));
                 signIn.Open();
                 w.Twin.Settle();
                 w.Capture();                                                    // 1 the sign-in dialog
