@@ -8,7 +8,8 @@ namespace QuillMoor.Play;
 /// Now and then asks whether the player enjoys the game: on every fifth start and after every
 /// third cleared course, until the player has answered once. A happy player rates with stars;
 /// four or five open the game's review page, fewer get a thank-you; an unhappy one is shown where
-/// to report a problem. "Later" leaves the question for the next time.
+/// to report a problem. "Later" leaves the question for the next time. A build without a review
+/// page never asks: a yes would lead nowhere.
 /// </summary>
 public sealed class ReviewRequestManager : SceneObject
 {
@@ -35,9 +36,11 @@ public sealed class ReviewRequestManager : SceneObject
         MyRateDialog = rateDialog;
     }
 
+    bool hasReviewPage => reviewPageUrl.Length > 0;
+
     public bool CheckAndOpenAskSatisfactionLevelOnBoot()
     {
-        if (settings.GetNoMoreReviewSuggestFlag() || settings.GetAppStartCounter() % REVIEW_SUGGEST_INTERVAL_ON_BOOT != 0) return false;
+        if (!hasReviewPage || settings.GetNoMoreReviewSuggestFlag() || settings.GetAppStartCounter() % REVIEW_SUGGEST_INTERVAL_ON_BOOT != 0) return false;
         onFinishedHandler = null;
         openAskSatisfactionLevelDialog();
         return true;
@@ -46,7 +49,7 @@ public sealed class ReviewRequestManager : SceneObject
     /// <summary>Asks on the 3rd, 6th, 9th ... clear; the handler runs when the exchange is over.</summary>
     public bool CheckAndOpenAskSatisfactionLevelOnCourseCleared(Action? on_finished_handler)
     {
-        if (settings.GetNoMoreReviewSuggestFlag()) return false;
+        if (!hasReviewPage || settings.GetNoMoreReviewSuggestFlag()) return false;
         var count = settings.GetReviewSuggestCounter();
         settings.IncrementReviewSuggestCounter();
         if (count % REVIEW_SUGGEST_INTERVAL_ON_COURSE_CLEARED != REVIEW_SUGGEST_INTERVAL_ON_COURSE_CLEARED - 1) return false;

@@ -53,6 +53,17 @@ public class ReviewRequestTests : IDisposable
         Assert.Equal([3, 6, 9], asked);
     }
 
+    [Fact]
+    public void A_build_without_a_review_page_never_asks()
+    {
+        var nowhere = world.Host.Scene.Add(new ReviewRequestManager(world.Settings, urls, "", world.Panels.AddDialog(new MyRateDialog())));
+        world.Settings.Store.SetInt(SettingManager.APP_START_COUNTER_KEY, 5);
+        Assert.False(nowhere.CheckAndOpenAskSatisfactionLevelOnBoot());
+        for (var clear = 1; clear <= 3; clear++) Assert.False(nowhere.CheckAndOpenAskSatisfactionLevelOnCourseCleared(null));
+        world.Settle();
+        Assert.False(world.Confirm.ActiveSelf);
+    }
+
     void AnswerYesThenRate(int stars)
     {
         world.Settings.Store.SetInt(SettingManager.APP_START_COUNTER_KEY, 5);
