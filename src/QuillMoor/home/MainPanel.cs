@@ -267,8 +267,7 @@ public sealed class MainPanel : Panel, ISettingElement
     /// <summary>A setting changed (the player, a name, the language): the name tag and the stars follow.</summary>
     public void SyncToSettings()
     {
-        var name = settings.GetActivePlayerName();
-        playerName.Text = name.Length > 0 ? name : MenuStringManager.Instance.GetString(settings.activePlayer());
+        playerName.Text = settings.GetActivePlayerShownName();
         StarDisplay.UpdateDisplay();
     }
 }

@@ -6,7 +6,8 @@ namespace QuillMoor.Settings;
 
 /// <summary>
 /// Erases the active player's stars, scores and fixed-course counts, behind a confirmation whose
-/// yes only works once its slider has been pushed to the end.
+/// yes only works once its slider has been pushed to the end. Both messages name the player whose
+/// records go, since several children may share the machine.
 /// </summary>
 public sealed class OpenClearConfirmDialogButton() : PushButton("OpenClearConfirmDialogButton")
 {
@@ -29,6 +30,8 @@ public sealed class OpenClearConfirmDialogButton() : PushButton("OpenClearConfir
         var confirm = PanelManager.Instance.AddDialog(new YesNoDialog("ClearRecordsConfirmation", CONFIRMATION_KEY));
         confirm.EnableYesUnlockSlider();
         var finished = NoticeDialog.Create("ClearRecordsFinished", FINISHED_KEY);
+        var player = SettingManager.Instance.GetActivePlayerShownName();
+        confirm.Translator.Fill = finished.Translator.Fill = text => text.Replace("{0}", player);
         confirm.OnYesSelectedHandler = () =>
         {
             SettingManager.Instance.ClearRecords();

@@ -350,7 +350,29 @@ public class SettingPanelTests
         Assert.False(confirm.ActiveSelf);
         var finished = panel.OpenClearConfirmDialogButton.FinishedDialog!;
         Assert.True(finished.IsOpened);
-        Assert.Equal(world.Progress.Menu.GetString("CLEAR_RECORDS_FINISHED"), finished.DialogMessage!.Text);
+        Assert.Equal(world.Progress.Menu.GetString("CLEAR_RECORDS_FINISHED").Replace("{0}", world.Progress.Menu.GetString("P_1")), finished.DialogMessage!.Text);
+    }
+
+    [Theory]
+    [InlineData(Language.En, "Hana")]
+    [InlineData(Language.Jp, "はな")]
+    [InlineData(Language.En, "")]
+    public void The_erase_question_and_its_notice_name_the_player_whose_records_go(Language language, string name)
+    {
+        using var world = new ShellWorld(language);
+        world.Settings.SetActivePlayerName(name);
+        var shown = name.Length > 0 ? name : world.Progress.Menu.GetString("P_1");
+        var panel = openSettings(world);
+        scrollToEnd(world, panel);
+        world.Click(panel.OpenClearConfirmDialogButton);
+        world.Settle();
+        var confirm = panel.OpenClearConfirmDialogButton.ConfirmDialog!;
+        Assert.Contains(shown, confirm.DialogMessage!.Text);
+        Assert.DoesNotContain("{0}", confirm.DialogMessage.Text);
+        confirm.YesUnlockSlider.Slider.Value = 1f;
+        world.Click(confirm.YesButton);
+        world.Settle();
+        Assert.Contains(shown, panel.OpenClearConfirmDialogButton.FinishedDialog!.DialogMessage!.Text);
     }
 
     [Fact]

@@ -98,13 +98,13 @@ public class DialogTests
     public void Yes_no_dialog_closes_before_its_yes_handler_and_no_only_closes()
     {
         using var world = new ShellWorld();
-        var dialog = world.Panels.AddDialog(new YesNoDialog("ClearRecordsDialog", "CLEAR_RECORDS_CONFIRMATION"));
+        var dialog = world.Panels.AddDialog(new YesNoDialog("ClearRecordsDialog", "DELETE_ACCOUNT_CONFIRMATION"));
         var closingWhenAnswered = false;
         dialog.OnYesSelectedHandler = () => closingWhenAnswered = dialog.IsClosing;
         dialog.EnableYesUnlockSlider();
         dialog.Open();
         world.Settle();
-        Assert.Equal(world.Progress.Menu.GetString("CLEAR_RECORDS_CONFIRMATION"), dialog.DialogMessage!.Text);
+        Assert.Equal(world.Progress.Menu.GetString("DELETE_ACCOUNT_CONFIRMATION"), dialog.DialogMessage!.Text);
         Assert.False(dialog.YesButton.IsInteractable());
         dialog.YesUnlockSlider.Slider.Value = 1f;
         world.Click(dialog.YesButton);
