@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
 # Builds QuillMoor and runs every test. Installs what the tests need when it is missing (an X
-# server for the window tests, OpenGL drivers, PostgreSQL for the cloud server, a D-Bus daemon
+# server for the window tests and the X tools that read its windows, OpenGL drivers, PostgreSQL for the cloud server, a D-Bus daemon
 # for the notification tests, curl for the browser stand-in of the sign-in window test) and
 # starts Xvfb when there is no DISPLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth xdotool libgl1 libegl1 libgl1-mesa-dri dbus-daemon curl)
+packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri dbus-daemon curl)
 missing=()
 if command -v dpkg >/dev/null 2>&1; then
   for p in "${packages[@]}"; do

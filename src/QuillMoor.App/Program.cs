@@ -8,11 +8,8 @@ namespace QuillMoor.App;
 
 public static class Program
 {
-    // Exit codes besides 0 (done) and 2 (a wrong command line).
-    public const int ExitScreenshotFailed = 1;
-    public const int ExitFolderUnusable = 3;
-    public const int ExitStoreUnavailable = 4;
-    public const int ExitAlreadyRunning = 5;
+    /// <summary>The desktop entry's name: the window's class and the icon's name.</summary>
+    public const string ApplicationId = "org.quillmoor.QuillMoor";
 
     public const string UnusableFolderTitle = "QuillMoor cannot save here";
 
@@ -23,25 +20,35 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            return ExitCode.WrongCommandLine;
+        }
+        if (options.Help)
+        {
+            Console.Write(AppOptions.HelpText());
+            return ExitCode.Done;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"QuillMoor {PlatformServices.Version.Text}");
+            return ExitCode.Done;
         }
         var devSwitches = options.DevSwitches ?? Environment.GetEnvironmentVariable(DevelopmentSwitches.Variable);
         if (!DevelopmentSwitches.Apply(ParamTable.Instance, devSwitches, out var switchError))
         {
             Console.Error.WriteLine(switchError);
-            return 2;
+            return ExitCode.WrongCommandLine;
         }
         if (options.SceneName == "list")
         {
             foreach (var entry in SceneCatalog.Entries) Console.WriteLine($"{entry.Name,-16} {entry.Description}");
             foreach (var family in SceneCatalog.Families) Console.WriteLine($"{family.Name + ":<kanji>",-16} {family.Description}");
-            return 0;
+            return ExitCode.Done;
         }
         // Checked before the data folder is made: a mistyped path must not leave folders behind.
         if (options.ScreenshotPath != null && Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath)) is { } shotFolder && !Directory.Exists(shotFolder))
         {
             Console.Error.WriteLine($"The screenshot could not be written to {options.ScreenshotPath}: the folder {shotFolder} does not exist");
-            return ExitScreenshotFailed;
+            return ExitCode.Failed;
         }
         if (options.DataDir != null) PlatformFolders.OverrideRoot = Path.GetFullPath(options.DataDir);
         if (PlatformFolders.CheckWritable() is { } folderProblem)
@@ -50,34 +57,48 @@ public static class Program
             var message = $"{where} cannot hold the game's data: {folderProblem}";
             Console.Error.WriteLine(message);
             if (options.ScreenshotPath == null) ErrorWindow.Show(UnusableFolderTitle, message + "\n\nThe game did not start. Make the folder writable (or free some space) and start it again.");
-            return ExitFolderUnusable;
+            return ExitCode.FolderUnusable;
         }
-        Log.OpenFile(Path.Combine(PlatformFolders.StateFolder(), "quillmoor.log"));
-        if (options.Remind) return RemindCommand.Run();
+        // A start that only hands its link to the running game writes nothing into that game's log:
+        // two processes appending to one file overwrite each other's lines.
+        var logPath = Path.Combine(PlatformFolders.StateFolder(), "quillmoor.log");
+        if (options.Remind)
+        {
+            Log.OpenFile(logPath);
+            return RemindCommand.Run();
+        }
 
         var sceneEntry = SceneCatalog.Find(options.SceneName);
         if (sceneEntry == null)
         {
             Log.Error($"No scene named {options.SceneName}; --scene list shows the names");
-            return 2;
+            return ExitCode.WrongCommandLine;
         }
 
         // One game per data folder: a second start hands its deep link to the running game and ends.
         // Developer screens never open the player's store, so they need no turn.
+        // A later start also asks for the window to come to the front, once there is one.
         var usesPlayerStore = !sceneEntry.IsDeveloperScreen;
+        Action? raiseWindow = null;
+        using var quitSignals = new QuitSignals();
         using var instance = usesPlayerStore
-            ? SingleInstance.Start(SingleInstance.SocketPathFor(PlatformFolders.DataFolder()), options.DeepLink ?? "", PlatformServices.DeepLinks.Deliver)
+            ? SingleInstance.Start(SingleInstance.SocketPathFor(PlatformFolders.DataFolder()), options.DeepLink ?? "", link =>
+            {
+                PlatformServices.DeepLinks.Deliver(link);
+                raiseWindow?.Invoke();
+            })
             : null;
         if (instance is { IsPrimary: false })
         {
             if (options.ScreenshotPath != null)
             {
                 Log.Error("The game already runs on this data folder; no screenshot was taken");
-                return ExitAlreadyRunning;
+                return ExitCode.AlreadyRunning;
             }
             Log.Info("The game is already running; the start was handed to it");
-            return 0;
+            return ExitCode.Done;
         }
+        Log.OpenFile(logPath);
         if (usesPlayerStore)
         {
             try
@@ -89,7 +110,7 @@ public static class Program
                 var message = $"{e.Message}. The game did not start, so the saved progress stays as it is; close whatever holds the file and start again.";
                 Log.Error(message);
                 if (options.ScreenshotPath == null) ErrorWindow.Show(UnusableFolderTitle, message);
-                return ExitStoreUnavailable;
+                return ExitCode.StoreUnavailable;
             }
         }
         if (usesPlayerStore && options.ScreenshotPath == null)
@@ -99,7 +120,7 @@ public static class Program
             PlatformServices.Notifications = reminders;
             RemindCommand.ShowMissedAtStart(reminders);
             if (options.DataDir == null)
-                new UrlSchemeRegistration(DeepLink.Scheme, UrlSchemeRegistration.DefaultApplicationsFolder()).Register(GameInfo.Title, GameCommand.With(), GameIcon.Path());
+                LinkHandler.Register();
         }
         if (options.DeepLink != null) PlatformServices.DeepLinks.Deliver(options.DeepLink);
 
@@ -109,14 +130,16 @@ public static class Program
         var scene = new Scene();
         sceneEntry.Build(scene);
 
-        using var host = SdlHost.Open(GameInfo.Title, scene);
+        using var host = SdlHost.Open(GameInfo.Title, scene, ApplicationId, Path.Combine(PlatformFolders.StateFolder(), "window.json"));
         if (host == null)
         {
-            if (options.ScreenshotPath == null) return 1;
+            if (options.ScreenshotPath == null) return ExitCode.Failed;
             Log.Warning("No window; the screenshot is drawn off screen");
             return HeadlessScreenshot(scene, options.ScreenshotPath, options.ScreenshotFrames);
         }
         using (var icon = AppIcon.Render(256)) host.SetWindowIcon(icon);
+        raiseWindow = host.RequestRaise;
+        quitSignals.CloseWith(host.RequestCloseFromAnyThread);
         var captures = 0;
         var screenshotSaved = false;
         host.Run(frames =>
@@ -138,7 +161,7 @@ public static class Program
         });
         // The reminder for the time the game is closed is being written now.
         PlatformServices.Notifications.WaitForPendingWork(TimeSpan.FromSeconds(5));
-        return options.ScreenshotPath == null || screenshotSaved ? 0 : ExitScreenshotFailed;
+        return options.ScreenshotPath == null || screenshotSaved ? ExitCode.Done : ExitCode.Failed;
     }
 
     static int HeadlessScreenshot(Scene scene, string path, int frames)
@@ -148,10 +171,10 @@ public static class Program
         if (!headless.SaveFrame(path))
         {
             Log.Error($"The screenshot could not be written to {path}");
-            return ExitScreenshotFailed;
+            return ExitCode.Failed;
         }
         Log.Info($"Screenshot saved to {path}");
-        return 0;
+        return ExitCode.Done;
     }
 
     static long MillisecondsSinceStart() =>

@@ -21,14 +21,21 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     readonly IWindowSurface windowSurface;
     readonly LastFrame lastFrame = new();
     readonly IdleFrames idleFrames = new();
+    readonly SavedWindowSize? savedSize;
+    readonly SavedWindowSize.Size? lastSaved;
+    readonly uint raiseEvent;
     SDL_FingerID? primaryFinger;
-    bool closeRequested;
+    volatile bool closeRequested;
 
-    SdlHost(SDL_Window* window, IWindowSurface surface, Scene scene)
+    SdlHost(SDL_Window* window, IWindowSurface surface, Scene scene, string title, SavedWindowSize? savedSize, SavedWindowSize.Size? saved)
     {
         this.window = window;
         windowSurface = surface;
+        this.savedSize = savedSize;
+        lastSaved = saved;
+        raiseEvent = SDL_RegisterEvents(1);
         SDL_SetWindowMinimumSize(window, 270, 480);
+        SetX11Names(title);
         Scene = scene;
         Scene.Current = scene;
         PlatformServices.UseWindow(this, this);
@@ -40,9 +47,14 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     public bool UsesGpu => windowSurface.IsGpu;
     public bool IsTextInputActive { get; private set; }
 
-    /// <summary>Opens the window, or logs why it cannot and returns null.</summary>
-    public static SdlHost? Open(string title, Scene scene)
+    /// <summary>
+    /// Opens the window, or logs why it cannot and returns null. The application id names the
+    /// desktop entry (the window's class on X11, its app id on Wayland), so that the desktop puts
+    /// the window under the game's own icon; the saved size file remembers the size between starts.
+    /// </summary>
+    public static SdlHost? Open(string title, Scene scene, string? applicationId = null, string? savedSizePath = null)
     {
+        if (applicationId != null) SDL_SetAppMetadata(title, null, applicationId);
         SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
@@ -52,8 +64,11 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             Log.Error($"The window could not be opened: {SDL_GetError()}");
             return null;
         }
-        var (width, height) = PortraitSize();
+        var savedSize = savedSizePath == null ? null : new SavedWindowSize(savedSizePath);
+        var saved = savedSize?.Load();
+        var (width, height) = SizeToOpen(saved);
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (saved is { Maximized: true }) flags |= SDL_WindowFlags.SDL_WINDOW_MAXIMIZED;
         var wantGpu = !string.Equals(Environment.GetEnvironmentVariable(RendererVariable), "raster", StringComparison.OrdinalIgnoreCase);
         if (wantGpu)
         {
@@ -65,7 +80,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
                 if (gl != null)
                 {
                     Log.Info($"Window {width}x{height} opened, drawing on the GPU (OpenGL)");
-                    return new SdlHost(glWindow, gl, scene);
+                    return new SdlHost(glWindow, gl, scene, title, savedSize, saved);
                 }
                 Log.Warning($"Drawing without the GPU: {failure}");
                 SDL_DestroyWindow(glWindow);
@@ -80,18 +95,27 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             return null;
         }
         Log.Info($"Window {width}x{height} opened, drawing on a raster surface");
-        return new SdlHost(rasterWindow, new RasterWindowSurface(rasterWindow), scene);
+        return new SdlHost(rasterWindow, new RasterWindowSurface(rasterWindow), scene, title, savedSize, saved);
     }
 
-    /// <summary>A phone-like 9:16 window as tall as most of the screen allows.</summary>
-    static (int Width, int Height) PortraitSize()
+    static (int Width, int Height) SizeToOpen(SavedWindowSize.Size? saved)
     {
+        var display = SDL_GetPrimaryDisplay();
         SDL_Rect usable;
-        var height = 1280;
-        if (SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &usable) && usable.h > 0)
-            height = Math.Min(1280, (int)(usable.h * 0.9f));
-        height = Math.Max(480, height);
-        return ((int)MathF.Round(height * 9f / 16f), height);
+        if (!SDL_GetDisplayUsableBounds(display, &usable)) usable = default;
+        return WindowSize.ToOpen(usable.w, usable.h, CoordinateScale(display), saved is { } last ? (last.Width, last.Height) : null);
+    }
+
+    /// <summary>
+    /// Window coordinates per 96-dpi pixel: the desktop's scale, less what the desktop already
+    /// scales itself (Wayland's coordinates are scaled, X11's are pixels).
+    /// </summary>
+    static float CoordinateScale(SDL_DisplayID display)
+    {
+        var scale = SDL_GetDisplayContentScale(display);
+        var mode = SDL_GetCurrentDisplayMode(display);
+        var density = mode != null && mode->pixel_density > 0 ? mode->pixel_density : 1f;
+        return scale > 0 ? scale / density : 1f;
     }
 
     /// <summary>
@@ -120,11 +144,60 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             if (Scene.IsQuitRequested) break;
             if (!wasIdle) PaceFrame(clock, now);
         }
+        SaveSize();
         // Ending counts as going to the background: what is scheduled for then is scheduled now.
         Scene.SetApplicationPaused(true);
     }
 
     public void RequestClose() => closeRequested = true;
+
+    /// <summary>Ends the frame loop as closing the window does; from any thread (a signal handler), waking a still window.</summary>
+    public void RequestCloseFromAnyThread()
+    {
+        closeRequested = true;
+        var quit = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_QUIT };
+        SDL_PushEvent(&quit);
+    }
+
+    /// <summary>Brings the window to the front and gives it the focus, from any thread: a second start of the game asks for it.</summary>
+    public void RequestRaise()
+    {
+        if (raiseEvent == 0) return;
+        var raise = new SDL_Event { type = raiseEvent };
+        SDL_PushEvent(&raise);
+    }
+
+    void Raise()
+    {
+        if ((SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) SDL_RestoreWindow(window);
+        SDL_RaiseWindow(window);
+    }
+
+    void SetX11Names(string title)
+    {
+        var properties = SDL_GetWindowProperties(window);
+        var display = SDL_GetPointerProperty(properties, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, 0);
+        var xWindow = SDL_GetNumberProperty(properties, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+        if (display != 0 && xWindow != 0) X11WindowTitle.Apply(display, (nuint)xWindow, title);
+    }
+
+    /// <summary>The size to open at next time: the normal size, in 96-dpi pixels; a maximized window keeps the size it had before.</summary>
+    void SaveSize()
+    {
+        if (savedSize == null) return;
+        var flags = SDL_GetWindowFlags(window);
+        if ((flags & (SDL_WindowFlags.SDL_WINDOW_FULLSCREEN | SDL_WindowFlags.SDL_WINDOW_MINIMIZED)) != 0) return;
+        var maximized = (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0;
+        if (maximized)
+        {
+            savedSize.Save(lastSaved is { } last ? last with { Maximized = true } : new SavedWindowSize.Size(0, 0, true));
+            return;
+        }
+        int w, h;
+        if (!SDL_GetWindowSize(window, &w, &h) || w <= 0 || h <= 0) return;
+        var scale = CoordinateScale(SDL_GetDisplayForWindow(window));
+        savedSize.Save(new SavedWindowSize.Size((int)MathF.Round(w / scale), (int)MathF.Round(h / scale), false));
+    }
 
     /// <summary>The window's icon, from unpremultiplied BGRA pixels.</summary>
     public void SetWindowIcon(SKBitmap icon)
@@ -205,6 +278,11 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
 
     void Handle(ref SDL_Event e)
     {
+        if (e.type == raiseEvent)
+        {
+            Raise();
+            return;
+        }
         var pointer = Scene.Pointer;
         var density = PixelDensity;
         switch (e.Type)

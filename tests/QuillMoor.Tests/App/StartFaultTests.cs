@@ -20,7 +20,7 @@ public class StartFaultTests
         }
         using var app = new AppProcess("--data-dir", dataDir, "--screenshot", Path.Combine(run.Path, "x.png"));
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(exitCode == QuillMoor.App.Program.ExitFolderUnusable, $"exit {exitCode}:\n{output}");
+        Assert.True(exitCode == QuillMoor.App.ExitCode.FolderUnusable, $"exit {exitCode}:\n{output}");
         Assert.Contains("cannot hold the game's data", output);
         Assert.DoesNotContain("   at ", output);
     }
@@ -34,7 +34,7 @@ public class StartFaultTests
         using var app = new AppProcess("--scene", "ink-sampler", "--screenshot", Path.Combine(blocker, "x.png"),
             "--data-dir", Path.Combine(run.Path, "data"));
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(90));
-        Assert.True(exitCode == QuillMoor.App.Program.ExitScreenshotFailed, $"exit {exitCode}:\n{output}");
+        Assert.True(exitCode == QuillMoor.App.ExitCode.Failed, $"exit {exitCode}:\n{output}");
         Assert.Contains("could not be written", output);
     }
 
@@ -46,7 +46,7 @@ public class StartFaultTests
         var data = Path.Combine(run.Path, "data");
         using var app = new AppProcess("--data-dir", data, "--screenshot", Path.Combine(missing, "dir", "x.png"));
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(exitCode == QuillMoor.App.Program.ExitScreenshotFailed, $"exit {exitCode}:\n{output}");
+        Assert.True(exitCode == QuillMoor.App.ExitCode.Failed, $"exit {exitCode}:\n{output}");
         Assert.Contains($"the folder {missing}/dir does not exist", output);
         Assert.False(Directory.Exists(missing));
         Assert.False(Directory.Exists(data));
@@ -82,7 +82,7 @@ public class StartFaultTests
         }
         using var app = new AppProcess("--data-dir", data, "--screenshot", Path.Combine(run.Path, "x.png"));
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(exitCode == QuillMoor.App.Program.ExitStoreUnavailable, $"exit {exitCode}:\n{output}");
+        Assert.True(exitCode == QuillMoor.App.ExitCode.StoreUnavailable, $"exit {exitCode}:\n{output}");
         Assert.Contains("did not start", output);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(db)!, "prefs.db.corrupt-*"));
     }
@@ -108,7 +108,7 @@ public class StartFaultWindowTests
         Xdotool.Run(xdotool, "mousemove", $"{geometry["X"] + geometry["WIDTH"] / 2}", $"{geometry["Y"] + geometry["HEIGHT"] / 2}");
         Xdotool.Run(xdotool, "key", "Return");
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(30));
-        Assert.True(exitCode == QuillMoor.App.Program.ExitFolderUnusable, $"exit {exitCode}:\n{output}");
+        Assert.True(exitCode == QuillMoor.App.ExitCode.FolderUnusable, $"exit {exitCode}:\n{output}");
     }
 }
 
