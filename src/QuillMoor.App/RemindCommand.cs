@@ -21,13 +21,16 @@ static class RemindCommand
         if (shown is not { } posted)
         {
             Log.Info("No reminder to show");
-            return 0;
+            return ExitCode.Done;
         }
         Log.Info($"Reminder posted after {started.ElapsedMilliseconds} ms");
         using var bus = posted.Bus;
         var choice = bus.WaitForChoiceAsync(posted.Id, LongestWait).GetAwaiter().GetResult();
-        if (choice != FreedesktopNotifications.DefaultAction) return 0;
+        if (choice != FreedesktopNotifications.DefaultAction) return ExitCode.Done;
         var command = GameCommand.With(DeepLink.ForReminder(posted.Reminder.IntentData));
+        // Under the reminder timer's service the game would end with it: the service's processes
+        // are stopped once this command returns. A scope of its own keeps the game running.
+        if (Environment.GetEnvironmentVariable("INVOCATION_ID") is { Length: > 0 }) command = ["systemd-run", "--user", "--scope", "--collect", "--quiet", "--", .. command];
         var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
         foreach (var argument in command.Skip(1)) start.ArgumentList.Add(argument);
         try
@@ -38,9 +41,9 @@ static class RemindCommand
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Error($"The game could not be opened from the reminder: {e.Message}");
-            return 1;
+            return ExitCode.Failed;
         }
-        return 0;
+        return ExitCode.Done;
     }
 
     /// <summary>

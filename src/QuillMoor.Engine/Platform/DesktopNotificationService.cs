@@ -40,7 +40,7 @@ public sealed class DesktopNotificationService : INotificationService
         var unit = PlatformFolders.OverrideRoot is { } root
             ? TimerUnitName + "-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..8]
             : TimerUnitName;
-        return new(PlatformFolders.StateFolder(), new SystemdUserTimer(unit, SystemdUserTimer.DefaultUnitFolder()), () => GameCommand.With("--remind"));
+        return new(PlatformFolders.StateFolder(), new SystemdUserTimer(unit), () => GameCommand.With("--remind"));
     }
 
     public string PendingPath => Path.Combine(folder, PendingFileName);
@@ -80,7 +80,8 @@ public sealed class DesktopNotificationService : INotificationService
 
     void cancelAll()
     {
-        timer.Remove();
+        // Only a reminder handed to systemd has a timer to stop: focus changes run nothing else.
+        if (File.Exists(PendingPath) && ReadPending() is { TimerScheduled: true }) timer.Remove();
         TryDelete(PendingPath);
         var shown = ReadShown();
         TryDelete(ShownPath);
@@ -120,7 +121,6 @@ public sealed class DesktopNotificationService : INotificationService
         var reminder = ReadPending();
         if (reminder == null || reminder.FireTime > now) return null;
         TryDelete(PendingPath);
-        timer.Remove();
         var bus = await FreedesktopNotifications.ConnectAsync(busAddress);
         if (bus == null) return null;
         var id = await bus.NotifyAsync(appName, iconPath, reminder.Title, reminder.Text, reminder.ActionLabel);

@@ -3,63 +3,74 @@ using QuillMoor.Services;
 
 namespace QuillMoor.Tests.Services;
 
-/// <summary>Reminders on a real session bus and a user timer whose systemctl is a recording script.</summary>
+/// <summary>Reminders on a real session bus and a user timer whose systemd-run and systemctl are recording scripts.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class DesktopReminderTests : IDisposable
 {
     readonly DirectoryInfo root = Directory.CreateTempSubdirectory("qm-reminders");
     string State => Path.Combine(root.FullName, "state");
-    string Units => Path.Combine(root.FullName, "systemd", "user");
-    string SystemctlLog => Path.Combine(root.FullName, "systemctl.log");
+    string CallLog => Path.Combine(root.FullName, "calls.log");
 
     public void Dispose() => root.Delete(recursive: true);
 
-    string FakeSystemctl(int exitCode)
+    /// <summary>A stand-in that records its name and each argument on a line of its own, then exits with the code.</summary>
+    string Recorder(string name, int exitCode)
     {
-        var path = Path.Combine(root.FullName, "systemctl");
-        File.WriteAllText(path, $"#!/bin/sh\necho \"$@\" >> '{SystemctlLog}'\nexit {exitCode}\n");
+        var path = Path.Combine(root.FullName, name);
+        File.WriteAllText(path, $"#!/bin/sh\n{{ echo '{name}'; for a in \"$@\"; do echo \"  $a\"; done; }} >> '{CallLog}'\nexit {exitCode}\n");
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return path;
     }
 
-    DesktopNotificationService Service(int systemctlExit, string? bus = null) =>
-        new(State, new SystemdUserTimer(DesktopNotificationService.TimerUnitName, Units, FakeSystemctl(systemctlExit)),
-            () => ["/opt/quill moor/QuillMoor.App", "--remind", "--data-dir", "/home/kid/100% fun"], bus);
+    string[] Calls() => File.Exists(CallLog) ? File.ReadAllLines(CallLog) : [];
+
+    DesktopNotificationService Service(int systemdExit, string? bus = null) =>
+        new(State, new SystemdUserTimer(DesktopNotificationService.TimerUnitName, Recorder("systemd-run", systemdExit), Recorder("systemctl", systemdExit)),
+            () => ["/opt/quill moor/QuillMoor.App", "--remind", "--data-dir", "/home/kid/$HOME 100% fun"], bus);
 
     static LocalNotification Reminder(DateTime at) => new(NotificationManager.CHANNEL_ID, "Today's kanji", "[Grade 1 Stage 2] 日, 月", at, 1, "1,1", ActionLabel: "Practise");
 
     [Fact]
-    public void A_scheduled_reminder_gets_a_user_timer_that_runs_the_remind_command_and_cancelling_removes_it()
+    public void A_scheduled_reminder_is_a_transient_user_timer_running_the_remind_command_and_cancelling_stops_it()
     {
-        var service = Service(systemctlExit: 0);
+        var service = Service(systemdExit: 0);
         service.Schedule(Reminder(new DateTime(2026, 12, 24, 7, 30, 0)));
         service.WaitForPendingWork(TimeSpan.FromSeconds(10));
 
-        var timer = File.ReadAllText(Path.Combine(Units, "quillmoor-reminder.timer"));
-        var unit = File.ReadAllText(Path.Combine(Units, "quillmoor-reminder.service"));
-        Assert.Contains("OnCalendar=2026-12-24 07:30:00", timer);
-        // Every word quoted and systemd's own expansions escaped: no word is split or expanded.
-        Assert.Contains("ExecStart=\"/opt/quill moor/QuillMoor.App\" \"--remind\" \"--data-dir\" \"/home/kid/100%% fun\"", unit);
-        Assert.Contains("--user start quillmoor-reminder.timer", File.ReadAllText(SystemctlLog));
+        var calls = Calls();
+        // The timer set before, and a reminder of its still waiting, give way to the new one.
+        Assert.Equal(["systemctl", "  --user", "  stop", "  quillmoor-reminder.timer", "  quillmoor-reminder.service"], calls[..5]);
+        var run = calls[5..];
+        Assert.Equal("systemd-run", run[0]);
+        foreach (var option in new[] { "--user", "--unit=quillmoor-reminder", "--on-calendar=2026-12-24 07:30:00", "--timer-property=RemainAfterElapse=no", "--collect" })
+            Assert.Contains("  " + option, run);
+        // The command after "--" reaches systemd word for word: no quoting, only systemd's own $ doubled.
+        Assert.Equal(["  /opt/quill moor/QuillMoor.App", "  --remind", "  --data-dir", "  /home/kid/$$HOME 100% fun"], run.SkipWhile(l => l != "  --").Skip(1));
+        Assert.DoesNotContain(calls, l => l.Contains("daemon-reload"));
         Assert.True(service.ReadPending()!.TimerScheduled);
 
+        File.Delete(CallLog);
         service.CancelAll();
         service.WaitForPendingWork(TimeSpan.FromSeconds(10));
-        Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.timer")));
-        Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.service")));
+        Assert.Equal(["systemctl", "  --user", "  stop", "  quillmoor-reminder.timer"], Calls());
         Assert.Null(service.ReadPending());
-        Assert.Contains("--user stop quillmoor-reminder.timer", File.ReadAllText(SystemctlLog));
+
+        // With no timer set, coming back to the game runs nothing.
+        File.Delete(CallLog);
+        service.CancelAll();
+        service.WaitForPendingWork(TimeSpan.FromSeconds(10));
+        Assert.Empty(Calls());
     }
 
     [Fact]
     public void Without_user_systemd_the_reminder_waits_for_the_next_start()
     {
-        var service = Service(systemctlExit: 1);
+        var service = Service(systemdExit: 1);
         var at = new DateTime(2026, 12, 24, 7, 30, 0);
         service.Schedule(Reminder(at));
         service.WaitForPendingWork(TimeSpan.FromSeconds(10));
 
-        Assert.False(File.Exists(Path.Combine(Units, "quillmoor-reminder.timer")));
+        Assert.False(service.ReadPending()!.TimerScheduled);
         Assert.False(service.HasUntimedDueReminder(at.AddMinutes(-1)));
         Assert.True(service.HasUntimedDueReminder(at.AddMinutes(1)));
     }
