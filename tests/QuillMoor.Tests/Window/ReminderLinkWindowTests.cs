@@ -44,5 +44,6 @@ public class ReminderLinkWindowTests
         store.SetInt(SettingManager.NOTIFICATION_SENT_KEY, 1);
     }
 
-    static TimeSpan stamp(string line) => TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+    // "2027-01-02 17:49:38.281 [Info] ...": the time of day after the date.
+    static TimeSpan stamp(string line) => TimeSpan.ParseExact(line.Split(' ')[1], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
 }
