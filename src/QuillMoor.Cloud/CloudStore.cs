@@ -88,6 +88,8 @@ public sealed class CloudStore
     /// <summary>Removes the account with everything it owns; its tokens stop working at once.</summary>
     public Task DeleteUser(string uid, IEnumerable<string> storagePrefixes, CancellationToken ct) => write(async c =>
     {
+        // A tree write under way finishes first; one that comes after finds the account gone.
+        await holdUser(c, uid);
         await c.Exec("DELETE FROM users WHERE uid = @uid", ("uid", uid));
         await c.Exec("DELETE FROM identities WHERE uid = @uid", ("uid", uid));
         await c.Exec("UPDATE refresh_tokens SET revoked = 1 WHERE uid = @uid", ("uid", uid));
@@ -112,12 +114,33 @@ public sealed class CloudStore
         return JsonTree.Assemble(path, rows.Where(row => path.Length == 0 || row.Path == path || row.Path.StartsWith(path + "/", StringComparison.Ordinal)));
     }
 
-    /// <summary>Replaces the node at path (null deletes it).</summary>
-    public Task SetNode(string uid, string path, JsonNode? value, CancellationToken ct) => write(c => replaceAll(c, uid, [(path, value)]), ct);
+    /// <summary>Replaces the node at path (null deletes it); false when the account is gone.</summary>
+    public Task<bool> SetNode(string uid, string path, JsonNode? value, CancellationToken ct) => writeTree(uid, [(path, value)], ct);
 
-    /// <summary>Replaces each named child of the node at path; children set to null are deleted.</summary>
-    public Task UpdateNode(string uid, string path, JsonObject children, CancellationToken ct) =>
-        write(c => replaceAll(c, uid, children.Select(p => (JsonTree.Join(path, p.Key), p.Value)).ToList()), ct);
+    /// <summary>Replaces each named child of the node at path; children set to null are deleted. False when the account is gone.</summary>
+    public Task<bool> UpdateNode(string uid, string path, JsonObject children, CancellationToken ct) =>
+        writeTree(uid, children.Select(p => (JsonTree.Join(path, p.Key), p.Value)).ToList(), ct);
+
+    async Task<bool> writeTree(string uid, IReadOnlyList<(string Path, JsonNode? Value)> nodes, CancellationToken ct)
+    {
+        var written = false;
+        await write(async c =>
+        {
+            if (!await holdUser(c, uid)) return;
+            await replaceAll(c, uid, nodes);
+            written = true;
+        }, ct);
+        return written;
+    }
+
+    /// <summary>
+    /// Holds the user's row until the transaction ends, so that one user's writes follow one
+    /// another whichever server or connection they come through: under READ COMMITTED two
+    /// replacements of one node would otherwise both delete the old rows and both insert. Writes of
+    /// other users go on side by side. False when the account is gone.
+    /// </summary>
+    async Task<bool> holdUser(Session c, string uid) =>
+        await c.Scalar(postgres ? "SELECT 1 FROM users WHERE uid = @uid FOR UPDATE" : "SELECT 1 FROM users WHERE uid = @uid", ("uid", uid)) != null;
 
     /// <summary>
     /// Each node replaced: it and its descendants go, so do leaves on the way down (they would hide

@@ -27,19 +27,23 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
             case "GET":
                 return Results.Text((await store.GetNode(uid, relative, ct) ?? JsonValue.Create((string?)null))?.ToJsonString() ?? "null", "application/json");
             case "DELETE":
-                await store.SetNode(uid, relative, null, ct);
-                return Results.Text("null", "application/json");
+                return await store.SetNode(uid, relative, null, ct) ? Results.Text("null", "application/json") : accountGone();
             case "PUT" or "PATCH":
                 var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes);
                 if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Database("Request body too large", 413);
                 if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Database("Invalid data; couldn't parse JSON object, array, or value.", 400);
                 if (!JsonTree.HasValidKeys(body)) return ProtocolErrors.Database("Invalid data; keys may not contain . # $ [ ] or control characters", 400);
-                if (context.Request.Method == "PUT") await store.SetNode(uid, relative, body, ct);
-                else if (body is JsonObject children) await store.UpdateNode(uid, relative, children, ct);
-                else return ProtocolErrors.Database("Invalid data; an update must be an object.", 400);
+                if (context.Request.Method == "PATCH" && body is not JsonObject) return ProtocolErrors.Database("Invalid data; an update must be an object.", 400);
+                var written = body is JsonObject children && context.Request.Method == "PATCH"
+                    ? await store.UpdateNode(uid, relative, children, ct)
+                    : await store.SetNode(uid, relative, body, ct);
+                if (!written) return accountGone();
                 return context.Request.Query["print"] == "silent" ? Results.NoContent() : Results.Text(body?.ToJsonString() ?? "null", "application/json");
             default:
                 return ProtocolErrors.Database("Method not supported", 405);
         }
     }
+
+    /// <summary>The account was deleted between its token's check and the write.</summary>
+    static IResult accountGone() => ProtocolErrors.Database("Permission denied", 401);
 }
