@@ -8,7 +8,8 @@ namespace QuillMoor.Pictures;
 /// Draws the stored scene descriptions ("RewardImages/g1_4e00_1", "GradePictures/grade1") into
 /// images: the backdrop, then each motif's SVG from "RewardMotifs/". Drawn pictures are kept for a
 /// while (the reward and share dialogs load the same picture back to back); motif SVGs are parsed
-/// once. A missing or broken scene is logged and gives null; a missing motif is logged and skipped.
+/// once. A missing or broken scene is logged and gives null; a missing or broken motif, or one
+/// placed where it cannot be drawn, is logged and skipped.
 /// </summary>
 public sealed class RewardPictures(ResourceLoader resources)
 {
@@ -16,6 +17,8 @@ public sealed class RewardPictures(ResourceLoader resources)
     /// <summary>Reward pictures are 4:3; grade pictures are square.</summary>
     public const float RewardAspect = 0.75f;
     const int keptPictures = 12;
+    /// <summary>The most motifs one picture draws; the pictures the game ships have at most 20.</summary>
+    public const int MaxMotifs = 200;
 
     static RewardPictures? shared;
     public static RewardPictures Default
@@ -48,14 +51,26 @@ public sealed class RewardPictures(ResourceLoader resources)
         }
     }
 
-    /// <summary>The scene description behind a picture name, or null (logged).</summary>
+    /// <summary>The scene description behind a picture name, its motifs that can be drawn; or null (logged).</summary>
     public RewardScene? LoadScene(string name)
     {
         var scene = resources.LoadJson<RewardScene>(name);
-        if (scene != null && !RewardBackdrops.Exists(scene.Background))
+        if (scene == null) return null;
+        if (scene.Background == null || !RewardBackdrops.Exists(scene.Background))
+        {
             Log.Error($"Reward picture {name} names an unknown background: {scene.Background}");
+            scene.Background ??= "";
+        }
+        var motifs = scene.Motifs ?? [];
+        var drawable = motifs.Where(isDrawable).Take(MaxMotifs).ToList();
+        if (drawable.Count < motifs.Count)
+            Log.Error($"Reward picture {name}: {motifs.Count - drawable.Count} of its {motifs.Count} motifs are left out (no SVG name, a place outside the picture, or more than {MaxMotifs})");
+        scene.Motifs = drawable;
         return scene;
     }
+
+    static bool isDrawable(RewardMotif? motif) =>
+        motif is { Svg.Length: > 0 } && float.IsFinite(motif.X) && float.IsFinite(motif.Y) && motif.Size is > 0 and <= 4;
 
     SKImage? draw(string name, int width, int height)
     {
@@ -98,21 +113,34 @@ public sealed class RewardPictures(ResourceLoader resources)
         lock (motifs)
         {
             if (motifs.TryGetValue(name, out var cached)) return cached;
-            SKSvg? svg = null;
-            var text = resources.LoadText($"{MotifFolder}/{name}.svg");
-            if (text != null)
-            {
-                svg = new SKSvg();
-                if (svg.FromSvg(text) == null)
-                {
-                    Log.Error($"Motif could not be drawn: {name}");
-                    svg.Dispose();
-                    svg = null;
-                }
-            }
+            var svg = loadMotif(name);
             motifs[name] = svg;
             return svg;
         }
+    }
+
+    SKSvg? loadMotif(string name)
+    {
+        var bytes = resources.LoadBytes($"{MotifFolder}/{name}.svg", MotifSvgFile.MaxBytes);
+        if (bytes == null) return null;
+        if (MotifSvgFile.Clean(bytes, out var problem) is not { } text)
+        {
+            Log.Error($"Motif {name} refused: {problem}");
+            return null;
+        }
+        var svg = new SKSvg();
+        try
+        {
+            if (svg.FromSvg(text) != null && svg.Picture is { } picture && picture.CullRect is { Width: > 0, Height: > 0 }) return svg;
+            Log.Error($"Motif could not be drawn: {name}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The renderer's own parser meets what the cleaning let through: a value it cannot read.
+            Log.Error($"Motif could not be drawn: {name} ({e.GetType().Name}: {e.Message})");
+        }
+        svg.Dispose();
+        return null;
     }
 
     /// <summary>A grey copy of a picture (its luminance), for the covered grade picture.</summary>
