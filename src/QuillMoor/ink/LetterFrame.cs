@@ -389,8 +389,13 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     {
         // The letter is often given just after the motion starts.
         if (isOpening && letterToDraw.Length > 0) LetterPathChecker?.PrepareLetter(letterToDraw);
-        if (!IsDrawingEnabled || Scene is not { } scene) return;
+        if (!IsDrawingEnabled || Scene is not { } scene)
+        {
+            flushPenDownTime();
+            return;
+        }
         var pointer = scene.Pointer;
+        countPenDownTime(pointer.IsPressed && IsInDraggableZone(camera.ScreenToWorld(pointer.Position)), scene.Time.UnscaledDeltaTime);
         if (pointer.Samples.Count == 0)
         {
             HandleInput(pointer.IsPressed, camera.ScreenToWorld(pointer.Position), pointer.Device);
@@ -399,6 +404,23 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         // Each report in turn, so a slow frame neither loses a quick stroke nor cuts a curve's corners.
         foreach (var sample in pointer.Samples)
             HandleInput(sample.IsPressed, camera.ScreenToWorld(sample.Position), sample.Device);
+    }
+
+    /// <summary>Seconds the pen has been down on this frame in a question since it touched; they go to the records as it lifts.</summary>
+    float penDownSeconds;
+
+    void countPenDownTime(bool is_down, float seconds)
+    {
+        if (QuestionPanel == null) return;
+        if (is_down) penDownSeconds += seconds;
+        else flushPenDownTime();
+    }
+
+    void flushPenDownTime()
+    {
+        if (penDownSeconds <= 0) return;
+        Settings.AddWritingTime(TimeSpan.FromSeconds(penDownSeconds));
+        penDownSeconds = 0;
     }
 
     /// <summary>

@@ -34,6 +34,8 @@ public sealed class PathDrawer : SceneObject
     const float turnReachRatio = 0.2f;
     /// <summary>Degrees between the pen's way since the corner and the next entry's own way over as long a run within which the turn is real.</summary>
     const float turnDirectionTolerance = 50;
+    /// <summary>A refused touch this share of the frame or nearer to the expected stroke's end is taken as starting it the wrong way.</summary>
+    const float wrongWayStartRatio = 0.15f;
     static readonly SKColorF correctColor = new(0, 1, 0, 1);
     static readonly SKColorF tooManyMissesColor = new(0, 0, 0, 1);
     static readonly SKColorF bushuColor = new(0.93333334f, 0.47058824f, 0, 1);
@@ -41,6 +43,8 @@ public sealed class PathDrawer : SceneObject
     LetterFrame? letterFrame;
     /// <summary>Called when the whole letter is accepted.</summary>
     public Action? OnLetterDrawnHandler;
+    /// <summary>Called at each refused stroke with the stroke expected and why, for the records.</summary>
+    public Action<StrokeRefusal>? OnStrokeRefused;
     Vector2 startPosAdjustOffset;
     List<Vector2> mousePosLog = new();
     Vector2 prevDrawnPos;
@@ -215,6 +219,9 @@ public sealed class PathDrawer : SceneObject
             return;
         }
         onMissDetected();
+        // A touch down at the stroke's far end starts it the wrong way round.
+        bool atEnd = Vector2.Distance(raw, checker.GetCurrentEndPos()) < wrongWayStartRatio * (letterFrame?.FrameWidth ?? 0);
+        refused(checker, atEnd ? StrokeMistake.WrongDirection : StrokeMistake.WrongStart);
         checker.ShowCorrectHeadPosAndStroke();
         if (checker.IsAnyOtherStartPosCloser(pos)) showHint("NEXT_STROKE_IS_HERE", checker.GetCurrentStartPos(), HintMessage.FrameType.BottomCorner);
     }
@@ -259,6 +266,7 @@ public sealed class PathDrawer : SceneObject
             else if (!too_long || checker.IsNextStrokeConnected())
             {
                 onMissDetected();
+                refused(checker, StrokeMistake.OffPath);
                 ResetCurrentDraw();
                 checker.ShowCorrectStroke(null);
             }
@@ -346,6 +354,7 @@ public sealed class PathDrawer : SceneObject
             }
         }
         onMissDetected();
+        refused(checker, releaseMistake(checker, result));
         ResetCurrentDraw();
         checker.ShowCorrectStroke(getOnStrokeShownHandler(checker, result));
     }
@@ -387,6 +396,7 @@ public sealed class PathDrawer : SceneObject
     void refuseWrongOrder(LetterPathChecker checker)
     {
         onMissDetected();
+        refused(checker, StrokeMistake.WrongOrder, checker.GetKakuIndexFromStrokeInex(laterStrokeAtStart) + 1);
         ResetCurrentDraw();
         checker.ShowCorrectHeadPosAndStroke();
         showHint("NEXT_STROKE_IS_HERE", checker.GetCurrentStartPos(), HintMessage.FrameType.BottomCorner);
@@ -404,6 +414,21 @@ public sealed class PathDrawer : SceneObject
             _ => handler,
         };
     }
+
+    void refused(LetterPathChecker checker, StrokeMistake mistake, int written_instead = 0) =>
+        OnStrokeRefused?.Invoke(new StrokeRefusal(checker.GetCurrentKakuIndex() + 1, mistake, written_instead));
+
+    /// <summary>Why a release was refused, read as the hints read it.</summary>
+    StrokeMistake releaseMistake(LetterPathChecker checker, ExtrusionAndLenJudgement result) => result switch
+    {
+        ExtrusionAndLenJudgement.HaveToGoThrough => StrokeMistake.MustRunThrough,
+        ExtrusionAndLenJudgement.ShouldntGoThrough => StrokeMistake.RanThrough,
+        ExtrusionAndLenJudgement.LengthMismatch => StrokeMistake.WrongLength,
+        _ when !checker.HasReachedGoalZoneOfCurrentStroke() => StrokeMistake.TooShort,
+        _ when checker.IsNextStrokeConnected() && !checker.IsNextStrokeSkippable() => checker.IsEndOfStrokeChainHane(out _) ? StrokeMistake.HookMissing : StrokeMistake.TooShort,
+        _ when checker.DoesPathTurnBackOnCurrentStroke(mousePosLog) => StrokeMistake.WrongDirection,
+        _ => StrokeMistake.OffPath,
+    };
 
     void showHint(string message_key, Vector2 position, HintMessage.FrameType type)
     {

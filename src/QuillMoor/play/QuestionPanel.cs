@@ -300,6 +300,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
             frame.OnFrameShownHandler = onLetterFrameShown;
             frame.OnFrameStowedHandler = onLetterFrameStowed;
             frame.PathDrawer!.OnLetterDrawnHandler = onLetterDrawn;
+            frame.PathDrawer.OnStrokeRefused = refusal => settings.RecordStrokeRefusal(frame.LetterToDraw, refusal);
             letterFrames.Add(frame);
         }
         if (letterFrames.Count > 0) RelativeSizeOfbuttonsOnFrame = frameButtonRelativeSize(letterFrames[0].FrameRelativeWidth);
@@ -471,6 +472,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
 
     void onLetterDrawn()
     {
+        settings.RecordLetterFinished();
         BackButton.Interactable = false;
         CorrectCircle.Show();
         CurrentQuestionPlate?.DeEmphasizeCurrentBlank();

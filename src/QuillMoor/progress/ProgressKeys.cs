@@ -30,4 +30,18 @@ public static class ProgressKeys
     public static string PenDialogUsed(string player) => player + "PEN_DIALOG_USED";
     public static string PenBought(string player, string penType) => player + penType;
     public static string RestorationExecuted(string player, string code) => player + "RESTORATION_EXECUTED_FLAG" + code;
+
+    /// <summary>The days that hold writing records, as "yyyyMMdd" joined by ",", oldest first.</summary>
+    public static string RecordedDays(string player) => player + "_RECORDED_DAYS";
+    public static string DayStars(string player, DateOnly day) => dayKey(player, day) + "_STARS";
+    public static string DayLetters(string player, DateOnly day) => dayKey(player, day) + "_LETTERS";
+    public static string DayWritingMilliseconds(string player, DateOnly day) => dayKey(player, day) + "_WRITING_MS";
+    public static string DayMistakes(string player, DateOnly day) => dayKey(player, day) + "_MISTAKES";
+    static string dayKey(string player, DateOnly day) => player + "_DAY" + DayText(day);
+    public static string DayText(DateOnly day) => day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The run of days with a letter finished: its length and its last day ("yyyyMMdd" as a number).</summary>
+    public static string StreakDays(string player) => player + "_STREAK_DAYS";
+    public static string StreakLastDay(string player) => player + "_STREAK_LAST_DAY";
+    public static string DailyGoal(string player) => player + "_DAILY_GOAL";
 }

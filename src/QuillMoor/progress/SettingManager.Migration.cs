@@ -47,6 +47,7 @@ public sealed partial class SettingManager
                 bridge.MigrateInt(migrate_type, ProgressKeys.WeakScore(player, kanji));
             }
         }
+        migrateWritingRecords(player, migrate_type);
         bridge.MigrateString(migrate_type, ProgressKeys.ActivePenType(player));
         bridge.MigrateString(migrate_type, ProgressKeys.PenDialogUsed(player));
 
@@ -67,6 +68,35 @@ public sealed partial class SettingManager
         foreach (var grade in elementaryGrades())
             foreach (var course in FixedCourses(grade))
                 bridge.MigrateInt(migrate_type, ProgressKeys.CourseClearedCount(player, new CourseParam(SchoolCategory.Elementary, grade, CourseTypes.NORMAL, course.Letters, 0, 0)));
+    }
+
+    /// <summary>
+    /// The day list is read from the copy being carried, so the day records carried are the ones it
+    /// names; a download also replaces the days the copy it overwrites names, so none is left behind.
+    /// </summary>
+    void migrateWritingRecords(string player, MigrateType migrate_type)
+    {
+        var bridge = PlayerPrefBridge;
+        var db = bridge.Cloud.Database;
+        var daysKey = ProgressKeys.RecordedDays(player);
+        var days = migrate_type switch
+        {
+            MigrateType.LocalToCloud => parseDays(store.GetString(daysKey)),
+            MigrateType.LocalCacheToTrash => parseDays(store.GetString(CloudCache.CacheKey(daysKey))),
+            _ => parseDays(db.DoesSnapshotValueExist(daysKey) ? db.GetSnapshotStringValue(daysKey) : "")
+                .Union(parseDays(store.GetString(migrate_type == MigrateType.CloudToLocal ? daysKey : CloudCache.CacheKey(daysKey)))).ToList(),
+        };
+        bridge.MigrateString(migrate_type, daysKey);
+        foreach (var day in days)
+        {
+            bridge.MigrateInt(migrate_type, ProgressKeys.DayStars(player, day));
+            bridge.MigrateInt(migrate_type, ProgressKeys.DayLetters(player, day));
+            bridge.MigrateInt(migrate_type, ProgressKeys.DayWritingMilliseconds(player, day));
+            bridge.MigrateString(migrate_type, ProgressKeys.DayMistakes(player, day));
+        }
+        bridge.MigrateInt(migrate_type, ProgressKeys.StreakDays(player));
+        bridge.MigrateInt(migrate_type, ProgressKeys.StreakLastDay(player));
+        bridge.MigrateInt(migrate_type, ProgressKeys.DailyGoal(player));
     }
 
     /// <summary>Letters of the player's used slots in the copy the migration reads from.</summary>
@@ -99,7 +129,8 @@ public sealed partial class SettingManager
     internal bool isPlayerUsed(string player)
     {
         if (store.HasKey(ProgressKeys.Name(player)) || store.HasKey(ProgressKeys.TotalStars(player)) ||
-            store.HasKey(ProgressKeys.ActivePenType(player)) || store.HasKey(ProgressKeys.PenDialogUsed(player)))
+            store.HasKey(ProgressKeys.ActivePenType(player)) || store.HasKey(ProgressKeys.PenDialogUsed(player)) ||
+            store.HasKey(ProgressKeys.RecordedDays(player)) || store.HasKey(ProgressKeys.DailyGoal(player)))
             return true;
         foreach (var grade in elementaryGrades())
         {

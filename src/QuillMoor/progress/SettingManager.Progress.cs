@@ -58,7 +58,11 @@ public sealed partial class SettingManager
     // Total stars.
 
     public int GetTotalStars() => PlayerPrefBridge.GetInt(ProgressKeys.TotalStars(activePlayer()));
-    public void AddTotalStars(int n) => PlayerPrefBridge.UpdateInt(ProgressKeys.TotalStars(activePlayer()), total => total + n);
+    public void AddTotalStars(int n) => store.Batch(() =>
+    {
+        PlayerPrefBridge.UpdateInt(ProgressKeys.TotalStars(activePlayer()), total => total + n);
+        recordStarsEarned(n);
+    });
     /// <summary>No lower bound: callers check the balance before paying.</summary>
     public void PayStars(int n) => PlayerPrefBridge.UpdateInt(ProgressKeys.TotalStars(activePlayer()), total => total - n);
     internal void setTotalStars(int n) => PlayerPrefBridge.SetInt(ProgressKeys.TotalStars(activePlayer()), n);
@@ -155,7 +159,7 @@ public sealed partial class SettingManager
     public void SetHasRestorationExecuted(string code, bool done) => store.SetInt(ProgressKeys.RestorationExecuted(activePlayer(), code), done ? 1 : 0);
     public bool GetHasRestorationExecuted(string code) => store.GetInt(ProgressKeys.RestorationExecuted(activePlayer(), code)) == 1;
 
-    /// <summary>Stars and weak scores of every grade letter and the cleared counts of the fixed courses go to 0; own courses, pens, names and settings stay.</summary>
+    /// <summary>Stars and weak scores of every grade letter and the cleared counts of the fixed courses go to 0 and the writing records go; own courses, pens, names, the daily goal and settings stay.</summary>
     public void ClearRecords()
     {
         store.Batch(() =>
@@ -171,6 +175,7 @@ public sealed partial class SettingManager
                     SetCourseClearedCount(fixedCourse(grade, course), 0);
             }
             setTotalStars(0);
+            clearWritingRecords(activePlayer());
         });
         OnTotalStarsChanged?.Invoke();
         IsCardRecordRelatedDataUpdated = true;

@@ -59,6 +59,14 @@ public class MigrationTests : IDisposable
         yield return player + "ELEMENTARY_FIRST_GRADE_NORMAL_一二三";
         yield return player + "ELEMENTARY_FIRST_GRADE_NORMAL_日月";
         yield return player + "ELEMENTARY_SECOND_GRADE_NORMAL_春夏";
+        yield return player + "_RECORDED_DAYS";
+        // The fixture's first player has one day of writing records; their keys are found through the day list.
+        if (player == "P_1")
+            foreach (var part in new[] { "_STARS", "_LETTERS", "_WRITING_MS", "_MISTAKES" })
+                yield return "P_1_DAY20261222" + part;
+        yield return player + "_STREAK_DAYS";
+        yield return player + "_STREAK_LAST_DAY";
+        yield return player + "_DAILY_GOAL";
     }
 
     static string ownCourseCount(string player) => player + "ELEMENTARY_SECOND_GRADE_MY_COURSE_" + (player == "P_1" ? "春" : "夏春");
@@ -73,6 +81,8 @@ public class MigrationTests : IDisposable
             ["P_1ACTIVE_PEN_TYPE"] = "PEN_GOLD", ["P_1PEN_DIALOG_USED"] = "USED",
             ["P_1_MY_COURSE_SECOND_GRADE_1_IS_USED"] = 1, ["P_1_MY_COURSE_SECOND_GRADE_1_LETTERS"] = "春",
             [ownCourseCount("P_1")] = 2, ["P_1ELEMENTARY_FIRST_GRADE_NORMAL_一二三"] = 6,
+            ["P_1_RECORDED_DAYS"] = "20261222", ["P_1_DAY20261222_MISTAKES"] = "日,2,WrongOrder,3,2", ["P_1_DAY20261222_LETTERS"] = 3,
+            ["P_1_STREAK_DAYS"] = 1, ["P_1_STREAK_LAST_DAY"] = 20261222, ["P_2_DAILY_GOAL"] = 8,
             ["P_2_NAME"] = "Yui", ["P_2_TOTAL_STARS"] = 9, ["P_2春_STARS"] = 1, ["P_2夏_WEAK_SCORE"] = 3,
             ["P_2_MY_COURSE_SECOND_GRADE_2_IS_USED"] = 1, ["P_2_MY_COURSE_SECOND_GRADE_2_LETTERS"] = "夏春",
             ["P_2_MY_COURSE_SECOND_GRADE_1_IS_USED"] = 0, ["P_2_MY_COURSE_SECOND_GRADE_1_LETTERS"] = "",
