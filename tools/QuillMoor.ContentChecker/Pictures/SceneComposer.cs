@@ -136,7 +136,7 @@ public static class SceneComposer
         var width = item.Width(aspect) * (item.Motif.Count + (item.Motif.Count - 1) * 0.1f);
         foreach (var child in item.Children)
             if (child.Relation == "beside") width += groupWidth(child, aspect) + rowGap;
-            else if (child.Relation == "held") width += child.Width(aspect) * 0.6f;
+            else if (child.Relation == "held") width += child.Width(aspect) * 0.8f;
             else if (child.Relation == "behind") width += child.Width(aspect) * 0.4f;
         return width;
     }
@@ -166,7 +166,8 @@ public static class SceneComposer
             var width = groupWidth(item, aspect);
             var behindRoom = item.Children.Where(c => c.Relation == "behind").Sum(c => c.Width(aspect) * 0.4f);
             item.Foot = ground + jitter(random, 0.012f) - (row.Count > 2 ? 0.01f * (row.IndexOf(item) % 2) : 0);
-            item.Flip = random.Next(4) == 0;
+            // A holder faces its held thing, which goes on its right.
+            item.Flip = random.Next(4) == 0 && !item.Children.Any(c => c.Relation == "held");
             var copyWidth = item.Width(aspect);
             var start = left + behindRoom;
             for (var c = 0; c < item.Motif.Count; c++)
