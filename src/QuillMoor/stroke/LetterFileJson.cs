@@ -6,8 +6,9 @@ using QuillMoor.Engine;
 namespace QuillMoor.Stroke;
 
 /// <summary>
-/// JSON of the letter and stroke files: the game's conventions plus 2-vectors written as {"x":…,"y":…}.
-/// Explicit nulls in lists are read as empty lists, so a list field is never missing.
+/// JSON of the letter and stroke files: the game's conventions plus 2-vectors written as {"x":…,"y":…},
+/// both numbers required (a point without its y is an error, not a zero). Explicit nulls in lists
+/// are read as empty lists, so a list field is never missing.
 /// </summary>
 public static class LetterFileJson
 {
@@ -66,16 +67,23 @@ public static class LetterFileJson
         public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a 2-vector must be an object with x and y");
-            var v = Vector2.Zero;
+            float? x = null, y = null;
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
                 bool isX = reader.ValueTextEquals("x"u8), isY = !isX && reader.ValueTextEquals("y"u8);
                 reader.Read();
-                if (isX) v.X = reader.GetSingle();
-                else if (isY) v.Y = reader.GetSingle();
+                if (isX) x = number(ref reader, "x");
+                else if (isY) y = number(ref reader, "y");
                 else reader.Skip();
             }
-            return v;
+            if (x == null || y == null) throw new JsonException($"a 2-vector lacks its {(x == null ? "x" : "y")}");
+            return new Vector2(x.Value, y.Value);
+        }
+
+        static float number(ref Utf8JsonReader reader, string key)
+        {
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"a 2-vector's {key} is not a number");
+            return reader.GetSingle();
         }
 
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)

@@ -23,6 +23,8 @@ public sealed partial class LetterPathChecker : SceneObject
     public const int MaxContourPoints = 4000;
     /// <summary>Largest coordinate, offset or design-box half size in letter units (the reference letters use about 5,500).</summary>
     public const float MaxCoordinate = 1e6f;
+    /// <summary>Largest letter or stroke file read (the reference files are at most about 9 KB); a larger one is refused before it is parsed.</summary>
+    public const int MaxFileBytes = 64 * 1024;
     /// <summary>Smallest and largest size of an entry's scale on either axis: a flattened stroke cannot be judged.</summary>
     public const float MinScale = 1e-3f, MaxScale = 1e3f;
     const float maxRotationDegrees = 3600;
@@ -135,7 +137,7 @@ public sealed partial class LetterPathChecker : SceneObject
     /// <summary>Sets the build's letter once the letter and all its stroke files have passed; a refusal leaves it null.</summary>
     IEnumerable<bool> readLetter(LetterBuild build, Dictionary<string, StrokePathData> shapes)
     {
-        var text = Resources.LoadText(LetterFolder + build.Name);
+        var text = Resources.LoadText(LetterFolder + build.Name, MaxFileBytes);
         var letter = text == null ? null : LetterFileJson.ParseLetter(text, LetterFolder + build.Name);
         if (letterProblem(letter) is { } reason)
         {
@@ -151,7 +153,7 @@ public sealed partial class LetterPathChecker : SceneObject
                 yield break;
             }
             if (shapes.ContainsKey(entry.Name)) continue;
-            var shapeText = Resources.LoadText(StrokeFolder + entry.Name);
+            var shapeText = Resources.LoadText(StrokeFolder + entry.Name, MaxFileBytes);
             var shape = shapeText == null ? null : LetterFileJson.ParseStroke(shapeText, StrokeFolder + entry.Name);
             if (strokeProblem(entry.Name, shape) is { } strokeReason)
             {
@@ -166,7 +168,7 @@ public sealed partial class LetterPathChecker : SceneObject
 
     static string? letterProblem(LetterPathData? letter)
     {
-        if (letter == null) return "its letter file is missing or unreadable";
+        if (letter == null) return "its letter file is missing, unreadable or too large";
         if (letter.StrokeEntries.Count == 0) return "it has no stroke entries";
         if (letter.StrokeEntries.Count > MaxStrokeEntries) return $"it has {letter.StrokeEntries.Count} stroke entries, more than {MaxStrokeEntries}";
         if (!isSane(letter.Corner) || VectorMath.IsZero(new Vector2(letter.Corner.X, 0)) || VectorMath.IsZero(new Vector2(0, letter.Corner.Y)))
@@ -176,7 +178,7 @@ public sealed partial class LetterPathChecker : SceneObject
 
     static string? strokeProblem(string name, StrokePathData? shape)
     {
-        if (shape == null) return $"stroke file {name} is missing or unreadable";
+        if (shape == null) return $"stroke file {name} is missing, unreadable or too large";
         if (shape.Center.Count < MinCenterPoints)
             return $"stroke {name} has {shape.Center.Count} centre points, fewer than {MinCenterPoints}";
         if (shape.Center.Count > MaxCenterPoints || shape.Contour.Count > MaxContourPoints)
