@@ -6,6 +6,10 @@ namespace QuillMoor.Progress;
 public sealed class KanjiGradeManager
 {
     public const string TableName = "Questions/kanji_grade";
+    /// <summary>Most characters of one grade's letters: the largest grade has 202 kanji. Longer entries are left out, since every lookup scans them.</summary>
+    public const int MaxLettersLength = 1024;
+    /// <summary>Most entries the table may have: one per grade, with room to spare.</summary>
+    public const int MaxEntries = 64;
 
     static KanjiGradeManager? instance;
     public static KanjiGradeManager Instance
@@ -58,13 +62,16 @@ public sealed class KanjiGradeManager
     {
         if (table != null) return table;
         table = resources.LoadJson<KanjiGradeTable>(TableName) ?? new KanjiGradeTable();
-        table.KanjiGradeEntries = (table.KanjiGradeEntries ?? []).Where(e => e != null).ToList();
-        foreach (var e in table.KanjiGradeEntries)
+        var entries = (table.KanjiGradeEntries ?? []).Where(e => e != null).ToList();
+        foreach (var e in entries)
         {
             e.Grade ??= "";
             e.Letters ??= "";
             e.DebugLetters ??= "";
         }
+        table.KanjiGradeEntries = entries.Where(e => e.Grade.Length <= MaxLettersLength && e.Letters.Length <= MaxLettersLength && e.DebugLetters.Length <= MaxLettersLength).Take(MaxEntries).ToList();
+        if (table.KanjiGradeEntries.Count < entries.Count)
+            Log.Error($"Kanji grade table {TableName}: {entries.Count - table.KanjiGradeEntries.Count} of its {entries.Count} entries are left out (a text over {MaxLettersLength} characters, or more than {MaxEntries} entries)");
         if (table.KanjiGradeEntries.Count == 0) Log.Error($"Kanji grade table {TableName} has no entries; every kanji counts as beyond elementary school");
         return table;
     }

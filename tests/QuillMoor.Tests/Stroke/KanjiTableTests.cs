@@ -66,4 +66,27 @@ public class KanjiTableTests
         Assert.True(log.Contains("Kanji grade table"));
         Assert.True(log.Contains("Radical table"));
     }
+
+    [Fact]
+    public void A_grade_entry_too_long_for_any_grade_is_left_out_and_the_others_still_answer()
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-grades-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Questions"));
+            var huge = new string('字', 3_500_000);
+            File.WriteAllText(Path.Combine(dir.FullName, KanjiGradeManager.TableName + ".json"),
+                $"{{\"KanjiGradeEntries\":[{{\"Grade\":\"First\",\"Letters\":\"{huge}\"}},{{\"Grade\":\"Second\",\"Letters\":\"一右\"}}]}}");
+            using var log = new LogCapture();
+            var table = new KanjiGradeManager(new ResourceLoader(dir.FullName), new ParamTable { IsReleaseMode = true });
+            Assert.Equal(Grade.Second, table.GetLetterGrade("右"));
+            Assert.Equal(Grade.OverSeven, table.GetLetterGrade("字"));
+            Assert.Equal("", table.GetAllLettersInGrade(Grade.First));
+            Assert.True(log.Contains("1 of its 2 entries are left out"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
