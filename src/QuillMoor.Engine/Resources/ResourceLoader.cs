@@ -114,11 +114,11 @@ public sealed class ResourceLoader
     }
 
     /// <summary>A JSON resource read into T (keys are the field names; unknown keys ignored), or null (logged).</summary>
-    public T? LoadJson<T>(string name, long maxBytes = DefaultMaxBytes) where T : class
+    public T? LoadJson<T>(string name, long maxBytes = DefaultMaxBytes, JsonSerializerOptions? options = null) where T : class
     {
         var text = LoadText(name, maxBytes);
         if (text == null) return null;
-        return Json.Parse<T>(text, name);
+        return Json.Parse<T>(text, name, options);
     }
 
     /// <summary>Names of the files directly inside a resource folder, without extension.</summary>
@@ -162,12 +162,18 @@ public static class Json
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>
+    /// The same conventions with every text that is null in the file read as "": for settings files,
+    /// whose readers take a text as given and would stop on a null one.
+    /// </summary>
+    public static readonly JsonSerializerOptions TextsNeverNull = new(Options) { Converters = { new NullTextAsEmpty() } };
+
     /// <summary>Parses text into T, or logs and returns null when the text is not valid for T.</summary>
-    public static T? Parse<T>(string text, string what) where T : class
+    public static T? Parse<T>(string text, string what, JsonSerializerOptions? options = null) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Options);
+            return JsonSerializer.Deserialize<T>(text, options ?? Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -177,4 +183,14 @@ public static class Json
     }
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    sealed class NullTextAsEmpty : System.Text.Json.Serialization.JsonConverter<string>
+    {
+        public override bool HandleNull => true;
+
+        public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? "" : reader.GetString()!;
+
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+    }
 }

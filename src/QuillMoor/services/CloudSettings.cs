@@ -38,7 +38,7 @@ public sealed class CloudSettings
 
     public static CloudSettings Load(ResourceLoader resources)
     {
-        var settings = resources.Exists(RESOURCE) ? resources.LoadJson<CloudSettings>(RESOURCE) : null;
+        var settings = resources.Exists(RESOURCE) ? resources.LoadJson<CloudSettings>(RESOURCE, options: Json.TextsNeverNull) : null;
         if (settings == null) Log.Warning("Cloud settings could not be read; playing offline");
         return settings ?? new CloudSettings();
     }

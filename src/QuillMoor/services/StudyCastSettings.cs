@@ -25,11 +25,12 @@ public sealed class StudyCastSettings
     public StudyCastEndpoints Release { get; set; } = new();
     public StudyCastEndpoints Staging { get; set; } = new();
 
-    public StudyCastEndpoints For(bool releaseMode) => releaseMode ? Release : Staging;
+    /// <summary>The deployment to use; a deployment the file left null is one that names nothing.</summary>
+    public StudyCastEndpoints For(bool releaseMode) => (releaseMode ? Release : Staging) ?? new();
 
     public static StudyCastSettings Load(ResourceLoader resources)
     {
-        var settings = resources.Exists(RESOURCE) ? resources.LoadJson<StudyCastSettings>(RESOURCE) : null;
+        var settings = resources.Exists(RESOURCE) ? resources.LoadJson<StudyCastSettings>(RESOURCE, options: Json.TextsNeverNull) : null;
         if (settings == null) Log.Warning("Study-time service settings could not be read; the link is off");
         return settings ?? new StudyCastSettings();
     }
