@@ -206,10 +206,10 @@ public sealed class MainPanel : Panel, ISettingElement
     public ReminderSettingDialog ReminderSettingDialog { get; private set; } = null!;
     public TextbookOrderDialog TextbookOrderDialog { get; private set; } = null!;
 
-    /// <summary>The first-start questions: the reminder time, then for Japanese the textbook. No daily bonus on this start.</summary>
+    /// <summary>The first-start questions: the reminder time, then for Japanese the textbook where there is a choice. No daily bonus on this start.</summary>
     void openSetupDialogs()
     {
-        ReminderSettingDialog.NextDialog = settings.GetLanguage() == "JAPANESE" ? TextbookOrderDialog : null;
+        ReminderSettingDialog.NextDialog = settings.GetLanguage() == "JAPANESE" && TextbookOrderDialog.HasAChoice ? TextbookOrderDialog : null;
         ReminderSettingDialog.Open();
     }
 

@@ -8,7 +8,8 @@ namespace QuillMoor.Settings;
 
 /// <summary>
 /// Asks which textbook the child's school uses, so that courses follow its order of the kanji:
-/// one button per choice of the setting, the chosen one marked, and OK.
+/// one button per choice of the setting, the chosen one marked, and OK. With one textbook there is
+/// nothing to ask, and the first start does not ask.
 /// </summary>
 public sealed class TextbookOrderDialog : Dialog
 {
@@ -44,6 +45,8 @@ public sealed class TextbookOrderDialog : Dialog
         OkButton = DialogButtons.Add(Card, "OkButton", "OK", ShellLooks.YesFace);
         OkButton.OnClickedHandler = OnOk;
     }
+
+    public bool HasAChoice => choices.Count > 1;
 
     public override void Open()
     {

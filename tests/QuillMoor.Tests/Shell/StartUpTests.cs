@@ -40,18 +40,15 @@ public class StartUpTests
         world.Host.StepSeconds(1.5f);
         Assert.Equal(19, hour.Value);
 
-        Assert.Equal(world.Progress.Menu.GetString("NEXT"), main.ReminderSettingDialog.NextButton.Caption!.Text);
+        // One textbook is offered: there is nothing to ask after the reminder time.
+        Assert.Single(world.Settings.GetSettingList("KANJI_SORTING_ORDER"));
+        Assert.Equal(world.Progress.Menu.GetString("OK"), main.ReminderSettingDialog.NextButton.Caption!.Text);
         world.Click(main.ReminderSettingDialog.NextButton);
         world.Settle();
         Assert.Equal((19, 30), (world.Settings.GetNotificationHour(), world.Settings.GetNotificationMinute()));
         Assert.True(world.Settings.GetIsSetUpFlag());
         Assert.False(main.ReminderSettingDialog.ActiveSelf);
-        Assert.True(main.TextbookOrderDialog.IsOpened);
-
-        world.Click(main.TextbookOrderDialog.ChoiceButtons[^1]);
-        world.Click(main.TextbookOrderDialog.OkButton);
-        world.Settle();
-        Assert.Equal(world.Settings.GetSettingList("KANJI_SORTING_ORDER")[^1], world.Settings.GetKanjiSortingOrder());
+        Assert.False(main.TextbookOrderDialog.ActiveSelf);
         Assert.Empty(main.activeDialogs);
         Assert.Equal(0, world.Settings.GetTotalStars());
         Assert.Equal(0, world.Settings.GetContinuousPlayDays());

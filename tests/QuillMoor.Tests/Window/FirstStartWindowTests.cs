@@ -9,7 +9,8 @@ namespace QuillMoor.Tests.Window;
 
 /// <summary>
 /// A first start of the real app on a Japanese desktop, played with the real pointer and keyboard:
-/// the reminder-time question, then the textbook question, then the main panel; Ctrl+Q ends it.
+/// the reminder-time question (the textbook is not asked while one is offered), then the main panel;
+/// Ctrl+Q ends it.
 /// A headless twin of the game at the window's size says where its buttons are. The app saves its
 /// window on F2; the captures stay in the temporary folder to be looked at.
 /// </summary>
@@ -19,7 +20,7 @@ public class FirstStartWindowTests
     static readonly string captureDir = Path.Combine(Path.GetTempPath(), "qm-first-start");
 
     [WindowFact(Tool = "xdotool")]
-    public void A_fresh_Japanese_start_asks_the_reminder_time_and_the_textbook_then_shows_the_main_panel()
+    public void A_fresh_Japanese_start_asks_the_reminder_time_then_shows_the_main_panel()
     {
         var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
         if (Directory.Exists(captureDir)) Directory.Delete(captureDir, recursive: true);
@@ -45,33 +46,21 @@ public class FirstStartWindowTests
             Xdotool.Run(xdotool, "mousemove", $"{x + (int)p.X}", $"{y + (int)p.Y}", "sleep", "0.1", "click", "1");
             twin.Click(target);
         }
-        void key(string name, Key twinKey)
-        {
-            Xdotool.Run(xdotool, "key", "--window", window, name);
-            twin.PressKey(twinKey);
-            Thread.Sleep(150);
-        }
-
         capture();
         click(reminder.NextButton);
         Thread.Sleep(800);
         twin.Settle();
-        Assert.True(twin.Main.TextbookOrderDialog.IsOpened);
-        capture();
-        // The textbook question with the keyboard: Tab to its buttons, the last is OK.
-        var buttons = twin.Main.TextbookOrderDialog.ChoiceButtons.Count + 1;
-        for (var i = 0; i < buttons; i++) key("Tab", Key.Tab);
-        key("Return", Key.Enter);
-        Thread.Sleep(800);
-        twin.Settle();
+        // One textbook is offered: the reminder time is the only question.
+        Assert.False(twin.Main.TextbookOrderDialog.ActiveSelf);
         Assert.Empty(twin.Main.activeDialogs);
         capture();
         Xdotool.Run(xdotool, "key", "--window", window, "ctrl+q");
 
         var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.True(exitCode == 0, $"the app exited with {exitCode}:\n{output}");
-        foreach (var line in new[] { "Open:ReminderSettingDialog", "Closed dialog:ReminderSettingDialog", "Open:TextbookOrderDialog", "Closed dialog:TextbookOrderDialog" })
+        foreach (var line in new[] { "Open:ReminderSettingDialog", "Closed dialog:ReminderSettingDialog" })
             Assert.Contains(line, output);
+        Assert.DoesNotContain("Open:TextbookOrderDialog", output);
         using (var store = new SqlitePreferencesStore(Path.Combine(data, "data", "prefs.db")))
         {
             Assert.Equal(1, store.GetInt("IS_SET_UP"));
@@ -80,10 +69,10 @@ public class FirstStartWindowTests
         }
         Directory.Delete(data, recursive: true);
 
-        var shots = Enumerable.Range(1, 3).Select(i => Path.Combine(captureDir, $"capture-{i}.png")).ToList();
+        var shots = Enumerable.Range(1, 2).Select(i => Path.Combine(captureDir, $"capture-{i}.png")).ToList();
         Assert.True(shots.All(File.Exists), "missing captures:\n" + output);
         using var asked = SKBitmap.Decode(shots[0]);
-        using var home = SKBitmap.Decode(shots[2]);
+        using var home = SKBitmap.Decode(shots[1]);
         // A question: the shade darkens the corners and the card in the middle is pale. At home no shade.
         Assert.True(brightness(asked, 0.03f, 0.97f) < 170, "no shade behind the reminder question");
         Assert.True(brightness(asked, 0.14f, 0.5f) > 230, "no card in the middle of the reminder question");

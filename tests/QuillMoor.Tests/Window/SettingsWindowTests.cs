@@ -100,53 +100,51 @@ public class SettingsWindowTests(ITestOutputHelper output)
         using (s.Twin)
         {
             var twin = s.Twin;
-            // A first start on a Japanese desktop: the reminder time, then the textbook.
+            // A first start on a Japanese desktop: the reminder time; one textbook is offered, so it is not asked.
             Assert.True(twin.Main.ReminderSettingDialog.IsOpened);
             s.Capture();                                                    // 1 the reminder time
             s.Click(twin.Main.ReminderSettingDialog.NextButton);
-            Assert.True(twin.Main.TextbookOrderDialog.IsOpened);
-            s.Capture();                                                    // 2 the textbook
-            s.Click(twin.Main.TextbookOrderDialog.OkButton);
+            Assert.False(twin.Main.TextbookOrderDialog.ActiveSelf);
             Assert.Empty(twin.Main.activeDialogs);
-            s.Capture();                                                    // 3 main, Japanese
+            s.Capture();                                                    // 2 main, Japanese
             s.Click(twin.Main.PenShopButton);
-            s.Capture();                                                    // 4 pen shop, Japanese
+            s.Capture();                                                    // 3 pen shop, Japanese
             s.Key("Escape", QuillMoor.Engine.Key.Escape);
             Assert.Empty(twin.Main.activeDialogs);
             s.Click(twin.Main.SettingsButton);
             var panel = twin.Panels.SettingPanel;
-            s.Capture();                                                    // 5 settings, Japanese
+            s.Capture();                                                    // 4 settings, Japanese
             s.Click(panel.SelectionButtonFor("LANGUAGE").Button);
-            s.Capture();                                                    // 6 language list, Japanese
+            s.Capture();                                                    // 5 language list, Japanese
             s.Click(panel.SelectionButtonFor("LANGUAGE").SelectionDialog!.selectionButtons.Single(b => b.SettingValue == "ENGLISH"));
-            s.Capture();                                                    // 7 settings, English
+            s.Capture();                                                    // 6 settings, English
             s.Click(panel.SelectionButtonFor("PLAYER").Button);
-            s.Capture();                                                    // 8 player list, English
+            s.Capture();                                                    // 7 player list, English
             s.Click(panel.SelectionButtonFor("PLAYER").SelectionDialog!.selectionButtons.Single(b => b.SettingValue == "P_2<NAME>"));
             s.Click(panel.PlayerNameInputField.Field);
             s.Type("Ken");
             s.Key("Return", QuillMoor.Engine.Key.Enter);
-            s.Capture();                                                    // 9 settings with the name
+            s.Capture();                                                    // 8 settings with the name
             Assert.Equal("Ken", twin.Settings.GetActivePlayerName());
             s.Key("Escape", QuillMoor.Engine.Key.Escape);
             Assert.Same(twin.Main, twin.Panels.GetActivePanel());
-            s.Capture();                                                    // 10 main, English, Ken's stars
+            s.Capture();                                                    // 9 main, English, Ken's stars
 
             s.Click(twin.Main.PenShopButton);
             var shop = twin.Main.activeDialogs.OfType<PenSelectDialog>().Single();
-            s.Capture();                                                    // 11 pen shop at the default pen
+            s.Capture();                                                    // 10 pen shop at the default pen
             // One pen to the right at a time, as a child would tap its way along.
             while (shop.FocusedButton!.PenTypeEntry.Type != "Maple")
                 s.Click(shop.VisiblePenButtons.Single(b => b.PenIndex == shop.focusedButtonIndex + 1));
-            s.Capture();                                                    // 12 the maple pen, locked, in the middle
+            s.Capture();                                                    // 11 the maple pen, locked, in the middle
             s.Click(shop.FocusedButton!);
             Assert.True(twin.Confirm.IsOpened);
-            s.Capture();                                                    // 13 the purchase question
+            s.Capture();                                                    // 12 the purchase question
             s.Click(twin.Confirm.YesButton);
-            s.Capture();                                                    // 14 bought
+            s.Capture();                                                    // 13 bought
             s.Click(shop.ApplyButton);
             Assert.False(shop.ActiveSelf);
-            s.Capture();                                                    // 15 main with the new total
+            s.Capture();                                                    // 14 main with the new total
             s.Quit();
 
             var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(20));
@@ -186,13 +184,13 @@ public class SettingsWindowTests(ITestOutputHelper output)
         }
         Directory.Delete(data, recursive: true);
 
-        var shots = Enumerable.Range(1, 15).Select(i => Path.Combine(captureDir, $"capture-{i}.png"))
+        var shots = Enumerable.Range(1, 14).Select(i => Path.Combine(captureDir, $"capture-{i}.png"))
             .Concat(Enumerable.Range(1, 2).Select(i => Path.Combine(captureDir, "second-start", $"capture-{i}.png"))).ToList();
         Assert.True(shots.All(File.Exists), "missing captures: " + string.Join(", ", shots.Where(f => !File.Exists(f))));
-        using var settingsJp = SKBitmap.Decode(shots[4]);
-        using var settingsEn = SKBitmap.Decode(shots[6]);
-        using var mainBefore = SKBitmap.Decode(shots[14]);
-        using var mainAfter = SKBitmap.Decode(shots[15]);
+        using var settingsJp = SKBitmap.Decode(shots[3]);
+        using var settingsEn = SKBitmap.Decode(shots[5]);
+        using var mainBefore = SKBitmap.Decode(shots[13]);
+        using var mainAfter = SKBitmap.Decode(shots[14]);
         Assert.True(changedShare(settingsJp, settingsEn) > 0.01, "switching to English changed nothing on screen");
         Assert.True(changedShare(mainBefore, mainAfter) < 0.01, "the main panel looks different after the restart");
     }
