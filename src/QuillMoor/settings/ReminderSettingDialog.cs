@@ -29,11 +29,11 @@ public sealed class ReminderSettingDialog : Dialog
         MinuteScroller = Card.AddChild(new TimeSettingScroller("MinuteScroller", wheelSize, 72) { NumSelections = 60, IsZeroPadding = true, AnchoredPosition = new Vector2(120, 10) });
         var colon = Card.AddChild(new UiRect("Colon") { SizeDelta = new Vector2(60, 100), AnchoredPosition = new Vector2(0, 14) });
         colon.AddChild(new UiLabel("ColonText") { Text = ":", FontSize = 64, Color = ShellLooks.Ink, Bold = true });
-        // Up shows the smaller number, as dragging the wheel down does.
-        HourUpButton = stepButton("HourUpButton", HourScroller, -1, ArrowShape.Direction.Up, new Vector2(-262, 60));
-        HourDownButton = stepButton("HourDownButton", HourScroller, 1, ArrowShape.Direction.Down, new Vector2(-262, -40));
-        MinuteUpButton = stepButton("MinuteUpButton", MinuteScroller, -1, ArrowShape.Direction.Up, new Vector2(262, 60));
-        MinuteDownButton = stepButton("MinuteDownButton", MinuteScroller, 1, ArrowShape.Direction.Down, new Vector2(262, -40));
+        // Up is later, as on every clock a child sets: the wheel rolls the next number up into the middle.
+        HourUpButton = stepButton("HourUpButton", HourScroller, 1, ArrowShape.Direction.Up, new Vector2(-262, 60));
+        HourDownButton = stepButton("HourDownButton", HourScroller, -1, ArrowShape.Direction.Down, new Vector2(-262, -40));
+        MinuteUpButton = stepButton("MinuteUpButton", MinuteScroller, 1, ArrowShape.Direction.Up, new Vector2(262, 60));
+        MinuteDownButton = stepButton("MinuteDownButton", MinuteScroller, -1, ArrowShape.Direction.Down, new Vector2(262, -40));
         NextButton = DialogButtons.Add(Card, "NextButton", "NEXT", ShellLooks.YesFace);
         NextButton.SizeDelta = new Vector2(260, DialogButtons.Size.Y);
     }

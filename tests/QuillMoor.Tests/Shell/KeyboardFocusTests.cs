@@ -54,16 +54,16 @@ public class KeyboardFocusTests
         }
         Assert.Equal<UiRect>([dialog.HourUpButton, dialog.MinuteUpButton, dialog.HourDownButton, dialog.MinuteDownButton, dialog.NextButton], walked);
 
-        // From 17:30: the hour down twice, the minute up once.
+        // From 17:30: the hour up twice (later), the minute down once (earlier).
         void press(PushButton button)
         {
             while (focus(world).Focused != button) world.PressKey(Key.Tab);
             world.PressKey(Key.Enter);
             world.Host.StepSeconds(TimeSettingScroller.StepSeconds + 0.1f);
         }
-        press(dialog.HourDownButton);
-        press(dialog.HourDownButton);
-        press(dialog.MinuteUpButton);
+        press(dialog.HourUpButton);
+        press(dialog.HourUpButton);
+        press(dialog.MinuteDownButton);
         press(dialog.NextButton);
         world.Settle();
         Assert.True(world.Settings.GetIsSetUpFlag());
