@@ -383,18 +383,28 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         PathDrawer?.CancelCurrentStroke();
     }
 
+    // A press held while the frame took no ink (a tap that closed a picture, a finger resting on the
+    // plate as the frame flew out) is no stroke: the frame writes only from a touch-down it saw itself.
+    bool awaitsRelease;
+
     // Input, every pointer report of a displayed frame.
 
     protected override void OnUpdate()
     {
         // The letter is often given just after the motion starts.
         if (isOpening && letterToDraw.Length > 0) LetterPathChecker?.PrepareLetter(letterToDraw);
-        if (!IsDrawingEnabled || Scene is not { } scene)
+        if (Scene is not { } scene)
         {
             flushPenDownTime();
             return;
         }
         var pointer = scene.Pointer;
+        if (!IsDrawingEnabled)
+        {
+            awaitsRelease |= pointer.IsPressed;
+            flushPenDownTime();
+            return;
+        }
         countPenDownTime(pointer.IsPressed && IsInDraggableZone(camera.ScreenToWorld(pointer.Position)), scene.Time.UnscaledDeltaTime);
         if (pointer.Samples.Count == 0)
         {
@@ -432,6 +442,11 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
     public void HandleInput(bool is_pressed, Vector2 m, PointerDevice device = PointerDevice.Finger)
     {
         if (!IsDrawingEnabled) return;
+        if (awaitsRelease)
+        {
+            if (is_pressed) return;
+            awaitsRelease = false;
+        }
         isUsingPen = device == PointerDevice.Pen;
         if (is_pressed && !prevIsTouchDetected && device == PointerDevice.Finger)
         {

@@ -195,6 +195,36 @@ public class QuestionPanelTests
         Assert.Equal([true], panel.LetterAnswerResults);
     }
 
+    [Fact]
+    public void A_press_held_from_before_the_frame_took_ink_writes_nothing_and_counts_no_miss()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "王");
+        // A finger still down from a tap before the frame opened (a picture closed, the plate touched).
+        world.Host.PressWorld(new Vector2(-0.8f, -2.2f));
+        world.Host.Step();
+        LetterFrame? frame = null;
+        for (float t = 0; t < 4 && frame == null; t += world.Host.FrameStep)
+        {
+            if (panel.CurrentFrame is { IsDrawingEnabled: true, LetterPathChecker.StrokePathCheckers.Count: > 0 } f) frame = f;
+            world.Host.Step();
+        }
+        Assert.NotNull(frame);
+        var corner = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) - new Vector2(0.3f, 0.3f) * frame.FrameWidth;
+        world.Host.MoveWorld(corner);
+        world.Host.StepSeconds(2f);
+        world.Host.MoveWorld(corner + new Vector2(0.4f, 0));
+        world.Host.Step();
+        world.Host.ReleaseWorld(corner + new Vector2(0.4f, 0));
+        world.Host.Step();
+        Assert.Equal(0, frame.PathDrawer!.MissedScore);
+        Assert.Empty(frame.PathDrawer.DrawnPaths);
+        // A fresh touch writes as ever.
+        write(world, frame);
+        Assert.True(frame.LetterPathChecker!.HasFinishedAllStrokes());
+        Assert.True(frame.PathDrawer.HasPerfectlyAnswered || frame.PathDrawer.MissedScore == 0);
+    }
+
     [Theory]
     [InlineData("close button")]
     [InlineData("apply button")]
