@@ -11,7 +11,7 @@ public partial class FolderLayerTests
 {
     // Bottom first; src/QuillMoor/README.md says what each layer holds.
     static readonly string[] layers =
-        ["looks", "stroke", "progress", "services", "sound", "ink", "ui", "pictures", "courses", "play", "collection", "settings", "home", "scenes"];
+        ["looks", "stroke", "progress", "services", "sound", "ink", "ui", "pictures", "courses", "play", "collection", "settings", "family", "home", "scenes"];
 
     static string gameFolder => Path.Combine(RepoFolders.Root, "src", "QuillMoor");
 
