@@ -26,6 +26,17 @@ public sealed class CloudOptions
 
     public long MaxBodyBytes { get; set; } = 1 << 20;
 
+    /// <summary>Most values one database write may set; a player's full progress copy goes in batches of 2,000.</summary>
+    public int MaxNodesPerWrite { get; set; } = 5000;
+
+    /// <summary>Most values one user's tree may hold (four players' full progress is about 10,000).</summary>
+    public long MaxNodesPerUser { get; set; } = 50_000;
+
+    /// <summary>Most bytes of keys and values one user's tree may hold (four players' full progress is about 400 KB).</summary>
+    public long MaxBytesPerUser { get; set; } = 4 << 20;
+
+    public TreeQuota TreeQuota => new(MaxNodesPerUser, MaxBytesPerUser);
+
     public int IdTokenSeconds { get; set; } = 3600;
 
     /// <summary>Anonymous sign-ups one client address may make at once (a class behind one router).</summary>
@@ -60,6 +71,9 @@ public sealed class CloudOptions
         if (StorageFolders is not { Length: > 0 } || !StorageFolders.All(isSegment))
             yield return "Cloud:StorageFolders must name at least one folder, each without slashes";
         if (MaxBodyBytes is < 1024 or > 256L << 20) yield return $"Cloud:MaxBodyBytes must be from 1024 to {256L << 20}, not {MaxBodyBytes}";
+        if (MaxNodesPerWrite < 1) yield return $"Cloud:MaxNodesPerWrite must be at least 1, not {MaxNodesPerWrite}";
+        if (MaxNodesPerUser < 1) yield return $"Cloud:MaxNodesPerUser must be at least 1, not {MaxNodesPerUser}";
+        if (MaxBytesPerUser < 1) yield return $"Cloud:MaxBytesPerUser must be at least 1, not {MaxBytesPerUser}";
         if (IdTokenSeconds is < 60 or > 86400) yield return $"Cloud:IdTokenSeconds must be from 60 to 86400, not {IdTokenSeconds}";
         if (SignUpBurst < 1) yield return $"Cloud:SignUpBurst must be at least 1, not {SignUpBurst}";
         if (SignUpsPerMinute < 1) yield return $"Cloud:SignUpsPerMinute must be at least 1, not {SignUpsPerMinute}";

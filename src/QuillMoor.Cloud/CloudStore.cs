@@ -53,7 +53,22 @@ public sealed class CloudStore
                 CREATE TABLE IF NOT EXISTS nodes (uid {text} NOT NULL, path {text} NOT NULL, value TEXT NOT NULL, PRIMARY KEY (uid, path));
                 CREATE TABLE IF NOT EXISTS objects (bucket {text} NOT NULL, name {text} NOT NULL, content {blob} NOT NULL, content_type TEXT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (bucket, name));
                 """);
+            // What each tree holds, for its quota; -1 for accounts made before it was kept, counted at their next write.
+            await addColumn(c, "users", "tree_nodes", "BIGINT NOT NULL DEFAULT -1");
+            await addColumn(c, "users", "tree_bytes", "BIGINT NOT NULL DEFAULT -1");
         }, ct);
+    }
+
+    /// <summary>A column that databases made by earlier versions lack.</summary>
+    async Task addColumn(Session c, string table, string column, string definition)
+    {
+        if (postgres)
+        {
+            await c.Exec($"ALTER TABLE {table} ADD COLUMN IF NOT EXISTS {column} {definition}");
+            return;
+        }
+        if (Convert.ToInt64(await c.Scalar($"SELECT count(*) FROM pragma_table_info('{table}') WHERE name = '{column}'")) == 0)
+            await c.Exec($"ALTER TABLE {table} ADD COLUMN {column} {definition}");
     }
 
     // Accounts.
@@ -61,7 +76,7 @@ public sealed class CloudStore
     public sealed record User(string Uid, long ValidSince, string Email, string DisplayName);
 
     public Task CreateUser(string uid, long now, CancellationToken ct) =>
-        write(c => c.Exec("INSERT INTO users (uid, created, valid_since) VALUES (@uid, @now, @now)", ("uid", uid), ("now", now)), ct);
+        write(c => c.Exec("INSERT INTO users (uid, created, valid_since, tree_nodes, tree_bytes) VALUES (@uid, @now, @now, 0, 0)", ("uid", uid), ("now", now)), ct);
 
     public Task<User?> FindUser(string uid, CancellationToken ct) =>
         readFirst("SELECT uid, valid_since, email, display_name FROM users WHERE uid = @uid",
@@ -114,61 +129,107 @@ public sealed class CloudStore
         return JsonTree.Assemble(path, rows.Where(row => path.Length == 0 || row.Path == path || row.Path.StartsWith(path + "/", StringComparison.Ordinal)));
     }
 
-    /// <summary>Replaces the node at path (null deletes it); false when the account is gone.</summary>
-    public Task<bool> SetNode(string uid, string path, JsonNode? value, CancellationToken ct) => writeTree(uid, [(path, value)], ct);
+    public enum WriteOutcome { Written, AccountGone, OverQuota }
 
-    /// <summary>Replaces each named child of the node at path; children set to null are deleted. False when the account is gone.</summary>
-    public Task<bool> UpdateNode(string uid, string path, JsonObject children, CancellationToken ct) =>
-        writeTree(uid, children.Select(p => (JsonTree.Join(path, p.Key), p.Value)).ToList(), ct);
-
-    async Task<bool> writeTree(string uid, IReadOnlyList<(string Path, JsonNode? Value)> nodes, CancellationToken ct)
+    /// <summary>
+    /// Replaces the write's nodes, unless that would take the user's tree past its quota (a write
+    /// that shrinks a tree over it is still taken).
+    /// </summary>
+    public async Task<WriteOutcome> Write(string uid, TreeWrite tree, TreeQuota quota, CancellationToken ct)
     {
-        var written = false;
-        await write(async c =>
+        var outcome = WriteOutcome.AccountGone;
+        try
         {
-            if (!await holdUser(c, uid)) return;
-            await replaceAll(c, uid, nodes);
-            written = true;
-        }, ct);
-        return written;
+            await write(async c =>
+            {
+                if (await holdUser(c, uid) is not { } held) return;
+                var before = held.Nodes >= 0 ? held : await measure(c, uid);
+                var removed = await removeReplaced(c, uid, tree);
+                var after = new TreeSize(before.Nodes - removed.Nodes + tree.Leaves.Count, before.Bytes - removed.Bytes + tree.Bytes);
+                var grows = tree.Leaves.Count > removed.Nodes || tree.Bytes > removed.Bytes;
+                // Thrown to roll back what was removed.
+                if (grows && !quota.Allows(after)) throw new OverQuotaException();
+                await insertLeaves(c, uid, tree.Leaves);
+                await c.Exec("UPDATE users SET tree_nodes = @n, tree_bytes = @b WHERE uid = @uid", ("n", after.Nodes), ("b", after.Bytes), ("uid", uid));
+                outcome = WriteOutcome.Written;
+            }, ct);
+        }
+        catch (OverQuotaException)
+        {
+            outcome = WriteOutcome.OverQuota;
+        }
+        return outcome;
     }
+
+    sealed class OverQuotaException : Exception;
 
     /// <summary>
     /// Holds the user's row until the transaction ends, so that one user's writes follow one
     /// another whichever server or connection they come through: under READ COMMITTED two
     /// replacements of one node would otherwise both delete the old rows and both insert. Writes of
-    /// other users go on side by side. False when the account is gone.
+    /// other users go on side by side. Null when the account is gone.
     /// </summary>
-    async Task<bool> holdUser(Session c, string uid) =>
-        await c.Scalar(postgres ? "SELECT 1 FROM users WHERE uid = @uid FOR UPDATE" : "SELECT 1 FROM users WHERE uid = @uid", ("uid", uid)) != null;
+    async Task<TreeSize?> holdUser(Session c, string uid)
+    {
+        var rows = await c.Rows(postgres ? "SELECT tree_nodes, tree_bytes FROM users WHERE uid = @uid FOR UPDATE" : "SELECT tree_nodes, tree_bytes FROM users WHERE uid = @uid",
+            r => new TreeSize(r.GetInt64(0), r.GetInt64(1)), ("uid", uid));
+        return rows.Count > 0 ? rows[0] : null;
+    }
+
+    /// <summary>A row's share of the quota, in SQL; alias names the nodes table where a statement joins another.</summary>
+    string rowSize(string alias = "") => postgres
+        ? $"octet_length({alias}path) + octet_length({alias}value)"
+        : $"length(CAST({alias}path AS BLOB)) + length(CAST({alias}value AS BLOB))";
+
+    async Task<TreeSize> measure(Session c, string uid) =>
+        (await c.Rows($"SELECT count(*), coalesce(sum({rowSize()}), 0) FROM nodes WHERE uid = @uid", r => new TreeSize(Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))), ("uid", uid)))[0];
 
     /// <summary>
     /// Each node replaced: it and its descendants go, so do leaves on the way down (they would hide
-    /// the new children), and the new leaves come in. PostgreSQL takes each step as one statement
-    /// over arrays; SQLite, in process, as prepared statements per row.
+    /// the new children); what went, counted. PostgreSQL takes each step as one statement over
+    /// arrays; SQLite, in process, as prepared statements per row.
     /// </summary>
-    async Task replaceAll(Session c, string uid, IReadOnlyList<(string Path, JsonNode? Value)> nodes)
+    async Task<TreeSize> removeReplaced(Session c, string uid, TreeWrite tree)
     {
-        if (nodes.Any(n => n.Path.Length == 0)) await c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
-        var paths = nodes.Select(n => n.Path).Where(p => p.Length > 0).ToArray();
-        var ancestors = nodes.SelectMany(n => JsonTree.Ancestors(n.Path)).Distinct(StringComparer.Ordinal).ToArray();
-        var leaves = nodes.SelectMany(n => JsonTree.Leaves(n.Path, n.Value)).ToArray();
+        var removed = new TreeSize(0, 0);
+        async Task remove(string sql, string alias, params (string, object)[] args)
+        {
+            foreach (var size in await c.Rows($"{sql} RETURNING {rowSize(alias)}", r => Convert.ToInt64(r.GetValue(0)), args))
+                removed = new TreeSize(removed.Nodes + 1, removed.Bytes + size);
+        }
+        if (tree.Replaced.Any(p => p.Length == 0))
+        {
+            await remove("DELETE FROM nodes WHERE uid = @uid", "", ("uid", uid));
+            return removed;
+        }
+        var paths = tree.Replaced.ToArray();
+        var ancestors = tree.Replaced.SelectMany(JsonTree.Ancestors).Distinct(StringComparer.Ordinal).ToArray();
         if (postgres)
         {
-            await c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = ANY(@paths)", ("uid", uid), ("paths", paths.Concat(ancestors).ToArray()));
-            await c.Exec("""
+            await remove("DELETE FROM nodes WHERE uid = @uid AND path = ANY(@paths)", "", ("uid", uid), ("paths", paths.Concat(ancestors).ToArray()));
+            await remove("""
                 DELETE FROM nodes n USING unnest(@paths) AS p(path)
                 WHERE n.uid = @uid AND n.path >= (p.path || '/') COLLATE "C" AND n.path < (p.path || '0') COLLATE "C"
-                """, ("paths", paths), ("uid", uid));
+                """, "n.", ("paths", paths), ("uid", uid));
+            return removed;
+        }
+        // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
+        foreach (var path in paths.Concat(ancestors))
+            await remove("DELETE FROM nodes WHERE uid = @uid AND path = @p", "", ("uid", uid), ("p", path));
+        foreach (var path in paths)
+            await remove("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", "", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
+        return removed;
+    }
+
+    async Task insertLeaves(Session c, string uid, IReadOnlyList<(string Path, string Json)> leaves)
+    {
+        if (leaves.Count == 0) return;
+        if (postgres)
+        {
             await c.Exec("INSERT INTO nodes (uid, path, value) SELECT @uid, t.p, t.v FROM unnest(@ps, @vs) AS t(p, v)",
                 ("uid", uid), ("ps", leaves.Select(l => l.Path).ToArray()), ("vs", leaves.Select(l => l.Json).ToArray()));
             return;
         }
-        // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
-        foreach (var path in paths.Concat(ancestors))
-            await c.Exec("DELETE FROM nodes WHERE uid = @uid AND path = @p", ("uid", uid), ("p", path));
-        foreach (var path in paths)
-            await c.Exec("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
         foreach (var (leafPath, json) in leaves)
             await c.Exec("INSERT INTO nodes (uid, path, value) VALUES (@uid, @p, @v)", ("uid", uid), ("p", leafPath), ("v", json));
     }
@@ -265,7 +326,9 @@ public sealed class CloudStore
     {
         readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
 
-        public Task<int> Exec(string sql, params (string, object)[] args)
+        public Task<int> Exec(string sql, params (string, object)[] args) => cached(sql, args).ExecuteNonQueryAsync(ct);
+
+        DbCommand cached(string sql, (string, object)[] args)
         {
             if (!prepared.TryGetValue(sql, out var command))
             {
@@ -276,7 +339,16 @@ public sealed class CloudStore
             {
                 for (var i = 0; i < args.Length; i++) command.Parameters[i].Value = args[i].Item2;
             }
-            return command.ExecuteNonQueryAsync(ct);
+            return command;
+        }
+
+        public async Task<List<T>> Rows<T>(string sql, Func<DbDataReader, T> row, params (string, object)[] args)
+        {
+            var command = cached(sql, args);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var rows = new List<T>();
+            while (await reader.ReadAsync(ct)) rows.Add(row(reader));
+            return rows;
         }
 
         public async Task<object?> Scalar(string sql, params (string, object)[] args)

@@ -27,23 +27,30 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
             case "GET":
                 return Results.Text((await store.GetNode(uid, relative, ct) ?? JsonValue.Create((string?)null))?.ToJsonString() ?? "null", "application/json");
             case "DELETE":
-                return await store.SetNode(uid, relative, null, ct) ? Results.Text("null", "application/json") : accountGone();
+                return await write(uid, TreeWrite.Put(relative, null), ct) ?? Results.Text("null", "application/json");
             case "PUT" or "PATCH":
                 var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes);
                 if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Database("Request body too large", 413);
                 if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Database("Invalid data; couldn't parse JSON object, array, or value.", 400);
-                if (!JsonTree.HasValidKeys(body)) return ProtocolErrors.Database("Invalid data; keys may not contain . # $ [ ] or control characters", 400);
                 if (context.Request.Method == "PATCH" && body is not JsonObject) return ProtocolErrors.Database("Invalid data; an update must be an object.", 400);
-                var written = body is JsonObject children && context.Request.Method == "PATCH"
-                    ? await store.UpdateNode(uid, relative, children, ct)
-                    : await store.SetNode(uid, relative, body, ct);
-                if (!written) return accountGone();
+                var tree = body is JsonObject children && context.Request.Method == "PATCH" ? TreeWrite.Update(relative, children) : TreeWrite.Put(relative, body);
+                if (tree.Problem != null) return ProtocolErrors.Database(tree.Problem, 400);
+                if (tree.Leaves.Count > options.MaxNodesPerWrite)
+                    return ProtocolErrors.Database($"write_too_big: one write may set at most {options.MaxNodesPerWrite} values; this one sets {tree.Leaves.Count}", 413);
+                if (await write(uid, tree, ct) is { } refused) return refused;
                 return context.Request.Query["print"] == "silent" ? Results.NoContent() : Results.Text(body?.ToJsonString() ?? "null", "application/json");
             default:
                 return ProtocolErrors.Database("Method not supported", 405);
         }
     }
 
-    /// <summary>The account was deleted between its token's check and the write.</summary>
-    static IResult accountGone() => ProtocolErrors.Database("Permission denied", 401);
+    /// <summary>Null once written; else the refusal.</summary>
+    async Task<IResult?> write(string uid, TreeWrite tree, CancellationToken ct) => await store.Write(uid, tree, options.TreeQuota, ct) switch
+    {
+        CloudStore.WriteOutcome.Written => null,
+        CloudStore.WriteOutcome.OverQuota => ProtocolErrors.Database(
+            $"quota_exceeded: an account's data may hold at most {options.MaxNodesPerUser} values and {options.MaxBytesPerUser} bytes", 507),
+        // Deleted between its token's check and the write.
+        _ => ProtocolErrors.Database("Permission denied", 401),
+    };
 }

@@ -26,19 +26,43 @@ public static class RequestBody
         }
     }
 
-    /// <summary>The body parsed as JSON; Ok with a null node for the JSON literal null.</summary>
+    /// <summary>
+    /// The body parsed as JSON; Ok with a null node for the JSON literal null. A key given twice in
+    /// one object, or a string with half of a surrogate pair, is malformed: neither could be stored
+    /// and read back as sent.
+    /// </summary>
     public static async Task<(Outcome, JsonNode?)> ReadJson(HttpContext context, long limit)
     {
         var (outcome, bytes) = await ReadBytes(context, limit);
         if (outcome != Outcome.Ok) return (outcome, null);
         try
         {
-            return (Outcome.Ok, JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 32 }));
+            var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 32, AllowDuplicateProperties = false });
+            return wellFormed(node) ? (Outcome.Ok, node) : (Outcome.Malformed, null);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return (Outcome.Malformed, null);
         }
+    }
+
+    /// <summary>Reads every key and string, which is where a parsed node first meets what it holds.</summary>
+    static bool wellFormed(JsonNode? node) => node switch
+    {
+        JsonObject o => o.All(p => wholeText(p.Key) && wellFormed(p.Value)),
+        JsonArray a => a.All(wellFormed),
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => wholeText(v.GetValue<string>()),
+        _ => true,
+    };
+
+    static bool wholeText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>A JSON object body or a form body (the token endpoint takes both) as name-value pairs.</summary>
@@ -56,12 +80,13 @@ public static class RequestBody
         }
         try
         {
-            if (bytes.Length == 0 || JsonNode.Parse(bytes) is not JsonObject o) return (Outcome.Malformed, fields);
+            if (bytes.Length == 0 || JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is not JsonObject o || !wellFormed(o))
+                return (Outcome.Malformed, fields);
             foreach (var (k, v) in o)
                 if (v is JsonValue value) fields[k] = value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : value.ToJsonString();
             return (Outcome.Ok, fields);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return (Outcome.Malformed, fields);
         }

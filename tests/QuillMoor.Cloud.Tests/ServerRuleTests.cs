@@ -143,9 +143,20 @@ public sealed class ServerRuleTests(CloudServers servers)
             ("broken JSON", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "{\"a\":"), HttpStatusCode.BadRequest),
             ("a reserved key", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, """{"a.b":1}"""), HttpStatusCode.BadRequest),
             ("an update that is no object", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, "3"), HttpStatusCode.BadRequest),
+            ("duplicate keys", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, """{"a":1,"a":2}"""), HttpStatusCode.BadRequest),
+            ("duplicate keys deep down", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, """{"K":{"b":{"c":1,"c":{"d":2}}}}"""), HttpStatusCode.BadRequest),
+            ("keys that are one once their slashes are trimmed", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, """{"x":1,"x/":2}"""), HttpStatusCode.BadRequest),
+            ("an update of a key and of a key inside it", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, """{"K":{"b":1},"K/b":2}"""), HttpStatusCode.BadRequest),
+            ("a lone surrogate in a value", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "\"\\ud800\""), HttpStatusCode.BadRequest),
+            ("a lone surrogate in a key", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "{\"\\udc00x\":1}"), HttpStatusCode.BadRequest),
+            ("a surrogate pair turned round", () => rest.Db(HttpMethod.Patch, $"users/{a.Uid}", a.IdToken, "{\"K\":\"\\udc00\\ud800\"}"), HttpStatusCode.BadRequest),
+            ("more values than one write may set", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "[" + string.Join(",", Enumerable.Repeat(0, 200_000)) + "]"), HttpStatusCode.RequestEntityTooLarge),
             ("a body over the limit", () => rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "\"" + new string('x', 1 << 21) + "\""), HttpStatusCode.RequestEntityTooLarge),
             ("an account call over the limit", () => rest.Account("signUp", "{\"x\":\"" + new string('x', 1 << 21) + "\"}"), HttpStatusCode.RequestEntityTooLarge),
             ("an account call that is no JSON", () => rest.Account("signUp", "not json"), HttpStatusCode.BadRequest),
+            ("an account call with a key given twice", () => rest.Account("signUp", """{"returnSecureToken":true,"returnSecureToken":false}"""), HttpStatusCode.BadRequest),
+            ("a token refresh with a lone surrogate", () => rest.Send(HttpMethod.Post, $"/securetoken.googleapis.com/v1/token?key={CloudServerProcess.ApiKey}",
+                "{\"grant_type\":\"refresh_token\",\"refresh_token\":\"\\ud800\"}"), HttpStatusCode.BadRequest),
             ("a wrong API key", () => rest.Account("signUp", "{}", key: "wrong"), HttpStatusCode.BadRequest),
             ("an unknown provider", () => rest.SignInWithIdp("example.com", "x"), HttpStatusCode.BadRequest),
             ("a provider token that is no JWT", () => rest.SignInWithIdp("google.com", "not-a-token"), HttpStatusCode.BadRequest),
@@ -158,6 +169,11 @@ public sealed class ServerRuleTests(CloudServers servers)
             Assert.True(answer.Status == status && answer.Error.Length > 0, $"{what}: {answer.Status} {answer.Body}");
         }
         Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "5")).Status);
+        // A character outside the first plane, escaped as its pair, is no lone surrogate.
+        Assert.Equal(HttpStatusCode.OK, (await rest.Db(HttpMethod.Put, $"users/{a.Uid}/L", a.IdToken, "\"\\ud842\\udfb7\"")).Status);
+        var tree = (await rest.Db(HttpMethod.Get, $"users/{a.Uid}", a.IdToken)).Json!.AsObject();
+        Assert.Equal(["K", "L"], tree.Select(p => p.Key).Order(StringComparer.Ordinal));
+        Assert.Equal("𠮷", tree["L"]!.GetValue<string>());
     }
 
     [Theory]
