@@ -12,8 +12,12 @@ public static partial class SystemFonts
 {
     static readonly string[] fontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts")];
 
-    /// <summary>A typeface with glyphs, or null when the machine has none that loads.</summary>
-    public static SKTypeface? Find()
+    static readonly Lazy<SKTypeface?> found = new(search);
+
+    /// <summary>A typeface with glyphs, or null when the machine has none that loads; looked for once.</summary>
+    public static SKTypeface? Find() => found.Value;
+
+    static SKTypeface? search()
     {
         if (fromFontconfig() is { } matched) return matched;
         foreach (var folder in fontFolders.Where(Directory.Exists))

@@ -36,7 +36,7 @@ public static class GameServices
                 if (FirebaseStorageManager.Instance is { } storage) storage.UploadStudyCastUserKey(key, ok, fail);
                 else fail("No cloud storage");
             }));
-        var pages = resources.LoadJson<WebPageTable>(WebPageTable.RESOURCE) ?? new WebPageTable();
+        var pages = resources.LoadJson<WebPageTable>(WebPageTable.RESOURCE, options: Json.TextsNeverNull) ?? new WebPageTable();
         ReviewRequestManager.Instance = root.AddChild(new ReviewRequestManager(settings, PlatformServices.Urls,
             pages.StorePage, panels.AddDialog(new MyRateDialog())));
         var studyCast = StudyCastManager.Instance;

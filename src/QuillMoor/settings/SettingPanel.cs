@@ -86,7 +86,7 @@ public sealed class SettingPanel() : Panel("SettingPanel")
 
     void addWebPageRows()
     {
-        var pages = ResourceLoader.Default.LoadJson<WebPageTable>(WebPageTable.RESOURCE) ?? new WebPageTable();
+        var pages = ResourceLoader.Default.LoadJson<WebPageTable>(WebPageTable.RESOURCE, options: Json.TextsNeverNull) ?? new WebPageTable();
         foreach (var (name, key, url) in new[]
                  {
                      ("AskQuestionButton", "ASK_QUESTION", pages.SupportPage),
