@@ -8,13 +8,16 @@ using QuillMoor.Stroke;
 
 namespace QuillMoor.Fuzz;
 
+/// <summary>How a format's files are broken.</summary>
+public enum SeedKind { Json, Svg, Binary }
+
 /// <summary>
 /// One resource format under test: the file that is broken (its seed is the real file, cut to a
 /// few entries where it is large), the other files its reader needs, and the reader run the way
 /// the game runs it. The reader returns null when all went well (a refusal with a logged error
 /// included) and a description when it accepted something the game cannot use: a wrong success.
 /// </summary>
-public sealed record FuzzFormat(string Name, string File, string[] Companions, int KeepEntries, Func<ResourceLoader, string?> Read)
+public sealed partial record FuzzFormat(string Name, string File, string[] Companions, int KeepEntries, Func<ResourceLoader, string?> Read, SeedKind Kind = SeedKind.Json)
 {
     const string letter = "川";
     static readonly string[] someKanji = ["一", "右", "山", "川", "森", "𠮟", ""];
@@ -33,17 +36,27 @@ public sealed record FuzzFormat(string Name, string File, string[] Companions, i
             new("question files", QuestionLoader.MainFileName + ".json", [QuestionLoader.AdditionalFileName + ".json"], 40, ReadQuestions),
             new("setting list", SettingManager.SETTING_LIST_RESOURCE + ".json", [], 0, ReadSettings),
             new("menu strings", MenuStringManager.MENU_STRINGS_RESOURCE + ".json", [MenuStringManager.BUSHU_MENU_STRINGS_RESOURCE + ".json"], 0, ReadMenuStrings),
+            .. PictureAndMediaFormats(real),
         ];
     }
+
+    /// <summary>The breaker of this format's files, seeded with the unbroken file; links it makes point at the address.</summary>
+    public IMutator Mutator(byte[] seed, string address, int randomSeed) => Kind switch
+    {
+        SeedKind.Json => new JsonMutator(System.Text.Encoding.UTF8.GetString(seed), randomSeed),
+        SeedKind.Svg => new SvgMutator(System.Text.Encoding.UTF8.GetString(seed), address, randomSeed),
+        _ => new BinaryMutator(seed, randomSeed),
+    };
 
     /// <summary>Kanji whose entries the cut seeds keep, so that the readers find what they ask for.</summary>
     const string keptKanji = "一右雨円王山川森";
 
     /// <summary>The real file; for a format that keeps only some entries, each top-level list cut to entries about the kanji the reader asks for.</summary>
-    public string Seed(ResourceLoader real)
+    public byte[] Seed(ResourceLoader real)
     {
+        if (Kind != SeedKind.Json) return real.LoadBytes(File)!;
         var text = real.LoadText(File.EndsWith(".json", StringComparison.Ordinal) ? File[..^5] : File)!;
-        if (KeepEntries == 0) return text;
+        if (KeepEntries == 0) return System.Text.Encoding.UTF8.GetBytes(text);
         var root = JsonNode.Parse(text)!.AsObject();
         foreach (var (key, value) in root.ToList())
         {
@@ -52,7 +65,7 @@ public sealed record FuzzFormat(string Name, string File, string[] Companions, i
                 .Take(KeepEntries).Select(e => e!.DeepClone()).ToArray();
             root[key] = new JsonArray(kept);
         }
-        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
     }
 
     sealed record Frame(Vector3 DrawingModePosition, float FrameWidth, string LetterToDraw) : ILetterFrame;

@@ -8,9 +8,9 @@ namespace QuillMoor.Fuzz;
 /// of range or not finite, huge or odd texts, wrong kinds, deep nesting), list entries copied many
 /// times, keys dropped or renamed, and raw byte damage (flips, cuts, insertions, invalid UTF-8).
 /// </summary>
-public sealed class JsonMutator(int seed)
+public sealed class JsonMutator(string seed, int randomSeed) : IMutator
 {
-    readonly Random random = new(seed);
+    readonly Random random = new(randomSeed);
 
     static readonly string[] hostileValues =
     [
@@ -19,12 +19,12 @@ public sealed class JsonMutator(int seed)
         "\"💥\"", "\"\\u0000\"", "\"../../../../etc/passwd\"", "\"<NAME><NAME>\"", "\"(((\"", "\")\"",
     ];
 
-    /// <summary>A broken variant of the text, as the bytes a file would hold.</summary>
-    public byte[] Mutate(string text)
+    /// <summary>A broken variant of the seed, as the bytes a file would hold.</summary>
+    public byte[] Mutate()
     {
         var choice = random.Next(10);
-        if (choice < 6 && TryMutateTree(text, out var mutated)) return Encoding.UTF8.GetBytes(mutated);
-        return MutateBytes(Encoding.UTF8.GetBytes(text));
+        if (choice < 6 && TryMutateTree(seed, out var mutated)) return Encoding.UTF8.GetBytes(mutated);
+        return ByteDamage.Apply(random, Encoding.UTF8.GetBytes(seed), hostileValues);
     }
 
     bool TryMutateTree(string text, out string mutated)
@@ -107,24 +107,5 @@ public sealed class JsonMutator(int seed)
             default:
                 return false;
         }
-    }
-
-    byte[] MutateBytes(byte[] bytes)
-    {
-        var list = new List<byte>(bytes);
-        var edits = random.Next(1, 8);
-        for (int e = 0; e < edits && list.Count > 0; e++)
-        {
-            var at = random.Next(list.Count);
-            switch (random.Next(5))
-            {
-                case 0: list[at] ^= (byte)(1 << random.Next(8)); break;
-                case 1: list.RemoveRange(at, Math.Min(list.Count - at, random.Next(1, 64))); break;
-                case 2: list.InsertRange(at, Encoding.UTF8.GetBytes(hostileValues[random.Next(hostileValues.Length)])); break;
-                case 3: list.Insert(at, (byte)random.Next(0x80, 0x100)); break; // a stray byte: invalid UTF-8
-                default: list.RemoveRange(at, list.Count - at); break;     // cut short
-            }
-        }
-        return list.ToArray();
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using QuillMoor.Engine;
 using QuillMoor.Progress;
 
@@ -7,9 +9,10 @@ namespace QuillMoor.Fuzz;
 /// <summary>
 /// Breaks every kind of resource file the game reads, many times over, and reads each broken file
 /// the way the game does. Prints per format the inputs tried, crashes (an exception out of the
-/// reader), hangs (a read over 2 s) and wrong successes (a broken file accepted as usable), and a
-/// one-line summary last. Usage: QuillMoor.Fuzz [--inputs N per format] [--seed S] [--format NAME]
-/// [--keep DIR: the inputs that failed are saved there].
+/// reader), hangs (a read over 2 s) and wrong successes (a broken file accepted as usable, or a
+/// read that connected to an address named in the file), and a one-line summary last. Usage:
+/// QuillMoor.Fuzz [--inputs N per format] [--seed S] [--format NAME] [--keep DIR: the inputs that
+/// failed are saved there].
 /// </summary>
 public static class Program
 {
@@ -39,9 +42,16 @@ public static class Program
                     return 2;
             }
         }
+        return Run(inputs, seed, only, Console.Out);
+    }
+
+    /// <summary>Runs the formats (or the one named) on so many inputs each and prints the table; 0 when nothing failed.</summary>
+    public static int Run(int inputs, int seed, string? only, TextWriter output)
+    {
         Log.ConsoleEnabled = false;
         var real = ResourceLoader.Default;
         // The readers reach these through the scene's singletons; they stay on the real files.
+        var (previousMenu, previousImageLang) = (MenuStringManager.Instance, ImageLangManager.Instance);
         MenuStringManager.Instance = new MenuStringManager(real);
         ImageLangManager.Instance = new ImageLangManager();
 
@@ -49,21 +59,29 @@ public static class Program
         var rows = new List<(string Name, int Tried, int Crashes, int Hangs, int Wrong, int Refused)>();
         var firstFaults = new List<string>();
         var watch = Stopwatch.StartNew();
-        foreach (var format in formats)
+        // Links the breakers write into files point here: any connection is a read reaching outside its files.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
         {
-            var row = Run(format, real, inputs, seed, firstFaults);
-            rows.Add(row);
+            var address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+            foreach (var format in formats) rows.Add(RunFormat(format, real, inputs, seed, address, listener, firstFaults));
+        }
+        finally
+        {
+            listener.Stop();
+            (MenuStringManager.Instance, ImageLangManager.Instance) = (previousMenu, previousImageLang);
         }
 
-        Console.WriteLine($"{"format",-16} {"inputs",7} {"crashes",8} {"hangs>2s",9} {"wrong",6} {"refused",8}");
-        foreach (var r in rows) Console.WriteLine($"{r.Name,-16} {r.Tried,7} {r.Crashes,8} {r.Hangs,9} {r.Wrong,6} {r.Refused,8}");
-        foreach (var fault in firstFaults.Take(20)) Console.WriteLine("  " + fault);
+        output.WriteLine($"{"format",-20} {"inputs",7} {"crashes",8} {"hangs>2s",9} {"wrong",6} {"refused",8}");
+        foreach (var r in rows) output.WriteLine($"{r.Name,-20} {r.Tried,7} {r.Crashes,8} {r.Hangs,9} {r.Wrong,6} {r.Refused,8}");
+        foreach (var fault in firstFaults.Take(20)) output.WriteLine("  " + fault);
         int tried = rows.Sum(r => r.Tried), crashes = rows.Sum(r => r.Crashes), hangs = rows.Sum(r => r.Hangs), wrong = rows.Sum(r => r.Wrong);
-        Console.WriteLine($"fuzz: {tried} inputs over {rows.Count} formats in {watch.Elapsed.TotalSeconds:F0} s: {crashes} crashes, {hangs} hangs over 2 s, {wrong} wrong successes");
-        return crashes + hangs + wrong == 0 ? 0 : 1;
+        output.WriteLine($"fuzz: {tried} inputs over {rows.Count} formats in {watch.Elapsed.TotalSeconds:F0} s: {crashes} crashes, {hangs} hangs over 2 s, {wrong} wrong successes");
+        return crashes + hangs + wrong == 0 && firstFaults.Count == 0 ? 0 : 1;
     }
 
-    static (string, int, int, int, int, int) Run(FuzzFormat format, ResourceLoader real, int inputs, int seed, List<string> faults)
+    static (string, int, int, int, int, int) RunFormat(FuzzFormat format, ResourceLoader real, int inputs, int seed, string address, TcpListener listener, List<string> faults)
     {
         var root = Directory.CreateTempSubdirectory("qm-fuzz-");
         try
@@ -71,19 +89,19 @@ public static class Program
             foreach (var companion in format.Companions) Copy(real, companion, root.FullName);
             var target = Path.Combine(root.FullName, format.File);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            var seedText = format.Seed(real);
-            File.WriteAllText(target, seedText);
+            var seedBytes = format.Seed(real);
+            File.WriteAllBytes(target, seedBytes);
             using (var clean = new LogCapture())
             {
                 // The unbroken seed must read cleanly, or a refusal would say nothing.
                 var problem = format.Read(new ResourceLoader(root.FullName)) ?? clean.Lines.FirstOrDefault(l => l.Level == LogLevel.Error).Message;
                 if (problem != null) faults.Add($"{format.Name}: the unbroken seed does not read cleanly: {problem}");
             }
-            var mutator = new JsonMutator(seed * 7919 + format.Name.Length);
+            var mutator = format.Mutator(seedBytes, address, seed * 7919 + format.Name.Length);
             int crashes = 0, hangs = 0, wrong = 0, refused = 0;
             for (int i = 0; i < inputs; i++)
             {
-                var bytes = mutator.Mutate(seedText);
+                var bytes = mutator.Mutate();
                 File.WriteAllBytes(target, bytes);
                 var resources = new ResourceLoader(root.FullName);
                 using var log = new LogCapture();
@@ -103,7 +121,9 @@ public static class Program
                     faults.Add($"{format.Name} #{i}: {e.GetType().Name}: {e.Message.Split('\n')[0]} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
                     continue;
                 }
-                if (read.Result is { } problem)
+                var fetched = listener.Pending();
+                while (listener.Pending()) listener.AcceptTcpClient().Dispose();
+                if ((fetched ? $"the read connected to {address}" : read.Result) is { } problem)
                 {
                     wrong++;
                     keep(format, i, bytes);
