@@ -29,15 +29,19 @@ public sealed class ResourceLoader
 
     readonly Lazy<string?> realRoot;
 
-    /// <summary>The file behind a name, or null when no file has it (or it lies outside the resources folder).</summary>
-    public string? Resolve(string name)
+    /// <summary>The file behind a name, or null when no file has it (or it lies outside the resources folder, or is no regular file: logged).</summary>
+    public string? Resolve(string name) => resolve(name, out _);
+
+    string? resolve(string name, out bool refused)
     {
+        refused = false;
         if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
             return null;
         foreach (var ext in extensions)
         {
             var path = Path.Combine(Root, name + ext);
             if (!File.Exists(path)) continue;
+            refused = true;
             if (!isInsideRoot(path))
             {
                 Log.Error($"Resource {name} refused: it links to a file outside the resources folder");
@@ -48,6 +52,7 @@ public sealed class ResourceLoader
                 Log.Error($"Resource {name} refused: it is not a regular file");
                 return null;
             }
+            refused = false;
             return path;
         }
         return null;
@@ -88,10 +93,10 @@ public sealed class ResourceLoader
     /// <summary>The bytes of a resource, or null (logged) when it is missing, unreadable or larger than maxBytes.</summary>
     public byte[]? LoadBytes(string name, long maxBytes = DefaultMaxBytes)
     {
-        var path = Resolve(name);
+        var path = resolve(name, out var refused);
         if (path == null)
         {
-            Log.Error($"Resource not found: {name}");
+            if (!refused) Log.Error($"Resource not found: {name}");
             return null;
         }
         try

@@ -67,6 +67,40 @@ public class StartFaultTests
     }
 
     [Fact]
+    public void The_game_starts_on_broken_resource_files_and_logs_each()
+    {
+        using var run = new RunFolder();
+        // A copy of the resources in hard links, so that breaking a file breaks only the copy.
+        var resources = Path.Combine(run.Path, "resources");
+        using (var copy = System.Diagnostics.Process.Start("cp", ["-al", ResourceLoader.Default.Root, resources])) copy.WaitForExit();
+        void replace(string name, string? text)
+        {
+            var path = Path.Combine(resources, name);
+            File.Delete(path);
+            if (text != null) File.WriteAllText(path, text);
+        }
+        replace("Fonts/KleeOne-Regular.ttf", "");
+        replace("Fonts/KleeOne-SemiBold.ttf", null);
+        replace("PenIcons/Bamboo.png", "");
+        replace("Cloud/cloud_settings.json", "{\"ApiKey\":null,\"AuthEndpoint\":null,\"DatabaseUrl\":null}");
+        replace("Services/studycast_settings.json", "{\"Release\":{\"SyncStartUrl\":null,\"ApiKey\":null},\"Staging\":null}");
+        replace("GradePictures/grade1.json", "{\"Background\":null,\"Motifs\":[{\"Svg\":null}]}");
+        replace("RewardMotifs/sun.svg", "<!DOCTYPE svg [<!ENTITY a \"a\">]><svg>&a;");
+        replace("Common/web_pages.json", null);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(resources, "Common", "web_pages.json"))) mkfifo.WaitForExit();
+
+        var shot = Path.Combine(run.Path, "x.png");
+        using var app = new AppProcess(new Dictionary<string, string> { ["QUILLMOOR_RESOURCES"] = resources },
+            "--data-dir", Path.Combine(run.Path, "data"), "--screenshot", shot);
+        var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(exitCode == 0, $"exit {exitCode}:\n{output}");
+        Assert.True(File.Exists(shot));
+        Assert.Contains("using the installed face", output);
+        Assert.Contains("not a regular file", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
     public void A_store_locked_by_another_program_stops_the_start_and_keeps_the_file()
     {
         using var run = new RunFolder();
