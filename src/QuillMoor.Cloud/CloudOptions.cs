@@ -26,8 +26,8 @@ public sealed class CloudOptions
 
     public long MaxBodyBytes { get; set; } = 1 << 20;
 
-    /// <summary>Most values one database write may set; a player's full progress copy goes in batches of 2,000.</summary>
-    public int MaxNodesPerWrite { get; set; } = 5000;
+    /// <summary>Most values one database write may set, which bounds how long one write holds SQLite's writer; the game sends 2,000 at most.</summary>
+    public int MaxNodesPerWrite { get; set; } = 2000;
 
     /// <summary>Most values one user's tree may hold (four players' full progress is about 10,000).</summary>
     public long MaxNodesPerUser { get; set; } = 50_000;

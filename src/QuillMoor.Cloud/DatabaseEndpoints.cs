@@ -29,20 +29,21 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
             case "DELETE":
                 return await write(uid, TreeWrite.Put(relative, null), ct) ?? Results.Text("null", "application/json");
             case "PUT" or "PATCH":
-                var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes);
+                var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes, options.MaxNodesPerWrite);
                 if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Database("Request body too large", 413);
+                if (outcome == RequestBody.Outcome.TooManyValues) return tooManyValues();
                 if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Database("Invalid data; couldn't parse JSON object, array, or value.", 400);
                 if (context.Request.Method == "PATCH" && body is not JsonObject) return ProtocolErrors.Database("Invalid data; an update must be an object.", 400);
                 var tree = body is JsonObject children && context.Request.Method == "PATCH" ? TreeWrite.Update(relative, children) : TreeWrite.Put(relative, body);
                 if (tree.Problem != null) return ProtocolErrors.Database(tree.Problem, 400);
-                if (tree.Leaves.Count > options.MaxNodesPerWrite)
-                    return ProtocolErrors.Database($"write_too_big: one write may set at most {options.MaxNodesPerWrite} values; this one sets {tree.Leaves.Count}", 413);
                 if (await write(uid, tree, ct) is { } refused) return refused;
                 return context.Request.Query["print"] == "silent" ? Results.NoContent() : Results.Text(body?.ToJsonString() ?? "null", "application/json");
             default:
                 return ProtocolErrors.Database("Method not supported", 405);
         }
     }
+
+    IResult tooManyValues() => ProtocolErrors.Database($"write_too_big: one write may set at most {options.MaxNodesPerWrite} values", 413);
 
     /// <summary>Null once written; else the refusal.</summary>
     async Task<IResult?> write(string uid, TreeWrite tree, CancellationToken ct) => await store.Write(uid, tree, options.TreeQuota, ct) switch

@@ -7,7 +7,7 @@ namespace QuillMoor.Cloud;
 /// <summary>Reading a request body within the size limit; a body too large or not JSON is an answer, never an exception.</summary>
 public static class RequestBody
 {
-    public enum Outcome { Ok, TooLarge, Malformed }
+    public enum Outcome { Ok, TooLarge, Malformed, TooManyValues }
 
     public static async Task<(Outcome, byte[])> ReadBytes(HttpContext context, long limit)
     {
@@ -31,12 +31,14 @@ public static class RequestBody
     /// one object, or a string with half of a surrogate pair, is malformed: neither could be stored
     /// and read back as sent.
     /// </summary>
-    public static async Task<(Outcome, JsonNode?)> ReadJson(HttpContext context, long limit)
+    /// <param name="maxValues">Most values (strings, numbers, booleans) the body may hold; counted before the body is parsed, which costs far more.</param>
+    public static async Task<(Outcome, JsonNode?)> ReadJson(HttpContext context, long limit, int maxValues = int.MaxValue)
     {
         var (outcome, bytes) = await ReadBytes(context, limit);
         if (outcome != Outcome.Ok) return (outcome, null);
         try
         {
+            if (valuesIn(bytes) > maxValues) return (Outcome.TooManyValues, null);
             var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 32, AllowDuplicateProperties = false });
             return wellFormed(node) ? (Outcome.Ok, node) : (Outcome.Malformed, null);
         }
@@ -44,6 +46,16 @@ public static class RequestBody
         {
             return (Outcome.Malformed, null);
         }
+    }
+
+    /// <summary>The values other than null in a JSON text: the leaves it would put in a tree.</summary>
+    static int valuesIn(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 32 });
+        var count = 0;
+        while (reader.Read())
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False) count++;
+        return count;
     }
 
     /// <summary>Reads every key and string, which is where a parsed node first meets what it holds.</summary>
