@@ -54,6 +54,9 @@ public sealed class Player(string baseUrl)
     public Task Get(HttpClient http, Recorder recorder, string relative, CancellationToken cancel) =>
         recorder.Send(http, new HttpRequestMessage(HttpMethod.Get, treeUrl(relative)), cancel);
 
+    public HttpRequestMessage PutRequest(string relative, string json) =>
+        new(HttpMethod.Put, treeUrl(relative) + "&print=silent") { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+
     /// <summary>A batch as the game sends it while playing: a few letters' stars and the sync mark.</summary>
     public Task Patch(HttpClient http, Recorder recorder, CancellationToken cancel)
     {

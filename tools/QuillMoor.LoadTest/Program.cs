@@ -28,15 +28,16 @@ for (var i = 0; i < args.Length; i++)
         case "--seconds": seconds = double.Parse(value(), CultureInfo.InvariantCulture); break;
         case "--players": players = int.Parse(value(), CultureInfo.InvariantCulture); break;
         case "--cores-per-server": coresEach = int.Parse(value(), CultureInfo.InvariantCulture); break;
-        case "reference" or "sync" or "patch" or "class" or "flood": scenarios.Add(args[i]); break;
+        case "reference" or "sync" or "patch" or "bulk" or "class" or "flood": scenarios.Add(args[i]); break;
         default:
             Console.Error.WriteLine($"""
                 unknown argument {args[i]}
-                usage: QuillMoor.LoadTest [reference] [sync] [patch] [class] [flood] [--store sqlite|postgres|all]
+                usage: QuillMoor.LoadTest [reference] [sync] [patch] [bulk] [class] [flood] [--store sqlite|postgres|all]
                                           [--servers 1,3] [--cores-per-server N] [--seconds 10] [--players 200]
                   reference  the minimal ASP.NET Core endpoint, the most this machine and tool reach
                   sync       players each signing in, reading the sync mark, sending a batch, reading the copy
                   patch      players sending batches only
+                  bulk       players putting one small key while two accounts send 400 KB bodies
                   class      a class signing up at once from one address, with the server's own limits
                   flood      one address asking for accounts as fast as it can, with the server's own limits
                 --servers runs PostgreSQL with that many server processes on one database; --cores-per-server
@@ -45,7 +46,7 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (scenarios.Count == 0) scenarios = ["reference", "sync", "patch", "class", "flood"];
+if (scenarios.Count == 0) scenarios = ["reference", "sync", "patch", "bulk", "class", "flood"];
 
 var duration = TimeSpan.FromSeconds(seconds);
 using var http = new HttpClient(new SocketsHttpHandler
@@ -77,6 +78,12 @@ foreach (var store in stores)
         {
             using var target = start(count, CloudTarget.Unlimited);
             Console.WriteLine(scenario == "sync" ? await run.Sync(target) : await run.Patch(target));
+        }
+    if (scenarios.Contains("bulk"))
+        foreach (var (name, body) in Scenarios.BulkBodies)
+        {
+            using var target = start(1, CloudTarget.Unlimited);
+            Console.WriteLine(await run.Bulk(target, name, body));
         }
     foreach (var scenario in scenarios.Where(s => s is "class" or "flood"))
     {

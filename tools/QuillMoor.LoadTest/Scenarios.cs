@@ -4,8 +4,9 @@ using System.Net;
 namespace QuillMoor.LoadTest;
 
 /// <summary>
-/// The loads: the reference endpoint; players signing in and syncing; PATCH alone; a class signing
-/// up from one address with the server's own limits; and one address flooding the sign-up.
+/// The loads: the reference endpoint; players signing in and syncing; PATCH alone; small writes
+/// beside a few accounts sending 400 KB bodies; a class signing up from one address with the
+/// server's own limits; and one address flooding the sign-up.
 /// </summary>
 public sealed class Scenarios(HttpClient http, int players, TimeSpan duration)
 {
@@ -39,9 +40,49 @@ public sealed class Scenarios(HttpClient http, int players, TimeSpan duration)
         return await ClosedLoop.Run("patch", target.Name, players, duration, (i, recorder, cancel) => all[i].Patch(http, recorder, cancel));
     }
 
-    async Task<Player[]> signUpAll(string[] baseUrls)
+    /// <summary>The 400 KB bodies of the bulk runs: many small elements (more than one write may set), or values one write may take.</summary>
+    public static readonly (string Name, string? Body)[] BulkBodies =
+    [
+        ("bulk none", null),
+        ("bulk 200k", "[" + string.Join(",", Enumerable.Repeat("0", 200_000)) + "]"),
+        ("bulk 2k", values(2000, 190)),
+        ("bulk 5k", values(5000, 70)),
+    ];
+
+    static string values(int count, int length) => "{" + string.Join(",", Enumerable.Range(0, count).Select(i => $"\"v{i}\":\"{new string('x', length)}\"")) + "}";
+
+    /// <summary>
+    /// Players each putting one small key, timed, while two other accounts send the body again and
+    /// again: what one account's big writes do to everyone else's.
+    /// </summary>
+    public async Task<Figures> Bulk(CloudTarget target, string name, string? body)
     {
-        var all = Enumerable.Range(0, players).Select(i => new Player(baseUrls[i % baseUrls.Length])).ToArray();
+        var heavy = body == null ? 0 : 2;
+        var all = await signUpAll(target.BaseUrls, players + heavy);
+        var heavyAnswers = new int[3];
+        using var cancel = new CancellationTokenSource(duration + TimeSpan.FromSeconds(5));
+        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        var senders = all[players..].Select(player => Task.Run(async () =>
+        {
+            var recorder = new Recorder(end);
+            while (!recorder.Over && !cancel.IsCancellationRequested)
+            {
+                var answer = await recorder.Send(http, player.PutRequest("/bulk", body!), cancel.Token, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.InsufficientStorage);
+                var kind = answer?.Status switch { null or HttpStatusCode.InsufficientStorage => 2, HttpStatusCode.RequestEntityTooLarge => 1, _ => 0 };
+                if (!recorder.Over) Interlocked.Increment(ref heavyAnswers[kind]);
+            }
+        })).ToArray();
+        var figures = await ClosedLoop.Run(name, target.Name, players, duration, (i, recorder, token) =>
+            recorder.Send(http, all[i].PutRequest("/P_1日_STARS", (i % 6).ToString()), token));
+        await Task.WhenAll(senders);
+        return figures with { Note = body == null ? "small PUTs alone" : $"small PUTs; {heavy} accounts sending {body.Length / 1000} KB: {heavyAnswers[0]} taken, {heavyAnswers[1]} refused as too big, {heavyAnswers[2]} other" };
+    }
+
+    async Task<Player[]> signUpAll(string[] baseUrls) => await signUpAll(baseUrls, players);
+
+    async Task<Player[]> signUpAll(string[] baseUrls, int count)
+    {
+        var all = Enumerable.Range(0, count).Select(i => new Player(baseUrls[i % baseUrls.Length])).ToArray();
         await Parallel.ForEachAsync(all, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (player, cancel) =>
         {
             var recorder = new Recorder(long.MaxValue);
