@@ -18,7 +18,9 @@ public static class CloudApp
 
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(await CloudStore.Open(options, ct));
+        var store = await CloudStore.Open(options, ct);
+        // Through a factory, so that the container disposes it when the server stops.
+        builder.Services.AddSingleton(_ => store);
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<IdentityProviders>();
         builder.Services.AddSingleton<SignUpLimiter>();

@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -10,18 +11,24 @@ namespace QuillMoor.Cloud;
 /// Accounts, refresh tokens, the users/&lt;uid&gt; trees and stored files, in SQLite (one file in the
 /// data folder) or in PostgreSQL (shared by several server instances). A tree is kept as one row
 /// per leaf under its path, so a write of one key touches one row and a read of a user's copy is
-/// one range scan. Every write is one transaction: acknowledged means committed.
+/// one range scan. Every write is one transaction: acknowledged means committed. SQLite's writes
+/// all go through one writer, which commits the writes waiting together.
 /// </summary>
-public sealed class CloudStore
+public sealed class CloudStore : IDisposable
 {
     readonly bool postgres;
     readonly string connectionString;
+    readonly SqliteWriter? sqliteWriter;
 
     CloudStore(bool postgres, string connectionString)
     {
         this.postgres = postgres;
         this.connectionString = connectionString;
+        if (!postgres) sqliteWriter = new SqliteWriter(connectionString);
     }
+
+    /// <summary>SQLite's writer commits what is queued before the file is closed.</summary>
+    public void Dispose() => sqliteWriter?.Dispose();
 
     /// <summary>The store the options name, its tables created when missing.</summary>
     public static async Task<CloudStore> Open(CloudOptions options, CancellationToken ct)
@@ -186,8 +193,9 @@ public sealed class CloudStore
 
     /// <summary>
     /// Each node replaced: it and its descendants go, so do leaves on the way down (they would hide
-    /// the new children); what went, counted. PostgreSQL takes each step as one statement over
-    /// arrays; SQLite, in process, as prepared statements per row.
+    /// the new children); what went, counted. Each step is one statement over arrays: PostgreSQL's
+    /// own, JSON arrays for SQLite, where a leaf that stays a leaf is changed in place by
+    /// insertLeaves and only counted here.
     /// </summary>
     async Task<TreeSize> removeReplaced(Session c, string uid, TreeWrite tree)
     {
@@ -213,11 +221,18 @@ public sealed class CloudStore
                 """, "n.", ("paths", paths), ("uid", uid));
             return removed;
         }
-        // The node and its descendants as two index ranges; one condition joined by OR would scan the user's every row.
-        foreach (var path in paths.Concat(ancestors))
-            await remove("DELETE FROM nodes WHERE uid = @uid AND path = @p", "", ("uid", uid), ("p", path));
-        foreach (var path in paths)
-            await remove("DELETE FROM nodes WHERE uid = @uid AND path >= @lo AND path < @hi", "", ("uid", uid), ("lo", path + "/"), ("hi", path + "0"));
+        var stayLeaves = tree.Leaves.Select(l => l.Path).ToHashSet(StringComparer.Ordinal);
+        foreach (var old in await c.Rows($"SELECT count(*), coalesce(sum({rowSize()}), 0) FROM nodes WHERE uid = @uid AND path IN (SELECT value FROM json_each(@paths))",
+                     r => new TreeSize(Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))), ("uid", uid), ("paths", JsonSerializer.Serialize(paths.Where(stayLeaves.Contains)))))
+            removed = old;
+        await remove("DELETE FROM nodes WHERE uid = @uid AND path IN (SELECT value FROM json_each(@paths))", "",
+            ("uid", uid), ("paths", JsonSerializer.Serialize(paths.Where(p => !stayLeaves.Contains(p)).Concat(ancestors))));
+        // Each node's descendants as an index range of their own (CROSS JOIN keeps the list the outer loop); one condition joined by OR would scan the user's every row.
+        await remove("""
+            DELETE FROM nodes WHERE rowid IN (
+                SELECT n.rowid FROM json_each(@paths) AS p CROSS JOIN nodes AS n
+                WHERE n.uid = @uid AND n.path >= p.value || '/' AND n.path < p.value || '0')
+            """, "", ("paths", JsonSerializer.Serialize(paths)), ("uid", uid));
         return removed;
     }
 
@@ -230,8 +245,10 @@ public sealed class CloudStore
                 ("uid", uid), ("ps", leaves.Select(l => l.Path).ToArray()), ("vs", leaves.Select(l => l.Json).ToArray()));
             return;
         }
-        foreach (var (leafPath, json) in leaves)
-            await c.Exec("INSERT INTO nodes (uid, path, value) VALUES (@uid, @p, @v)", ("uid", uid), ("p", leafPath), ("v", json));
+        await c.Exec("""
+            INSERT INTO nodes (uid, path, value) SELECT @uid, json_extract(l.value, '$[0]'), json_extract(l.value, '$[1]') FROM json_each(@leaves) AS l WHERE true
+            ON CONFLICT (uid, path) DO UPDATE SET value = excluded.value
+            """, ("uid", uid), ("leaves", JsonSerializer.Serialize(leaves.Select(l => new[] { l.Path, l.Json }))));
     }
 
     /// <summary>
@@ -269,19 +286,11 @@ public sealed class CloudStore
 
     async Task<DbConnection> connect(CancellationToken ct)
     {
+        // SQLite's readers need no settings: the writer put the file in WAL mode, which the file keeps.
         DbConnection connection = postgres ? new NpgsqlConnection(connectionString) : new SqliteConnection(connectionString);
         await connection.OpenAsync(ct);
-        if (!postgres)
-        {
-            // WAL keeps readers off the writers' lock; NORMAL loses nothing when the process dies.
-            await using var pragmas = prepare(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=60000;", []);
-            await pragmas.ExecuteNonQueryAsync(ct);
-        }
         return connection;
     }
-
-    // SQLite takes one writer at a time; waiting here is cheaper than its busy-retry sleeps.
-    readonly SemaphoreSlim sqliteWriter = new(1, 1);
 
     /// <summary>
     /// The work as one transaction. A request given up before the commit leaves nothing behind;
@@ -289,21 +298,25 @@ public sealed class CloudStore
     /// </summary>
     async Task write(Func<Session, Task> work, CancellationToken ct)
     {
-        if (postgres)
+        if (sqliteWriter == null)
         {
             await writeNow(work, ct);
             return;
         }
-        await sqliteWriter.WaitAsync(ct);
-        try { await writeNow(work, ct); }
-        finally { sqliteWriter.Release(); }
+        await sqliteWriter.Write(() =>
+        {
+            // SQLite's calls are done when they return, so the work ends here, on the writer's thread.
+            var session = new Session(sqliteWriter.Command, ct, ownsCommands: false);
+            work(session).GetAwaiter().GetResult();
+            return true;
+        }, ct);
     }
 
     async Task writeNow(Func<Session, Task> work, CancellationToken ct)
     {
         await using var connection = await connect(ct);
         await using var tx = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
-        await using var session = new Session(connection, tx, ct);
+        await using var session = new Session(sql => prepare(connection, tx, sql, []), ct, ownsCommands: true);
         await work(session);
         await tx.CommitAsync(CancellationToken.None);
     }
@@ -321,31 +334,42 @@ public sealed class CloudStore
     async Task<T?> readFirst<T>(string sql, Func<DbDataReader, T> row, CancellationToken ct, params (string, object)[] args) where T : class =>
         (await readAll(sql, row, ct, args)).FirstOrDefault();
 
-    /// <summary>One transaction; a statement run many times in it is prepared once.</summary>
-    sealed class Session(DbConnection connection, DbTransaction tx, CancellationToken ct) : IAsyncDisposable
+    /// <summary>
+    /// One transaction's statements, each prepared once: within the transaction for PostgreSQL,
+    /// for the connection's life by SQLite's writer, which then owns them.
+    /// </summary>
+    sealed class Session(Func<string, DbCommand> create, CancellationToken ct, bool ownsCommands) : IAsyncDisposable
     {
-        readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
+        readonly Dictionary<string, DbCommand> made = new(StringComparer.Ordinal);
 
-        public Task<int> Exec(string sql, params (string, object)[] args) => cached(sql, args).ExecuteNonQueryAsync(ct);
-
-        DbCommand cached(string sql, (string, object)[] args)
+        DbCommand statement(string sql, (string, object)[] args)
         {
-            if (!prepared.TryGetValue(sql, out var command))
+            if (!made.TryGetValue(sql, out var command))
             {
-                command = prepare(connection, tx, sql, args);
-                prepared[sql] = command;
+                command = create(sql);
+                made[sql] = command;
             }
-            else
+            if (command.Parameters.Count == args.Length)
             {
                 for (var i = 0; i < args.Length; i++) command.Parameters[i].Value = args[i].Item2;
+                return command;
+            }
+            command.Parameters.Clear();
+            foreach (var (name, value) in args)
+            {
+                var p = command.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value;
+                command.Parameters.Add(p);
             }
             return command;
         }
 
+        public Task<int> Exec(string sql, params (string, object)[] args) => statement(sql, args).ExecuteNonQueryAsync(ct);
+
         public async Task<List<T>> Rows<T>(string sql, Func<DbDataReader, T> row, params (string, object)[] args)
         {
-            var command = cached(sql, args);
-            await using var reader = await command.ExecuteReaderAsync(ct);
+            await using var reader = await statement(sql, args).ExecuteReaderAsync(ct);
             var rows = new List<T>();
             while (await reader.ReadAsync(ct)) rows.Add(row(reader));
             return rows;
@@ -353,14 +377,13 @@ public sealed class CloudStore
 
         public async Task<object?> Scalar(string sql, params (string, object)[] args)
         {
-            await using var command = prepare(connection, tx, sql, args);
-            var result = await command.ExecuteScalarAsync(ct);
+            var result = await statement(sql, args).ExecuteScalarAsync(ct);
             return result is DBNull ? null : result;
         }
 
         public async ValueTask DisposeAsync()
         {
-            foreach (var command in prepared.Values) await command.DisposeAsync();
+            if (ownsCommands) foreach (var command in made.Values) await command.DisposeAsync();
         }
     }
 

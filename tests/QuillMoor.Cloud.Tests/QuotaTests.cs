@@ -33,6 +33,9 @@ public sealed class QuotaTests(CloudServers servers)
         Assert.Equal(HttpStatusCode.OK, await put("A", values("a", 45)));
         Assert.Equal(HttpStatusCode.OK, await put("B", values("b", 55)));
         Assert.Equal(100, await held());
+        // A value rewritten in place gives back the room it held: the tree is full and still changes.
+        for (var i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, await put("A/a0", i.ToString()));
+        Assert.Equal(100, await held());
 
         var refused = await rest.Db(HttpMethod.Put, $"{root}/C", a.IdToken, values("c", 1));
         Assert.Equal((HttpStatusCode)507, refused.Status);
