@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Builds QuillMoor and runs every test. Installs what the tests need when it is missing (an X
-# server for the window tests and the X tools that read its windows, OpenGL drivers, PostgreSQL for the cloud server, a D-Bus daemon
-# for the notification tests, curl for the browser stand-in of the sign-in window test) and
-# starts Xvfb when there is no DISPLAY.
+# server for the window tests and the X tools that read its windows, OpenGL drivers, PostgreSQL
+# for the cloud server, a D-Bus daemon for the notification tests, curl for the browser stand-in
+# of the sign-in window test, the desktop's link openers for the package test) and starts Xvfb
+# when there is no DISPLAY. It also builds the .deb (scripts/package.sh, about a minute) for the
+# package test; QM_PACKAGE_TEST=skip leaves that out, a path uses a .deb made before.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri dbus-daemon curl)
+packages=(xvfb xauth xdotool x11-utils libgl1 libegl1 libgl1-mesa-dri dbus-daemon curl xdg-utils libglib2.0-bin desktop-file-utils)
 missing=()
 if command -v dpkg >/dev/null 2>&1; then
   for p in "${packages[@]}"; do
@@ -32,8 +34,21 @@ fi
 dotnet build QuillMoor.sln
 
 xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  [ -n "$package_dir" ] && rm -rf "$package_dir"
+  true
+}
+package_dir=""
 trap cleanup EXIT
+if [ "${QM_PACKAGE_TEST:-}" = skip ]; then
+  unset QM_PACKAGE_TEST
+elif [ -z "${QM_PACKAGE_TEST:-}" ] && command -v dpkg-deb >/dev/null 2>&1; then
+  package_dir="$(mktemp -d)"
+  QM_PACKAGE_OUT="$package_dir" bash scripts/package.sh
+  export QM_PACKAGE_TEST="$(ls "$package_dir"/quillmoor_*_amd64.deb)"
+fi
+
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   n=99
   while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
