@@ -13,7 +13,7 @@ namespace QuillMoor.Family;
 /// </summary>
 public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, SKTypeface face)
 {
-    public const float TwoColumnWidth = 760;
+    public const float TwoColumnWidth = 640;
     const float gap = 18;
 
     static readonly SKColor ink = new(0x3A, 0x30, 0x2A);
@@ -182,6 +182,10 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
         double max = Math.Max(values.DefaultIfEmpty(0).Max(), 1e-9);
         float slot = w / Math.Max(1, values.Count);
         float baseLine = y + 20 + plot + 12;
+        // On a narrow chart only every other (or third) caption fits.
+        using var captionFont = font(9);
+        float widest = captions.Select(t => captionFont.MeasureText(t)).DefaultIfEmpty(0).Max() + 4;
+        int every = Math.Max(1, (int)MathF.Ceiling(widest / slot));
         for (int i = 0; i < values.Count; i++)
         {
             float cx = x + slot * (i + 0.5f);
@@ -189,7 +193,7 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
             float bh = values[i] <= 0 ? 0 : Math.Max(2, (float)(values[i] / max) * plot);
             box(c, new SKRect(cx - bw / 2, baseLine - bh, cx + bw / 2, baseLine), colour, 2);
             if (values[i] > 0) label(c, format(values[i]), cx, baseLine - bh - 3, 9.5f, ink, SKTextAlign.Center);
-            label(c, captions[i], cx, baseLine + 12, 9, soft, SKTextAlign.Center);
+            if ((values.Count - 1 - i) % every == 0) label(c, captions[i], cx, baseLine + 12, 9, soft, SKTextAlign.Center);
         }
         if (c != null)
         {

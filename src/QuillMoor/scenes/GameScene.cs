@@ -1,6 +1,7 @@
 using QuillMoor.Engine;
 using QuillMoor.Collection;
 using QuillMoor.Courses;
+using QuillMoor.Family;
 using QuillMoor.Home;
 using QuillMoor.Ink;
 using QuillMoor.Play;
@@ -14,7 +15,7 @@ using QuillMoor.Pictures;
 namespace QuillMoor.Scenes;
 
 /// <summary>
-/// The game itself: the scene singletons wired to one another, the canvas with the five panels
+/// The game itself: the scene singletons wired to one another, the canvas with the six panels
 /// and the dialog layer above them, and the shared confirmation. The main panel runs the start-up.
 /// </summary>
 public static class GameScene
@@ -31,7 +32,7 @@ public static class GameScene
         var manager = root.AddChild(new PanelManager(canvas));
         ConfirmDialogManager.Instance = new ConfirmDialogManager(new ConfirmDialog());
         var main = new MainPanel(clock);
-        manager.AddPanels(main, new SettingPanel(), new CourseSelectPanel(), new CardViewerPanel(), new QuestionPanel());
+        manager.AddPanels(main, new SettingPanel(), new CourseSelectPanel(), new CardViewerPanel(), new QuestionPanel(), new ParentPanel());
         var penShop = manager.AddDialog(new PenSelectDialog());
         main.PenShopButton.OnClickedHandler = penShop.Open;
         TileImageDialog.Instance = manager.AddDialog(new TileImageDialog());

@@ -1,17 +1,25 @@
 using QuillMoor.Engine;
+using QuillMoor.Family;
 using QuillMoor.Home;
 using QuillMoor.Settings;
 using QuillMoor.Ui;
 
 namespace QuillMoor.Scenes;
 
-/// <summary>The game opened on the settings panel or on the pen shop, for looking at them alone.</summary>
+/// <summary>The game opened on the settings panel, the parent view or the pen shop, for looking at them alone.</summary>
 public static class SettingScenes
 {
     public static void BuildSettings(Scene scene)
     {
         GameScene.Build(scene);
         scene.Add(new OpenAtStart(() => PanelManager.Instance.SettingPanel.ShowImmediately()));
+    }
+
+    /// <summary>The parent view alone, past its gate.</summary>
+    public static void BuildParents(Scene scene)
+    {
+        GameScene.Build(scene);
+        scene.Add(new OpenAtStart(() => PanelManager.Instance.Get<ParentPanel>().ShowImmediately()));
     }
 
     public static void BuildPenShop(Scene scene)

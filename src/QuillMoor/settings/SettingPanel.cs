@@ -9,7 +9,7 @@ namespace QuillMoor.Settings;
 /// <summary>
 /// The settings of the game and of the players: a scrolling column of rows, each a title and a
 /// control (a choice list, the name field, the sound button, the reminder time, the account and
-/// study-time links when a cloud backend is configured, erasing the records, the web pages), and
+/// study-time links when a cloud backend is configured, the way to the parent view, erasing the records, the web pages), and
 /// the version on the bottom bar.
 /// </summary>
 public sealed class SettingPanel() : Panel("SettingPanel")
@@ -23,6 +23,8 @@ public sealed class SettingPanel() : Panel("SettingPanel")
     public SoundButton SoundButton { get; private set; } = null!;
     public ReminderSettingButton ReminderSettingButton { get; private set; } = null!;
     public OpenClearConfirmDialogButton OpenClearConfirmDialogButton { get; private set; } = null!;
+    /// <summary>Leads to the parent view, behind its grown-up gate.</summary>
+    public PushButton ParentsButton { get; private set; } = null!;
     public VersionNo VersionNo { get; private set; } = null!;
     public readonly List<OpenSelectionListButton> SelectionButtons = new();
 
@@ -80,6 +82,8 @@ public sealed class SettingPanel() : Panel("SettingPanel")
         accountRow = rows[^1];
         StudyCastSyncButton = addRow("STUDYCAST", PushButton.Create(new StudyCastSyncButton(), "NOT_SYNCED", SettingPanelLooks.ValueFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
         studyCastRow = rows[^1];
+        ParentsButton = addRow("PARENTS", PushButton.Create("ParentsButton", "PARENTS_OPEN", SettingPanelLooks.LinkFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
+        ParentsButton.OnClickedHandler = () => Manager.Get<IParentArea>().OpenBehindGate();
         OpenClearConfirmDialogButton = addRow("", PushButton.Create(new OpenClearConfirmDialogButton(), "CLEAR_RECORDS", SettingPanelLooks.DangerFace, SettingPanelLooks.ControlSize, is3d: true, fontSize: SettingPanelLooks.ValueFontSize));
         addWebPageRows();
     }
