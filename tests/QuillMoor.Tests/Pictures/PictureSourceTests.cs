@@ -221,7 +221,7 @@ public class PictureSourceTests
     }
 
     // The grades whose scenes have been written sentence by sentence, each with its note.
-    static readonly string[] writtenGrades = ["g2_", "g3_", "g4_", "g5_", "g6_"];
+    static readonly string[] writtenGrades = ["g1_", "g2_", "g3_", "g4_", "g5_", "g6_"];
 
     [Fact]
     public void EverySentenceOfAWrittenGradeHasASceneOfItsOwnWithANote()
