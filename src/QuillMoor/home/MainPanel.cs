@@ -14,7 +14,8 @@ using QuillMoor.Ui;
 namespace QuillMoor.Home;
 
 /// <summary>
-/// The home screen: the six grade buttons, the player's name and star total, and the buttons to
+/// The home screen: the six grade buttons, the player's name and star total, today's letters
+/// against the daily goal with the run of days, and the buttons to
 /// the settings, the pens and the card collection. When the game starts it counts the start,
 /// dates the play, runs the first-start setup or else the daily bonus.
 /// </summary>
@@ -33,6 +34,7 @@ public sealed class MainPanel : Panel, ISettingElement
     public PushButton PenShopButton { get; private set; } = null!;
     public PushButton CollectionButton { get; private set; } = null!;
     public TotalStarDisplay StarDisplay { get; private set; } = null!;
+    public DailyGoalBadge GoalBadge { get; private set; } = null!;
 
     public MainPanel(IClock clock) : base(PanelManager.MAIN_PANEL_NAME) => this.clock = clock;
 
@@ -71,6 +73,7 @@ public sealed class MainPanel : Panel, ISettingElement
         var main = AddChild(new UiRect("Title") { SizeDelta = new Vector2(680, 110), AnchoredPosition = new Vector2(0, 370) });
         var mainLabel = main.AddChild(new UiLabel("TitleText") { FontSize = 84, Color = ShellLooks.Ink, Bold = true });
         mainLabel.AddChild(TextTranslator.For(mainLabel, "HOME_TITLE"));
+        GoalBadge = AddChild(new DailyGoalBadge { AnchoredPosition = new Vector2(0, 302) });
     }
 
     void addGradeButtons()
@@ -228,6 +231,7 @@ public sealed class MainPanel : Panel, ISettingElement
     protected override void onPanelShowing()
     {
         if (IsStartupFinished) runDailyCheck();
+        GoalBadge.Refresh(settings);
         base.onPanelShowing();
     }
 
@@ -269,6 +273,7 @@ public sealed class MainPanel : Panel, ISettingElement
     {
         playerName.Text = settings.GetActivePlayerShownName();
         StarDisplay.UpdateDisplay();
+        GoalBadge.Refresh(settings);
     }
 }
 

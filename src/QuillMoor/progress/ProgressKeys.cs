@@ -44,4 +44,6 @@ public static class ProgressKeys
     public static string StreakDays(string player) => player + "_STREAK_DAYS";
     public static string StreakLastDay(string player) => player + "_STREAK_LAST_DAY";
     public static string DailyGoal(string player) => player + "_DAILY_GOAL";
+    /// <summary>A device key: the day ("yyyyMMdd" as a number) the main panel last celebrated the goal.</summary>
+    public static string GoalCelebratedDay(string player) => player + "_GOAL_CELEBRATED_DAY";
 }

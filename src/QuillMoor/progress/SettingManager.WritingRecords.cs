@@ -91,6 +91,22 @@ public sealed partial class SettingManager
 
     public void SetDailyGoal(string player, int letters) => PlayerPrefBridge.SetInt(ProgressKeys.DailyGoal(player), Math.Clamp(letters, 1, MaxDailyGoal));
 
+    public int GetLettersToday(string player) => PlayerPrefBridge.GetInt(ProgressKeys.DayLetters(player, Today));
+
+    /// <summary>
+    /// True once a day for the active player, the first time it is asked after today's letters reach
+    /// the goal. Kept on this device only: a celebration seen is no progress.
+    /// </summary>
+    public bool TakeGoalCelebration()
+    {
+        var player = activePlayer();
+        if (GetLettersToday(player) < GetDailyGoal(player)) return false;
+        var key = ProgressKeys.GoalCelebratedDay(player);
+        if (store.GetInt(key) == dayNumber(Today)) return false;
+        store.SetInt(key, dayNumber(Today));
+        return true;
+    }
+
     public WritingDay GetWritingDay(string player, DateOnly day)
     {
         var mistakesKey = ProgressKeys.DayMistakes(player, day);
