@@ -26,11 +26,23 @@ uninstall() {
     rm -f "$prefix/$file"
   done < "$manifest"
   rm -rf "$program_dir"
-  for dir in bin share/applications share/metainfo share/man/man1 share/man; do
+  refresh_desktop
+  find "$prefix/share/icons/hicolor" -mindepth 1 -depth -type d -empty -delete 2>/dev/null || true
+  # The caches the refresh wrote go too where nothing else is left beside them.
+  for cache in share/applications/mimeinfo.cache share/icons/hicolor/icon-theme.cache; do
+    [ -f "$prefix/$cache" ] && [ "$(ls -A "$(dirname "$prefix/$cache")")" = "$(basename "$cache")" ] && rm -f "$prefix/$cache"
+  done
+  rmdir "$prefix/share/icons/hicolor" 2>/dev/null || true
+  for dir in bin lib share/applications share/metainfo share/man/man1 share/man share/icons share; do
     rmdir "$prefix/$dir" 2>/dev/null || true
   done
-  find "$prefix/share/icons/hicolor" -depth -type d -empty -delete 2>/dev/null || true
-  refresh_desktop
+  mimeapps="${XDG_CONFIG_HOME:-$HOME/.config}/mimeapps.list"
+  if [ -f "$mimeapps" ]; then
+    sed -i "/^x-scheme-handler\/quillmoor=$app_id.desktop;\{0,1\}\$/d" "$mimeapps"
+    # Written by the install alone: nothing but its heading is left.
+    grep -qv -e '^\[Default Applications\]$' -e '^$' "$mimeapps" || rm -f "$mimeapps"
+    rmdir "$(dirname "$mimeapps")" 2>/dev/null || true
+  fi
   echo "QuillMoor removed from $prefix; the progress in ${XDG_DATA_HOME:-$HOME/.local/share}/QuillMoor is kept"
 }
 

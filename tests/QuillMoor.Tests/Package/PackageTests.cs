@@ -111,6 +111,31 @@ public sealed class PackageTests : IDisposable
         Assert.True(colours.Count > 200, $"{colours.Count} colours");
     }
 
+    [PackageFact]
+    public void The_tarballs_install_script_installs_for_one_user_and_its_uninstall_leaves_nothing_behind()
+    {
+        var tarball = Directory.GetFiles(Path.GetDirectoryName(Environment.GetEnvironmentVariable(Variable))!, "quillmoor-*-linux-x64.tar.gz").Single();
+        var unpacked = Path.Combine(scratch, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        Directory.CreateDirectory(Home);
+        Assert.Equal(0, Run("tar", ["-C", unpacked, "-xzf", tarball]).Code);
+        var script = Directory.GetFiles(unpacked, "install.sh", SearchOption.AllDirectories).Single();
+        var environment = new Dictionary<string, string> { ["HOME"] = Home, ["PATH"] = "/usr/bin:/bin" };
+
+        var (installed, installOutput) = Run("sh", [script], environment);
+        Assert.True(installed == 0, installOutput);
+        var local = Path.Combine(Home, ".local");
+        var program = Path.Combine(local, "lib", "quillmoor", "QuillMoor.App");
+        Assert.Contains($"Exec={program} %u", File.ReadAllLines(Path.Combine(local, "share", "applications", AppId + ".desktop")));
+        Assert.True(File.Exists(Path.Combine(local, "share", "icons", "hicolor", "256x256", "apps", AppId + ".png")));
+        var (code, version) = Run(Path.Combine(local, "bin", "quillmoor"), ["--version"], environment);
+        Assert.True(code == 0 && version.StartsWith("QuillMoor ", StringComparison.Ordinal), version);
+
+        var (removed, removeOutput) = Run("sh", [Path.Combine(local, "lib", "quillmoor", "install.sh"), "--uninstall"], environment);
+        Assert.True(removed == 0, removeOutput);
+        Assert.Equal([local], Directory.GetFileSystemEntries(Home, "*", SearchOption.AllDirectories));
+    }
+
     [PackageFact(Tools = ["xdg-open", "gio"])]
     public void The_menu_entry_starts_the_game_whose_link_handler_hands_xdg_open_and_gio_links_to_it()
     {
