@@ -220,14 +220,10 @@ public class PictureSourceTests
         Assert.True(sheet.Width > 1000);
     }
 
-    // The grades whose scenes have been written sentence by sentence, each with its note.
-    static readonly string[] writtenGrades = ["g1_", "g2_", "g3_", "g4_", "g5_", "g6_"];
-
     [Fact]
-    public void EverySentenceOfAWrittenGradeHasASceneOfItsOwnWithANote()
+    public void EverySentenceHasASceneOfItsOwnWithANote()
     {
-        var findings = SceneLayoutCheck.Unwritten(PictureBuild.Rows(paths, []));
-        Assert.Empty(findings.Where(f => writtenGrades.Any(g => f.Message.Contains(g))).Select(f => f.ToString()));
+        Assert.Empty(SceneLayoutCheck.Unwritten(PictureBuild.Rows(paths, [])).Select(f => f.ToString()));
     }
 
     [Fact]
