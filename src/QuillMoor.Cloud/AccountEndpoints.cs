@@ -24,6 +24,7 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
             "accounts:signUp" => await signUp(context, fields, ct),
             "accounts:signInWithIdp" => await signInWithIdp(fields, ct),
             "accounts:delete" => await delete(fields, ct),
+            "accounts:signOut" => await signOut(fields, ct),
             _ => ProtocolErrors.Account("UNSUPPORTED_OPERATION", 404),
         };
     }
@@ -108,6 +109,15 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
         return Results.Json(new { kind = "identitytoolkit#DeleteAccountResponse" });
     }
 
+    /// <summary>Signing out drops the sign-in's refresh tokens; its ID token runs out within the hour. Said done for a token already gone too.</summary>
+    async Task<IResult> signOut(Dictionary<string, string> fields, CancellationToken ct)
+    {
+        var refreshToken = fields.GetValueOrDefault("refreshToken", "");
+        if (refreshToken.Length is 0 or >= 512) return ProtocolErrors.Account("INVALID_REFRESH_TOKEN");
+        await store.DropSignIn(TokenService.Hash(refreshToken), ct);
+        return Results.Json(new { kind = "identitytoolkit#SignOutResponse" });
+    }
+
     async Task<IResult> refresh(HttpContext context, CancellationToken ct)
     {
         var (outcome, fields) = await RequestBody.ReadFields(context, options.MaxBodyBytes);
@@ -115,13 +125,17 @@ public sealed class AccountEndpoints(CloudOptions options, CloudStore store, Tok
         if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Account("INVALID_JSON");
         if (fields.GetValueOrDefault("grant_type") != "refresh_token") return ProtocolErrors.Account("INVALID_GRANT_TYPE");
         var refreshToken = fields.GetValueOrDefault("refresh_token", "");
-        var uid = refreshToken.Length is > 0 and < 512 ? await store.FindLiveRefreshToken(TokenService.Hash(refreshToken), ct) : null;
+        var now = clock.GetUtcNow();
+        var rotated = TokenService.NewRefreshToken();
+        var uid = refreshToken.Length is > 0 and < 512
+            ? await store.RotateRefreshToken(TokenService.Hash(refreshToken), TokenService.Hash(rotated), now.ToUnixTimeSeconds(), now.AddDays(-options.RefreshTokenDays).ToUnixTimeSeconds(), ct)
+            : null;
         if (uid == null) return ProtocolErrors.Account("INVALID_REFRESH_TOKEN");
         var user = await store.FindUser(uid, ct);
         if (user == null) return ProtocolErrors.Account("USER_NOT_FOUND");
-        var idToken = tokens.IssueIdToken(uid, user.Email.Length > 0 ? "federated" : "anonymous", user.Email, clock.GetUtcNow());
+        var idToken = tokens.IssueIdToken(uid, user.Email.Length > 0 ? "federated" : "anonymous", user.Email, now);
         var expires = options.IdTokenSeconds.ToString();
-        return Results.Json(new { access_token = idToken, expires_in = expires, token_type = "Bearer", refresh_token = refreshToken, id_token = idToken, user_id = uid, project_id = options.ProjectId });
+        return Results.Json(new { access_token = idToken, expires_in = expires, token_type = "Bearer", refresh_token = rotated, id_token = idToken, user_id = uid, project_id = options.ProjectId });
     }
 
     async Task<(string IdToken, string RefreshToken)> issue(string uid, string provider, string email, DateTimeOffset now, CancellationToken ct)

@@ -39,6 +39,9 @@ public sealed class CloudOptions
 
     public int IdTokenSeconds { get; set; } = 3600;
 
+    /// <summary>How long a refresh token lasts unused; each use hands out a new one that lasts as long again.</summary>
+    public int RefreshTokenDays { get; set; } = 180;
+
     /// <summary>Anonymous sign-ups one client address may make at once (a class behind one router).</summary>
     public int SignUpBurst { get; set; } = 250;
 
@@ -75,6 +78,7 @@ public sealed class CloudOptions
         if (MaxNodesPerUser < 1) yield return $"Cloud:MaxNodesPerUser must be at least 1, not {MaxNodesPerUser}";
         if (MaxBytesPerUser < 1) yield return $"Cloud:MaxBytesPerUser must be at least 1, not {MaxBytesPerUser}";
         if (IdTokenSeconds is < 60 or > 86400) yield return $"Cloud:IdTokenSeconds must be from 60 to 86400, not {IdTokenSeconds}";
+        if (RefreshTokenDays is < 1 or > 3650) yield return $"Cloud:RefreshTokenDays must be from 1 to 3650, not {RefreshTokenDays}";
         if (SignUpBurst < 1) yield return $"Cloud:SignUpBurst must be at least 1, not {SignUpBurst}";
         if (SignUpsPerMinute < 1) yield return $"Cloud:SignUpsPerMinute must be at least 1, not {SignUpsPerMinute}";
         if (!Uri.TryCreate(AppDeepLink, UriKind.Absolute, out _)) yield return $"Cloud:AppDeepLink must be an absolute link, not \"{AppDeepLink}\"";

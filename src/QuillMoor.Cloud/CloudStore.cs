@@ -63,6 +63,11 @@ public sealed class CloudStore : IDisposable
             // What each tree holds, for its quota; -1 for accounts made before it was kept, counted at their next write.
             await addColumn(c, "users", "tree_nodes", "BIGINT NOT NULL DEFAULT -1");
             await addColumn(c, "users", "tree_bytes", "BIGINT NOT NULL DEFAULT -1");
+            // A refresh token's sign-in: the hash of the first token the sign-in was given, which each rotation hands on.
+            await addColumn(c, "refresh_tokens", "sign_in", $"{text} NOT NULL DEFAULT ''");
+            await c.Exec("UPDATE refresh_tokens SET sign_in = token_hash WHERE sign_in = ''");
+            await c.Exec("CREATE INDEX IF NOT EXISTS refresh_tokens_sign_in ON refresh_tokens (sign_in)");
+            await c.Exec("CREATE INDEX IF NOT EXISTS refresh_tokens_created ON refresh_tokens (created)");
         }, ct);
     }
 
@@ -114,18 +119,44 @@ public sealed class CloudStore : IDisposable
         await holdUser(c, uid);
         await c.Exec("DELETE FROM users WHERE uid = @uid", ("uid", uid));
         await c.Exec("DELETE FROM identities WHERE uid = @uid", ("uid", uid));
-        await c.Exec("UPDATE refresh_tokens SET revoked = 1 WHERE uid = @uid", ("uid", uid));
+        await c.Exec("DELETE FROM refresh_tokens WHERE uid = @uid", ("uid", uid));
         await c.Exec("DELETE FROM nodes WHERE uid = @uid", ("uid", uid));
         foreach (var prefix in storagePrefixes)
             await c.Exec("DELETE FROM objects WHERE name >= @lo AND name < @hi", ("lo", prefix + "/"), ("hi", prefix + "0"));
     }, ct);
 
+    /// <summary>The first refresh token of a sign-in.</summary>
     public Task AddRefreshToken(string hash, string uid, long now, CancellationToken ct) =>
-        write(c => c.Exec("INSERT INTO refresh_tokens (token_hash, uid, created) VALUES (@h, @uid, @now)", ("h", hash), ("uid", uid), ("now", now)), ct);
+        write(c => c.Exec("INSERT INTO refresh_tokens (token_hash, uid, created, sign_in) VALUES (@h, @uid, @now, @h)", ("h", hash), ("uid", uid), ("now", now)), ct);
 
-    /// <summary>The user a refresh token belongs to, or null when it is unknown or revoked.</summary>
-    public Task<string?> FindLiveRefreshToken(string hash, CancellationToken ct) =>
-        readFirst("SELECT uid FROM refresh_tokens WHERE token_hash = @h AND revoked = 0", r => r.GetString(0), ct, ("h", hash));
+    /// <summary>
+    /// Swaps a live refresh token made since oldestCreated for a new one of the same sign-in; the
+    /// user it belongs to, or null when it is unknown, expired or dropped. The token used stays
+    /// good until its successor is first used, so a player whose answer was lost on the way is not
+    /// signed out; every other token of the sign-in goes (the one used before it, and a successor
+    /// that never arrived), so a token used once its successor was is refused.
+    /// </summary>
+    public async Task<string?> RotateRefreshToken(string hash, string newHash, long now, long oldestCreated, CancellationToken ct)
+    {
+        string? uid = null;
+        await write(async c =>
+        {
+            // Two refreshes of one token follow each other rather than both keeping a successor.
+            var rows = await c.Rows("SELECT uid, sign_in FROM refresh_tokens WHERE token_hash = @h AND revoked = 0 AND created >= @oldest" + (postgres ? " FOR UPDATE" : ""),
+                r => (Uid: r.GetString(0), SignIn: r.GetString(1)), ("h", hash), ("oldest", oldestCreated));
+            if (rows.Count == 0) return;
+            var (owner, signIn) = rows[0];
+            await c.Exec("DELETE FROM refresh_tokens WHERE sign_in = @s AND token_hash <> @h", ("s", signIn), ("h", hash));
+            await c.Exec("INSERT INTO refresh_tokens (token_hash, uid, created, sign_in) VALUES (@n, @uid, @now, @s)", ("n", newHash), ("uid", owner), ("now", now), ("s", signIn));
+            await c.Exec("DELETE FROM refresh_tokens WHERE created < @oldest", ("oldest", oldestCreated));
+            uid = owner;
+        }, ct);
+        return uid;
+    }
+
+    /// <summary>Drops every refresh token of the sign-in the token belongs to (signing out); nothing when it is unknown.</summary>
+    public Task DropSignIn(string hash, CancellationToken ct) =>
+        write(c => c.Exec("DELETE FROM refresh_tokens WHERE sign_in IN (SELECT sign_in FROM refresh_tokens WHERE token_hash = @h)", ("h", hash)), ct);
 
     // Trees: path is relative to users/<uid>, "" being the user's node itself.
 

@@ -187,6 +187,46 @@ public sealed class EndToEndTests(CloudServers servers)
         Assert.NotEqual(victim.Auth.GetUid(), attacker.Auth.GetUid());
         Assert.False(attacker.Auth.IsSignedInWithId());
     }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task The_game_keeps_each_refresh_token_the_server_hands_back_and_signing_out_drops_it(string backend)
+    {
+        var server = servers[backend];
+        using var rest = new RestCalls(server.BaseUrl);
+        using var first = new GameClient(server.BaseUrl, servers.Provider);
+        first.SignInAnonymously();
+        var uid = first.Auth.GetUid();
+        var given = first.Cloud.Session!.User!.RefreshToken;
+
+        // Each start refreshes with the token the last one kept, and keeps the one it gets back.
+        first.Host.Dispose();
+        using var second = new GameClient(server.BaseUrl, servers.Provider, restartOf: first);
+        await second.Cloud.Session!.Fresh();
+        var rotated = second.Cloud.Session.User!.RefreshToken;
+        Assert.NotEqual(given, rotated);
+        second.Host.Dispose();
+        using var third = new GameClient(server.BaseUrl, servers.Provider, restartOf: second);
+        await third.Cloud.Session!.Fresh();
+        Assert.Equal(uid, third.Auth.GetUid());
+        // Had the second start not kept its token, the third would have used the first one again, and it would live on.
+        Assert.Equal("INVALID_REFRESH_TOKEN", (await refresh(rest, given)).Error);
+
+        third.SignInAnonymously();
+        var leaving = third.Cloud.Session.User!.RefreshToken;
+        third.Auth.SignOut(false);
+        third.StepUntil(() => third.Auth.IsSignedIn() && third.Auth.GetUid() != uid, "the fresh anonymous sign-in after signing out");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while ((await refresh(rest, leaving)).Status == HttpStatusCode.OK)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the signed-out refresh token still works");
+            third.StepSeconds(0.1f);
+        }
+    }
+
+    static Task<RestCalls.Answer> refresh(RestCalls rest, string refreshToken) =>
+        rest.Send(HttpMethod.Post, $"/securetoken.googleapis.com/v1/token?key={CloudServerProcess.ApiKey}",
+            $"grant_type=refresh_token&refresh_token={refreshToken}", contentType: "application/x-www-form-urlencoded");
 }
 
 /// <summary>The star-restoration table comes from the server's remote configuration.</summary>

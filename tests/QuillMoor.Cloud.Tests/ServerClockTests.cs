@@ -30,6 +30,23 @@ public sealed class ServerClockTests
     }
 
     [Fact]
+    public async Task A_refresh_token_lasts_its_days_unused_and_each_use_hands_out_one_that_lasts_as_long_again()
+    {
+        await using var server = await InProcessServer.Start("--Cloud:RefreshTokenDays=30");
+        using var rest = new RestCalls(server.BaseUrl);
+        var token = (await rest.SignUp()).RefreshToken;
+        for (var month = 0; month < 3; month++)
+        {
+            server.Clock.Advance(TimeSpan.FromDays(29));
+            var answer = await refresh(rest, token);
+            Assert.True(answer.Status == HttpStatusCode.OK, $"month {month}: {answer.Body}");
+            token = answer.Json!["refresh_token"]!.GetValue<string>();
+        }
+        server.Clock.Advance(TimeSpan.FromDays(30) + TimeSpan.FromSeconds(1));
+        Assert.Equal("INVALID_REFRESH_TOKEN", (await refresh(rest, token)).Error);
+    }
+
+    [Fact]
     public async Task An_addresss_sign_up_allowance_refills_at_the_steady_rate_up_to_the_burst()
     {
         await using var server = await InProcessServer.Start("--Cloud:SignUpBurst=3", "--Cloud:SignUpsPerMinute=2");

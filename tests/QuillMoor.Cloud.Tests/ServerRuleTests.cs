@@ -97,6 +97,50 @@ public sealed class ServerRuleTests(CloudServers servers)
         Assert.Equal("INVALID_ID_TOKEN", (await rest.Account("delete", $$"""{"idToken":"{{a.IdToken}}"}""")).Error);
     }
 
+    static async Task<string?> refreshed(RestCalls rest, string refreshToken)
+    {
+        var answer = await rest.Send(HttpMethod.Post, $"/securetoken.googleapis.com/v1/token?key={CloudServerProcess.ApiKey}",
+            $"grant_type=refresh_token&refresh_token={refreshToken}", contentType: "application/x-www-form-urlencoded");
+        if (answer.Status != HttpStatusCode.OK)
+        {
+            Assert.Equal("INVALID_REFRESH_TOKEN", answer.Error);
+            return null;
+        }
+        return answer.Json!["refresh_token"]!.GetValue<string>();
+    }
+
+    [Theory]
+    [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
+    public async Task A_refresh_token_is_replaced_at_each_use_and_signing_out_drops_that_sign_in_alone(string backend)
+    {
+        using var rest = new RestCalls(servers[backend].BaseUrl);
+        var subject = "rotation-" + Guid.NewGuid().ToString("N");
+        var provider = servers.Provider;
+        var laptop = RestCalls.SessionOf(await rest.SignInWithIdp("google.com", provider.MintIdToken(subject, "p@example.test", TestOpenIdProvider.GoogleClient)));
+        var tablet = RestCalls.SessionOf(await rest.SignInWithIdp("google.com", provider.MintIdToken(subject, "p@example.test", TestOpenIdProvider.GoogleClient)));
+        Assert.Equal(laptop.Uid, tablet.Uid);
+
+        var first = laptop.RefreshToken;
+        var lost = await refreshed(rest, first);
+        Assert.NotNull(lost);
+        Assert.NotEqual(first, lost);
+        // The answer never arrived, so the player asks again with the token it holds: still good.
+        var second = await refreshed(rest, first);
+        Assert.NotNull(second);
+        Assert.Null(await refreshed(rest, lost!));
+        var third = await refreshed(rest, second!);
+        Assert.NotNull(third);
+        // Once its successor was used, a token is spent: one caught on the way is no use.
+        Assert.Null(await refreshed(rest, first));
+
+        Assert.Equal(HttpStatusCode.OK, (await rest.Account("signOut", $$"""{"refreshToken":"{{third}}"}""")).Status);
+        Assert.Null(await refreshed(rest, third!));
+        // The account's other sign-in goes on; signing out twice is no error.
+        Assert.NotNull(await refreshed(rest, tablet.RefreshToken));
+        Assert.Equal(HttpStatusCode.OK, (await rest.Account("signOut", $$"""{"refreshToken":"{{third}}"}""")).Status);
+        Assert.Equal("INVALID_REFRESH_TOKEN", (await rest.Account("signOut", "{}")).Error);
+    }
+
     [Theory]
     [MemberData(nameof(CloudServers.Backends), MemberType = typeof(CloudServers))]
     public async Task Storage_serves_only_the_own_folder(string backend)

@@ -15,6 +15,8 @@ public sealed class StartSettingsTests
             (["--Cloud:MaxBodyBytes=lots"], "MaxBodyBytes"),
             (["--Cloud:IdTokenSeconds=0"], "Cloud:IdTokenSeconds"),
             (["--Cloud:SignUpBurst=0"], "Cloud:SignUpBurst"),
+            (["--Cloud:RefreshTokenDays=0"], "Cloud:RefreshTokenDays"),
+            (["--Cloud:MaxNodesPerWrite=0"], "Cloud:MaxNodesPerWrite"),
             (["--Cloud:AppDeepLink=not a link"], "Cloud:AppDeepLink"),
             (["--Cloud:StorageFolders:0=IDs/x"], "Cloud:StorageFolders"),
             (["--Cloud:Providers:google.com:Metadata=http://accounts.example/.well-known/openid-configuration"], "Cloud:Providers:google.com:Metadata"),

@@ -68,6 +68,10 @@ public sealed class CloudBackend : IDisposable
     public async Task DeleteAccount(string idToken) =>
         await send(HttpMethod.Post, $"{settings.AuthEndpoint}/accounts:delete?{key}", json(new JsonObject { ["idToken"] = idToken }));
 
+    /// <summary>Asks the backend to drop the sign-in's refresh token. The project's own server does; a hosted backend refuses the call.</summary>
+    public async Task SignOut(string refreshToken) =>
+        await send(HttpMethod.Post, $"{settings.AuthEndpoint}/accounts:signOut?{key}", json(new JsonObject { ["refreshToken"] = refreshToken }));
+
     public async Task<CloudUser> Refresh(CloudUser user)
     {
         var form = new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", user.RefreshToken)]);

@@ -251,8 +251,15 @@ public sealed class FirebaseAuthManager : SceneObject
         settings.SetIsSignedInWithId(false);
         var backend = FirebaseApp;
         var writer = database.Writer;
-        if (!delete_user || backend == null || session.User == null)
+        var leaving = session.User;
+        if (!delete_user || backend == null || leaving == null)
         {
+            // The backend forgets this sign-in's refresh token; signing out goes on whether or not it answers.
+            if (backend != null && leaving != null)
+                tasks.Run(() => backend.SignOut(leaving.RefreshToken), done =>
+                {
+                    if (!done.IsCompletedSuccessfully) Log.Warning("The backend did not drop the signed-out refresh token: " + message(done));
+                });
             finishSignOut();
             return;
         }
