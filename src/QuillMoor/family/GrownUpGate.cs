@@ -16,6 +16,9 @@ public sealed class GrownUpGate : Dialog
 {
     public const float HoldSeconds = 3;
     public const int Choices = 6;
+    /// <summary>Logged with the sum and the answers in their places, as the screen shows them.</summary>
+    public const string AskedMessage = "Grown-up gate asks ";
+    public const string PassedMessage = "Grown-up gate passed";
 
     public readonly HoldButton Hold;
     public readonly List<PushButton> Answers = new();
@@ -70,6 +73,7 @@ public sealed class GrownUpGate : Dialog
             if (near > 0 && !offered.Contains(near)) offered.Add(near);
         }
         offered = offered.OrderBy(_ => random.Next()).ToList();
+        Log.Info($"{AskedMessage}{a} + {b}; answers {string.Join(", ", offered)}");
         for (int i = 0; i < Choices; i++)
         {
             Answers[i].SetActive(true);
@@ -81,7 +85,7 @@ public sealed class GrownUpGate : Dialog
     void choose(int index)
     {
         bool right = Answers[index].Caption!.Text == Sum.ToString(CultureInfo.InvariantCulture);
-        Log.Info(right ? "Grown-up gate passed" : "Grown-up gate: wrong sum");
+        Log.Info(right ? PassedMessage : "Grown-up gate: wrong sum");
         Close();
         if (right) OnPassedHandler?.Invoke();
     }

@@ -24,6 +24,7 @@ public static class SceneCatalog
         new(DefaultName, "the game: the main panel and every screen reached from it", GameScene.Build),
         new("settings", "the game with the settings panel in front", SettingScenes.BuildSettings),
         new("parents", "the game with the parent view in front, past its gate", SettingScenes.BuildParents),
+        new("parents-gate", "the settings with the parent view's grown-up gate open", SettingScenes.BuildParentsGate),
         new("pen-shop", "the game with the pen shop open on the main panel", SettingScenes.BuildPenShop),
         new("rating", "the game with the star rating of the review prompt open", ServiceScenes.BuildRating),
         new("studycast-link", "the game with the study-time link dialog open over the settings", ServiceScenes.BuildStudyCastLink),

@@ -22,6 +22,17 @@ public static class SettingScenes
         scene.Add(new OpenAtStart(() => PanelManager.Instance.Get<ParentPanel>().ShowImmediately()));
     }
 
+    /// <summary>The settings with the parent view's gate open over them.</summary>
+    public static void BuildParentsGate(Scene scene)
+    {
+        GameScene.Build(scene);
+        scene.Add(new OpenAtStart(() =>
+        {
+            PanelManager.Instance.SettingPanel.ShowImmediately();
+            PanelManager.Instance.Get<ParentPanel>().OpenBehindGate();
+        }));
+    }
+
     public static void BuildPenShop(Scene scene)
     {
         GameScene.Build(scene);
