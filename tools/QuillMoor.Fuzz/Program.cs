@@ -10,7 +10,8 @@ namespace QuillMoor.Fuzz;
 /// Breaks every kind of resource file the game reads, many times over, and reads each broken file
 /// the way the game does. Prints per format the inputs tried, crashes (an exception out of the
 /// reader), hangs (a read over 2 s) and wrong successes (a broken file accepted as usable, or a
-/// read that connected to an address named in the file), and a one-line summary last. Usage:
+/// read that connected to an address named in the file), the slowest read, and a one-line
+/// summary last. Usage:
 /// QuillMoor.Fuzz [--inputs N per format] [--seed S] [--format NAME] [--keep DIR: the inputs that
 /// failed are saved there].
 /// </summary>
@@ -56,7 +57,7 @@ public static class Program
         ImageLangManager.Instance = new ImageLangManager();
 
         var formats = FuzzFormat.All(real).Where(f => only == null || f.Name == only).ToList();
-        var rows = new List<(string Name, int Tried, int Crashes, int Hangs, int Wrong, int Refused)>();
+        var rows = new List<(string Name, int Tried, int Crashes, int Hangs, int Wrong, int Refused, double SlowestMs)>();
         var firstFaults = new List<string>();
         var watch = Stopwatch.StartNew();
         // Links the breakers write into files point here: any connection is a read reaching outside its files.
@@ -73,15 +74,15 @@ public static class Program
             (MenuStringManager.Instance, ImageLangManager.Instance) = (previousMenu, previousImageLang);
         }
 
-        output.WriteLine($"{"format",-20} {"inputs",7} {"crashes",8} {"hangs>2s",9} {"wrong",6} {"refused",8}");
-        foreach (var r in rows) output.WriteLine($"{r.Name,-20} {r.Tried,7} {r.Crashes,8} {r.Hangs,9} {r.Wrong,6} {r.Refused,8}");
+        output.WriteLine($"{"format",-20} {"inputs",7} {"crashes",8} {"hangs>2s",9} {"wrong",6} {"refused",8} {"slowest ms",11}");
+        foreach (var r in rows) output.WriteLine($"{r.Name,-20} {r.Tried,7} {r.Crashes,8} {r.Hangs,9} {r.Wrong,6} {r.Refused,8} {r.SlowestMs,11:F0}");
         foreach (var fault in firstFaults.Take(20)) output.WriteLine("  " + fault);
         int tried = rows.Sum(r => r.Tried), crashes = rows.Sum(r => r.Crashes), hangs = rows.Sum(r => r.Hangs), wrong = rows.Sum(r => r.Wrong);
         output.WriteLine($"fuzz: {tried} inputs over {rows.Count} formats in {watch.Elapsed.TotalSeconds:F0} s: {crashes} crashes, {hangs} hangs over 2 s, {wrong} wrong successes");
         return crashes + hangs + wrong == 0 && firstFaults.Count == 0 ? 0 : 1;
     }
 
-    static (string, int, int, int, int, int) RunFormat(FuzzFormat format, ResourceLoader real, int inputs, int seed, string address, TcpListener listener, List<string> faults)
+    static (string, int, int, int, int, int, double) RunFormat(FuzzFormat format, ResourceLoader real, int inputs, int seed, string address, TcpListener listener, List<string> faults)
     {
         var root = Directory.CreateTempSubdirectory("qm-fuzz-");
         try
@@ -99,14 +100,18 @@ public static class Program
             }
             var mutator = format.Mutator(seedBytes, address, seed * 7919 + format.Name.Length);
             int crashes = 0, hangs = 0, wrong = 0, refused = 0;
+            var slowest = TimeSpan.Zero;
             for (int i = 0; i < inputs; i++)
             {
                 var bytes = mutator.Mutate();
                 File.WriteAllBytes(target, bytes);
                 var resources = new ResourceLoader(root.FullName);
                 using var log = new LogCapture();
+                var clock = Stopwatch.StartNew();
                 var read = Task.Run(() => format.Read(resources));
-                if (!read.Wait(hangLimit))
+                var finished = read.Wait(hangLimit);
+                if (clock.Elapsed > slowest) slowest = clock.Elapsed;
+                if (!finished)
                 {
                     hangs++;
                     keep(format, i, bytes);
@@ -131,7 +136,7 @@ public static class Program
                 }
                 else if (log.Lines.Any(l => l.Level == LogLevel.Error)) refused++;
             }
-            return (format.Name, inputs, crashes, hangs, wrong, refused);
+            return (format.Name, inputs, crashes, hangs, wrong, refused, slowest.TotalMilliseconds);
         }
         finally
         {
