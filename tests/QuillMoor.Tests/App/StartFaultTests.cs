@@ -66,6 +66,33 @@ public class StartFaultTests
         Assert.True(File.Exists(shot));
     }
 
+    [SmallDiskFact]
+    public void On_a_full_disk_the_game_starts_and_plays_and_the_save_keeps_what_it_held()
+    {
+        using var run = new RunFolder();
+        using var disk = new SmallDisk(4);
+        var data = Path.Combine(disk.Path, "data");
+        var db = Path.Combine(data, "data", "prefs.db");
+        using (var store = new SqlitePreferencesStore(db)) store.SetInt("P_1_TOTAL_STARS", 9);
+        disk.Fill();
+        try
+        {
+            var shot = Path.Combine(run.Path, "x.png");
+            using var app = new AppProcess("--data-dir", data, "--screenshot", shot);
+            var (exitCode, output) = app.WaitForExit(TimeSpan.FromSeconds(90));
+            Assert.True(exitCode == 0, $"exit {exitCode}:\n{output}");
+            Assert.True(File.Exists(shot));
+            // The disk took not one line of the log: it was full all along.
+            Assert.Equal(0, new FileInfo(Path.Combine(data, "state", "quillmoor.log")).Length);
+        }
+        finally
+        {
+            disk.Free();
+        }
+        using var reopened = new SqlitePreferencesStore(db);
+        Assert.Equal(9, reopened.GetInt("P_1_TOTAL_STARS"));
+    }
+
     [Fact]
     public void The_game_starts_on_broken_resource_files_and_logs_each()
     {
