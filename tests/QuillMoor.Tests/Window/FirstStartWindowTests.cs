@@ -75,7 +75,9 @@ public class FirstStartWindowTests
         using var home = SKBitmap.Decode(shots[1]);
         // A question: the shade darkens the corners and the card in the middle is pale. At home no shade.
         Assert.True(brightness(asked, 0.03f, 0.97f) < 170, "no shade behind the reminder question");
-        Assert.True(brightness(asked, 0.14f, 0.5f) > 230, "no card in the middle of the reminder question");
+        // A blank spot of the card, wherever the window's shape puts it: the twin knows where the card is.
+        var card = ((UiRect)reminder.FindChild("Card")!).ScreenRect;
+        Assert.True(brightness(asked, (card.Left + 0.08f * card.Width) / w, (card.Top + 0.75f * card.Height) / h) > 230, "no card in the middle of the reminder question");
         Assert.True(brightness(home, 0.03f, 0.97f) > 200, "the main panel is still shaded");
     }
 

@@ -20,7 +20,8 @@ public class MainWindowTests
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
-        Assert.True(bitmap.Height > bitmap.Width, $"{bitmap.Width}x{bitmap.Height} is not portrait");
+        // The test screen is landscape, and so is a window sized for it.
+        Assert.True(bitmap.Width > bitmap.Height, $"{bitmap.Width}x{bitmap.Height} is not landscape");
         var colours = new HashSet<uint>();
         for (var y = 0; y < bitmap.Height; y += 4)
         for (var x = 0; x < bitmap.Width; x += 4)
