@@ -7,7 +7,7 @@ namespace QuillMoor.Engine;
 /// </summary>
 public sealed class RepeatedLineLimiter(int allowedPerWindow, TimeSpan window)
 {
-    public const int DefaultAllowed = 5;
+    public const int DefaultAllowed = 20;
     public static readonly TimeSpan DefaultWindow = TimeSpan.FromSeconds(10);
     const int trackedMessages = 256;
 
