@@ -32,10 +32,11 @@ public sealed class TestOpenIdProvider : IAsyncDisposable
     public string NextSubject = "user-1";
     public string NextEmail = "parent@example.test";
 
-    public TestOpenIdProvider()
+    /// <param name="address">Where it listens; a free port of 127.0.0.1 unless a development login asks for one.</param>
+    public TestOpenIdProvider(string address = "http://127.0.0.1:0")
     {
         var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.UseUrls(address);
         builder.Logging.ClearProviders();
         app = builder.Build();
         app.MapGet("/.well-known/openid-configuration", () => Results.Json(new
