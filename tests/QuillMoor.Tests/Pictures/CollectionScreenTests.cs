@@ -390,4 +390,18 @@ public class CollectionScreenTests
         Assert.True(dialog.IsOpened);
         Assert.True(dialog.CompletionText.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(Language.Jp)]
+    [InlineData(Language.En)]
+    public void EveryGradesCaptionFitsBetweenTheEndsOfItsRibbon(Language language)
+    {
+        using var world = new ShellWorld(language);
+        var caption = TileImageDialog.Instance.CompletionText;
+        foreach (var grade in Enum.GetValues<Grade>().Where(g => g is >= Grade.First and <= Grade.Sixth))
+        {
+            caption.SetText(grade);
+            Assert.InRange(caption.CaptionWidth, caption.SizeDelta.X * 0.5f, caption.SizeDelta.X - 2 * CompletionText.EndMargin);
+        }
+    }
 }
