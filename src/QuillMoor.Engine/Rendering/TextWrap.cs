@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace QuillMoor.Engine;
@@ -8,7 +9,9 @@ namespace QuillMoor.Engine;
 /// and after 、 than anywhere else; otherwise between Japanese characters, never inside a
 /// katakana word or a run of Latin letters and digits, and rather where the script changes than
 /// between two kana. A line never starts with closing punctuation, ー or small kana, nor ends
-/// with an opening bracket. Only a word wider than the whole line is cut inside.
+/// with an opening bracket. Only a word wider than the whole line is cut inside, and never
+/// inside one character as the reader sees it (a surrogate pair such as 𠮟, an emoji with its
+/// variation selector or joiners). The ideographic space is a space.
 /// </summary>
 public static class TextWrap
 {
@@ -32,15 +35,16 @@ public static class TextWrap
 
     static string wrapLine(string line, SKFont font, float maxWidth)
     {
-        var breaks = breaksOf(line);
+        var characters = characterStarts(line);
+        var breaks = breaksOf(line, characters);
         var lines = new List<string>();
         var start = skipSpaces(line, 0);
         while (start < line.Length)
         {
-            var end = start + 1;
-            while (end < line.Length && width(font, line, start, end + 1) <= maxWidth) end++;
+            var end = nextCharacter(characters, start);
+            while (end < line.Length && width(font, line, start, nextCharacter(characters, end)) <= maxWidth) end = nextCharacter(characters, end);
             if (end < line.Length) end = chooseBreak(line, breaks, font, start, end, maxWidth);
-            lines.Add(line[start..end].TrimEnd());
+            lines.Add(line[start..end].TrimEnd(spaces));
             start = skipSpaces(line, end);
         }
         if (lines.Count == 0) lines.Add("");
@@ -71,15 +75,34 @@ public static class TextWrap
         return last[(int)Break.WordInside] > 0 ? last[(int)Break.WordInside] : end;
     }
 
+    static readonly char[] spaces = [' ', '\u3000'];
+
+    static bool isSpace(char c) => c is ' ' or '\u3000';
+
+    /// <summary>Where each character a reader sees starts (a text element: a surrogate pair, an emoji with its selectors and joiners), and the line's end.</summary>
+    static bool[] characterStarts(string line)
+    {
+        var starts = new bool[line.Length + 1];
+        foreach (var i in StringInfo.ParseCombiningCharacters(line)) starts[i] = true;
+        starts[line.Length] = true;
+        return starts;
+    }
+
+    static int nextCharacter(bool[] starts, int i)
+    {
+        do i++; while (i < starts.Length - 1 && !starts[i]);
+        return i;
+    }
+
     /// <summary>For each index, how welcome a break just before that character is.</summary>
-    static Break[] breaksOf(string line)
+    static Break[] breaksOf(string line, bool[] characters)
     {
         var breaks = new Break[line.Length + 1];
         for (var i = 1; i < line.Length; i++)
         {
             char before = line[i - 1], after = line[i];
-            if (after == ' ') breaks[i] = Break.Never;
-            else if (before == ' ') breaks[i] = endsSentence(line, i) ? Break.SentenceEnd : Break.Space;
+            if (!characters[i] || isSpace(after)) breaks[i] = Break.Never;
+            else if (isSpace(before)) breaks[i] = endsSentence(line, i) ? Break.SentenceEnd : Break.Space;
             else if (noLineStart.Contains(after) || noLineEnd.Contains(before)) breaks[i] = Break.Never;
             else if (before == '、') breaks[i] = Break.Space;
             else if (sentenceEnd.Contains(before)) breaks[i] = Break.SentenceEnd;
@@ -110,15 +133,15 @@ public static class TextWrap
     static bool endsSentence(string line, int i)
     {
         var j = i - 1;
-        while (j > 0 && line[j] == ' ') j--;
+        while (j > 0 && isSpace(line[j])) j--;
         return sentenceEnd.Contains(line[j]) || line[j] == '.';
     }
 
-    static float width(SKFont font, string line, int start, int end) => font.MeasureText(line.AsSpan(start, end - start).TrimEnd(' '));
+    static float width(SKFont font, string line, int start, int end) => font.MeasureText(line.AsSpan(start, end - start).TrimEnd(spaces));
 
     static int skipSpaces(string line, int i)
     {
-        while (i < line.Length && line[i] == ' ') i++;
+        while (i < line.Length && isSpace(line[i])) i++;
         return i;
     }
 }

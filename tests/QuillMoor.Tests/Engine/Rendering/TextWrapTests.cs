@@ -52,6 +52,33 @@ public class TextWrapTests
         Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
     }
 
+    /// <summary>Lines at every width from one character up: none starts inside a character a reader sees.</summary>
+    [Theory]
+    [InlineData("𠮟る 𠮟られる 𠮟った")]          // a kanji outside the basic plane
+    [InlineData("はなちゃん❤️のほし⭐️がふえた")]  // emoji with variation selectors
+    [InlineData("けん👨‍👩‍👧のなまえ")]             // a joined family emoji is one character
+    [InlineData("あいうえお\u3000かきくけこ")]      // the ideographic space
+    public void No_line_starts_inside_a_character_and_the_text_stays_whole(string text)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        for (var ems = 1.2f; ems < 8; ems += 0.7f)
+        {
+            var lines = wrap(text, ems * size).Split('\n');
+            foreach (var line in lines)
+            {
+                Assert.False(line.Length == 0 || char.IsLowSurrogate(line[0]) || line[0] is '\uFE0F' or '\u200D' or '\u3000', $"a line starts inside a character at {ems} ems: {string.Join(" | ", lines)}");
+                Assert.False(line.EndsWith('\u3000'), "a line ends with the ideographic space");
+            }
+            Assert.Equal(text.Replace(" ", "").Replace("\u3000", ""), string.Concat(lines).Replace(" ", ""));
+        }
+    }
+
+    [Fact]
+    public void The_ideographic_space_is_a_place_to_break()
+    {
+        Assert.Equal("あいうえお\nかきくけこ", wrap("あいうえお\u3000かきくけこ", width("あいうえお\u3000かき") + 0.5f));
+    }
+
     public static TheoryData<string, float> MenuTexts()
     {
         var data = new TheoryData<string, float>();
