@@ -221,6 +221,24 @@ public class MenuStringCoverageTests
         Assert.Equal(entries[radicals[0]].en, menu.GetString(radicals[0]));   // a kana key is looked up whole
     }
 
+    /// <summary>A child reads one spelling of a word everywhere, and full-width marks beside Japanese text.</summary>
+    [Fact]
+    public void Japanese_texts_spell_a_word_one_way_and_use_full_width_marks()
+    {
+        var menu = new MenuStringManager(ProgressTestWorld.Resources);
+        var faults = new List<string>();
+        foreach (var entry in menu.menuStringTable.MenuStringEntries)
+        {
+            var jp = entry.jp ?? "";
+            foreach (var (other, written) in new[] { ("かんじ", "かん字"), ("なまえ", "名まえ") })
+                if (jp.Contains(other)) faults.Add($"{entry.Key}: {other} where the game writes {written}");
+            if (System.Text.RegularExpressions.Regex.IsMatch(jp, @"[\u3040-\u30FF\u3400-\u9FFF][?:]"))
+                faults.Add($"{entry.Key}: a half-width ? or : after Japanese text");
+            if (jp.Contains("QuillMoor")) faults.Add($"{entry.Key}: the game's Japanese name is {GameInfo.Title}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Player_keys_read_as_the_player_text_with_their_number()
     {
