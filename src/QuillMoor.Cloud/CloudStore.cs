@@ -187,8 +187,7 @@ public sealed class CloudStore : IDisposable
                 var grows = tree.Leaves.Count > removed.Nodes || tree.Bytes > removed.Bytes;
                 // Thrown to roll back what was removed.
                 if (grows && !quota.Allows(after)) throw new OverQuotaException();
-                await insertLeaves(c, uid, tree.Leaves);
-                await c.Exec("UPDATE users SET tree_nodes = @n, tree_bytes = @b WHERE uid = @uid", ("n", after.Nodes), ("b", after.Bytes), ("uid", uid));
+                await storeLeaves(c, uid, tree.Leaves, after);
                 outcome = WriteOutcome.Written;
             }, ct);
         }
@@ -226,7 +225,7 @@ public sealed class CloudStore : IDisposable
     /// Each node replaced: it and its descendants go, so do leaves on the way down (they would hide
     /// the new children); what went, counted. Each step is one statement over arrays: PostgreSQL's
     /// own, JSON arrays for SQLite, where a leaf that stays a leaf is changed in place by
-    /// insertLeaves and only counted here.
+    /// storeLeaves and only counted here.
     /// </summary>
     async Task<TreeSize> removeReplaced(Session c, string uid, TreeWrite tree)
     {
@@ -245,11 +244,16 @@ public sealed class CloudStore : IDisposable
         var ancestors = tree.Replaced.SelectMany(JsonTree.Ancestors).Distinct(StringComparer.Ordinal).ToArray();
         if (postgres)
         {
-            await remove("DELETE FROM nodes WHERE uid = @uid AND path = ANY(@paths)", "", ("uid", uid), ("paths", paths.Concat(ancestors).ToArray()));
-            await remove("""
-                DELETE FROM nodes n USING unnest(@paths) AS p(path)
-                WHERE n.uid = @uid AND n.path >= (p.path || '/') COLLATE "C" AND n.path < (p.path || '0') COLLATE "C"
-                """, "n.", ("paths", paths), ("uid", uid));
+            // One statement, one round trip: the nodes themselves and what lies below them never overlap.
+            foreach (var size in await c.Rows($"""
+                WITH exact AS (DELETE FROM nodes WHERE uid = @uid AND path = ANY(@exact) RETURNING {rowSize()} AS size),
+                below AS (
+                    DELETE FROM nodes n USING unnest(@paths) AS p(path)
+                    WHERE n.uid = @uid AND n.path >= (p.path || '/') COLLATE "C" AND n.path < (p.path || '0') COLLATE "C"
+                    RETURNING {rowSize("n.")} AS size)
+                SELECT size FROM exact UNION ALL SELECT size FROM below
+                """, r => Convert.ToInt64(r.GetValue(0)), ("uid", uid), ("exact", paths.Concat(ancestors).ToArray()), ("paths", paths)))
+                removed = new TreeSize(removed.Nodes + 1, removed.Bytes + size);
             return removed;
         }
         var stayLeaves = tree.Leaves.Select(l => l.Path).ToHashSet(StringComparer.Ordinal);
@@ -267,19 +271,24 @@ public sealed class CloudStore : IDisposable
         return removed;
     }
 
-    async Task insertLeaves(Session c, string uid, IReadOnlyList<(string Path, string Json)> leaves)
+    /// <summary>The new leaves in, and the tree's new size kept with the account.</summary>
+    async Task storeLeaves(Session c, string uid, IReadOnlyList<(string Path, string Json)> leaves, TreeSize size)
     {
-        if (leaves.Count == 0) return;
         if (postgres)
         {
-            await c.Exec("INSERT INTO nodes (uid, path, value) SELECT @uid, t.p, t.v FROM unnest(@ps, @vs) AS t(p, v)",
-                ("uid", uid), ("ps", leaves.Select(l => l.Path).ToArray()), ("vs", leaves.Select(l => l.Json).ToArray()));
+            // One statement, one round trip.
+            await c.Exec("""
+                WITH added AS (INSERT INTO nodes (uid, path, value) SELECT @uid, t.p, t.v FROM unnest(@ps, @vs) AS t(p, v))
+                UPDATE users SET tree_nodes = @n, tree_bytes = @b WHERE uid = @uid
+                """, ("uid", uid), ("ps", leaves.Select(l => l.Path).ToArray()), ("vs", leaves.Select(l => l.Json).ToArray()), ("n", size.Nodes), ("b", size.Bytes));
             return;
         }
-        await c.Exec("""
-            INSERT INTO nodes (uid, path, value) SELECT @uid, json_extract(l.value, '$[0]'), json_extract(l.value, '$[1]') FROM json_each(@leaves) AS l WHERE true
-            ON CONFLICT (uid, path) DO UPDATE SET value = excluded.value
-            """, ("uid", uid), ("leaves", JsonSerializer.Serialize(leaves.Select(l => new[] { l.Path, l.Json }))));
+        if (leaves.Count > 0)
+            await c.Exec("""
+                INSERT INTO nodes (uid, path, value) SELECT @uid, json_extract(l.value, '$[0]'), json_extract(l.value, '$[1]') FROM json_each(@leaves) AS l WHERE true
+                ON CONFLICT (uid, path) DO UPDATE SET value = excluded.value
+                """, ("uid", uid), ("leaves", JsonSerializer.Serialize(leaves.Select(l => new[] { l.Path, l.Json }))));
+        await c.Exec("UPDATE users SET tree_nodes = @n, tree_bytes = @b WHERE uid = @uid", ("n", size.Nodes), ("b", size.Bytes), ("uid", uid));
     }
 
     /// <summary>
