@@ -19,6 +19,8 @@ public sealed class QuestionEntry
     public string ProverbExplanation = "";
     public RgbColor BgColor = new();
     public bool IsTraininngEntry;
+    /// <summary>Inserted after a badly written letter for practice: no question of the course's own.</summary>
+    public bool IsExtraTraining;
     public string TrainingKanjiLetter = "";
     public bool IsAdditionalPack;
     public int LastDisplayedTime;

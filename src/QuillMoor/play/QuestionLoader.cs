@@ -101,8 +101,16 @@ public sealed class QuestionLoader
     {
         var position = Math.Min(CurrentQuestionIndex + 1, ActiveEntries.Count);
         foreach (var letter in Letters(kanji_letters_to_train))
-            ActiveEntries.Insert(position, createTrainingEntry(letter));
+        {
+            var training = createTrainingEntry(letter);
+            training.IsExtraTraining = true;
+            ActiveEntries.Insert(position, training);
+        }
     }
+
+    /// <summary>Which of the course's own questions is being played (from 1) and how many it has; practice inserted after a miss counts as the question it follows.</summary>
+    public (int Number, int Count) Progress =>
+        (ActiveEntries.Take(Math.Min(CurrentQuestionIndex + 1, ActiveEntries.Count)).Count(e => !e.IsExtraTraining), ActiveEntries.Count(e => !e.IsExtraTraining));
 
     /// <summary>The sentence as plain text for a grade, by the scene's grade table.</summary>
     public static string ConvertToPlainString(string question_string, Grade target_grade, bool do_br_removal, int max_grade_diff_to_show_kanji) =>

@@ -166,9 +166,12 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
 
     // The course.
 
+    bool areQuestionsLoaded;
+
     public void SetCourseParam(CourseParam param)
     {
         courseParam = param;
+        areQuestionsLoaded = false;
         setTitle();
     }
 
@@ -184,7 +187,14 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
             CourseTypes.ALL_LETTERS => (menu.GetString("ALL_LETTERS"), false),
             _ => (title, false),
         };
-        if (PanelTitle != null) PanelTitle.Text = title;
+        if (PanelTitle != null) PanelTitle.Text = title + progressText();
+    }
+
+    /// <summary>Where the child is in the course, "2 / 5", once its questions are loaded.</summary>
+    string progressText()
+    {
+        var (number, count) = QuestionLoader.Progress;
+        return count == 0 || !areQuestionsLoaded ? "" : "   " + number.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void onPanelShowing()
@@ -219,6 +229,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
         CorrectCircle.OnCircleShownHandler = onCorrectCircleShown;
         MasteredKanjiDisplay.OnKanjiDisplayShownHandler = onMasteredKanjiShown;
         QuestionLoader.LoadSingleQuestionList(courseParam);
+        areQuestionsLoaded = true;
         initKanjiMasteredFlags();
     }
 
@@ -246,6 +257,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
             BackButton.Interactable = true;
             return;
         }
+        setTitle();
         addQuestionPlate();
         var plate = CurrentQuestionPlate!;
         plate.Setup(question);

@@ -79,7 +79,7 @@ public class QuestionPanelTests
     {
         using var world = new ShellWorld();
         var panel = start(world, "一二三");
-        Assert.Equal(world.Progress.Menu.GetString("STAGE") + " 1", panel.PanelTitle.Text);
+        Assert.StartsWith(world.Progress.Menu.GetString("STAGE") + " 1", panel.PanelTitle.Text);
         int totalBefore = world.Settings.GetTotalStars();
         var dialog = panel.CourseClearedDialog!;
         playUntil(world, panel, () => dialog.IsOpened);
@@ -193,6 +193,18 @@ public class QuestionPanelTests
         // Closing the share picture leads to the next question.
         stepUntil(world, () => panel.CurrentQuestionPlate != plate && panel.CurrentQuestionPlate != null);
         Assert.Equal([true], panel.LetterAnswerResults);
+    }
+
+    [Theory]
+    [InlineData("一十", 2)]
+    [InlineData("一十二三四五六七八九", 10)]
+    public void The_title_says_which_question_of_the_course_is_being_played(string letters, int count)
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, letters);
+        awaitFrame(world, panel);
+        Assert.EndsWith($"1 / {count}", panel.PanelTitle.Text);
+        playUntil(world, panel, () => panel.PanelTitle.Text.EndsWith($"2 / {count}"));
     }
 
     [Fact]
