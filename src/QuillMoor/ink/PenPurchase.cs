@@ -23,6 +23,9 @@ public sealed class PenPurchase(SettingManager settings, PenManager pens)
 
     public bool CanAfford(PenTypeEntry pen) => settings.GetTotalStars() >= pen.Price;
 
+    /// <summary>How many more stars the player must collect before the pen can be bought.</summary>
+    public int StarsStillNeeded(PenTypeEntry pen) => Math.Max(0, pen.Price - settings.GetTotalStars());
+
     /// <summary>The pay icon shows on a pen that is still locked but already affordable.</summary>
     public bool ShowsPayIcon(PenTypeEntry pen) => !IsEnabled(pen) && CanAfford(pen);
 

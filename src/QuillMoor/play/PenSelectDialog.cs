@@ -176,14 +176,17 @@ public sealed class PenSelectDialog : Dialog, IListViewDataSource
                 var pen = button.PenTypeEntry;
                 dialog.OnYesSelectedHandler = () => buy(pen);
                 dialog.SetDialogType(ConfirmDialog.Type.Yes_No);
-                dialog.SetMessageText(Menu.GetString(PenPurchase.PURCHASE_QUESTION_KEY));
+                dialog.SetMessageText(withStars(PenPurchase.PURCHASE_QUESTION_KEY, pen.Price));
                 confirm.OpenConfirmDialog();
                 break;
             case PenOffer.NotEnoughStars:
-                confirm.OpenConfirmDialogWithMessage(Menu.GetString(PenPurchase.NOT_ENOUGH_STARS_KEY));
+                confirm.OpenConfirmDialogWithMessage(withStars(PenPurchase.NOT_ENOUGH_STARS_KEY, Purchase.StarsStillNeeded(button.PenTypeEntry)));
                 break;
         }
     }
+
+    /// <summary>The message with its number of stars: what the pen costs, or how many more it needs.</summary>
+    static string withStars(string key, int stars) => Menu.GetString(key).Replace("{0}", stars.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     void buy(PenTypeEntry pen)
     {

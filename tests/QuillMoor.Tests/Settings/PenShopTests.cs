@@ -89,7 +89,8 @@ public class PenShopTests
         world.Settle();
         Assert.True(world.Confirm.IsOpened);
         Assert.Equal(ConfirmDialog.Type.OK, world.Confirm.DialogType);
-        Assert.Equal(world.Progress.Menu.GetString("NOT_ENOUGH_STARS"), world.Confirm.DialogMessage!.Text);
+        // Says how many more stars the pen needs: 30 less the 29 collected.
+        Assert.Equal(world.Progress.Menu.GetString("NOT_ENOUGH_STARS").Replace("{0}", "1"), world.Confirm.DialogMessage!.Text);
         world.Click(world.Confirm.YesButton);
         world.Settle();
         Assert.Equal(29, world.Settings.GetTotalStars());
@@ -108,7 +109,8 @@ public class PenShopTests
         world.Click(maple);
         world.Settle();
         Assert.Equal(ConfirmDialog.Type.Yes_No, world.Confirm.DialogType);
-        Assert.Equal(world.Progress.Menu.GetString("WANT_TO_PURCHASE_THIS_PEN"), world.Confirm.DialogMessage!.Text);
+        // Says what the pen costs.
+        Assert.Equal(world.Progress.Menu.GetString("WANT_TO_PURCHASE_THIS_PEN").Replace("{0}", "30"), world.Confirm.DialogMessage!.Text);
         world.Click(world.Confirm.YesButton);
         world.Settle();
 
