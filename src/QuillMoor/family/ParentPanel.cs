@@ -25,6 +25,8 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
     public PushButton GoalUpButton { get; private set; } = null!;
     public UiLabel GoalLabel { get; private set; } = null!;
     public UiLabel Notice { get; private set; } = null!;
+    /// <summary>The kanji the sheets are printed for: the child's weak ones until a parent types others.</summary>
+    public UiTextField SheetKanjiField { get; private set; } = null!;
     public ReportView Report { get; private set; } = null!;
     public GrownUpGate Gate { get; private set; } = null!;
     public string ShownPlayer { get; private set; } = "";
@@ -32,7 +34,7 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
     /// <summary>Where the files are saved; the desktop's documents folder unless a test gives its own.</summary>
     public Func<string> DocumentsFolderPath = DocumentsFolder.Current;
 
-    UiRect contents = null!, tabs = null!, bar = null!, goalArea = null!, noticeArea = null!;
+    UiRect contents = null!, tabs = null!, bar = null!, goalArea = null!, noticeArea = null!, sheetKanjiRow = null!;
     UiListView scroller = null!;
     UiRect column = null!;
     Template<UiRect> columnTemplate = null!;
@@ -74,6 +76,12 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
         GoalDownButton.Caption!.Text = "−";
         GoalUpButton = barButton("GoalUpButton", "", ShellLooks.NoFace, () => changeGoal(1));
         GoalUpButton.Caption!.Text = "+";
+        sheetKanjiRow = bar.AddChild(new UiRect("SheetKanjiRow") { SizeDelta = new Vector2(700, 76) });
+        var caption = sheetKanjiRow.AddChild(new UiRect("SheetKanjiCaption") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0.42f, 1) });
+        var captionLabel = caption.AddChild(new UiLabel("SheetKanjiLabel") { FontSize = 26, Color = ShellLooks.Ink, Bold = true, HorizontalAlign = HorizontalAlign.Right, WrapWidth = 290 });
+        captionLabel.AddChild(TextTranslator.For(captionLabel, "SHEET_KANJI"));
+        SheetKanjiField = sheetKanjiRow.AddChild(new UiTextField("SheetKanjiField") { AnchorMin = new Vector2(0.45f, 0), AnchorMax = Vector2.One, FontSize = 40, TextColor = ShellLooks.Ink, MaxLength = MaxSheetKanji * 2 });
+        SheetKanjiField.ValueChangedHandler = text => { var kept = string.Concat(KanjiOf(text)); if (kept != text) SheetKanjiField.Text = kept; };
         goalArea = bar.AddChild(new UiRect("GoalArea") { SizeDelta = new Vector2(330, 76) });
         GoalLabel = goalArea.AddChild(new UiLabel("GoalLabel") { FontSize = 30, Color = ShellLooks.Ink, Bold = true });
         noticeArea = bar.AddChild(new UiRect("NoticeArea") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(-40, noticeHeight) });
@@ -129,6 +137,7 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
     {
         shown = PlayerReport.Build(settings, ShownPlayer);
         Report.Painter = new ReportPainter(shown, MenuStringManager.Instance, Fonts.Regular.Typeface);
+        SheetKanjiField.Text = string.Concat(SheetKanji(shown));
         GoalLabel.Text = MenuStringManager.Instance.GetString("DAILY_GOAL_LABEL").Replace("{0}", shown.DailyGoal.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         for (int i = 0; i < ChildTabs.Count; i++)
             ChildTabs[i].TargetGraphic!.Color = ChildTabs[i].Name == "ChildTab" + ShownPlayer ? ShellLooks.YesFace : ShellLooks.NoFace;
@@ -165,9 +174,11 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
         bool wide = width >= 1240;
         float button = Math.Min(220, (width - 48) / 3 - 12);
         var actions = new[] { SaveReportButton, SheetsA4Button, SheetsLetterButton };
-        float barHeight = wide ? barLine + noticeHeight : 2 * barLine + noticeHeight;
+        float barHeight = (wide ? 2 : 3) * barLine + noticeHeight;
         bar.SizeDelta = new Vector2(0, barHeight);
-        float top = barHeight / 2 - barLine / 2;
+        sheetKanjiRow.SizeDelta = new Vector2(Math.Min(700, width - 48), 76);
+        sheetKanjiRow.AnchoredPosition = new Vector2(0, barHeight / 2 - barLine / 2);
+        float top = barHeight / 2 - barLine * 1.5f;
         foreach (var b in actions) b.SizeDelta = new Vector2(button, 76);
         GoalDownButton.SizeDelta = GoalUpButton.SizeDelta = new Vector2(76, 76);
         if (wide)
@@ -214,7 +225,8 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
     {
         if (shown == null) return;
         var folder = DocumentsFolderPath();
-        var kanji = SheetKanji(shown);
+        var typed = KanjiOf(SheetKanjiField.Text);
+        var kanji = typed.Count > 0 ? typed : SheetKanji(shown);
         var name = ReportFiles.displayName(settings, MenuStringManager.Instance, ShownPlayer);
         var title = MenuStringManager.Instance.GetString("SHEET_TITLE") + " — " + name;
         var file = Path.Combine(folder, $"QuillMoor sheets {ReportFiles.fileSafe(name)} {settings.Today:yyyy-MM-dd} {paper}.pdf");
@@ -237,7 +249,25 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
         var kanji = report.Weak.Select(w => w.Kanji).ToList();
         if (kanji.Count == 0) kanji = report.PlayedNotMastered.ToList();
         if (kanji.Count == 0) kanji = settings.lettersOf(Grade.First).Take(PracticeSheet.KanjiPerPage).ToList();
-        return kanji.Take(4 * PracticeSheet.KanjiPerPage).ToList();
+        return kanji.Take(MaxSheetKanji).ToList();
+    }
+
+    /// <summary>Sheets for at most four pages at a time.</summary>
+    public const int MaxSheetKanji = 4 * PracticeSheet.KanjiPerPage;
+
+    /// <summary>The kanji of a typed text, each once, in order: kana, letters and spaces are dropped.</summary>
+    public static IReadOnlyList<string> KanjiOf(string text)
+    {
+        var kanji = new List<string>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext())
+        {
+            var element = e.GetTextElement();
+            var code = char.ConvertToUtf32(element, 0);
+            bool isKanji = code is >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x3FFFF or 0x3005;
+            if (isKanji && !kanji.Contains(element) && kanji.Count < MaxSheetKanji) kanji.Add(element);
+        }
+        return kanji;
     }
 
     static (string On, string Kun) readingsOf(string kanji) =>

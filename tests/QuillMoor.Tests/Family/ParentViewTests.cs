@@ -120,6 +120,7 @@ public class ParentViewTests
             world.Settle();
             world.Click(panel.SaveReportButton);
             Assert.StartsWith($"Saved in {folder.FullName}: QuillMoor report 2026-12-23.pdf", panel.Notice.Text);
+            Assert.Equal("日", panel.SheetKanjiField.Text);
             world.Click(panel.SheetsLetterButton);
             Assert.Contains("QuillMoor sheets Player 1 2026-12-23 Letter.pdf", panel.Notice.Text);
             Assert.Equal(3, folder.GetFiles().Length);
@@ -137,6 +138,17 @@ public class ParentViewTests
     }
 
     [Theory]
+    [InlineData("日月", "日月")]
+    [InlineData("にち 日 and 月, 日!", "日月")]
+    [InlineData("々𠮟", "々𠮟")]
+    [InlineData("abc かな", "")]
+    [InlineData("一二三四五六七八九十百千万", "一二三四五六七八九十百千")]
+    public void The_sheets_take_the_kanji_typed_each_once_and_at_most_four_pages(string typed, string kept)
+    {
+        Assert.Equal(kept, string.Concat(ParentPanel.KanjiOf(typed)));
+    }
+
+    [Theory]
     [InlineData(1280, 800, Language.En)]
     [InlineData(800, 600, Language.Jp)]
     [InlineData(720, 1280, Language.Jp)]
@@ -151,7 +163,7 @@ public class ParentViewTests
         panel.ShowImmediately();
         world.Settle();
         if (Environment.GetEnvironmentVariable("QM_LOOK_DIR") is { } look) world.Host.SaveFrame(Path.Combine(look, $"parents-{width}x{height}-{language}.png"));
-        var controls = panel.ChildTabs.Concat([panel.SaveReportButton, panel.SheetsA4Button, panel.SheetsLetterButton, panel.GoalDownButton, panel.GoalUpButton]).Select(b => b.ScreenRect).ToList();
+        var controls = panel.ChildTabs.Concat<UiRect>([panel.SaveReportButton, panel.SheetsA4Button, panel.SheetsLetterButton, panel.GoalDownButton, panel.GoalUpButton, panel.SheetKanjiField]).Select(b => b.ScreenRect).ToList();
         var window = new SKRect(0, 0, width, height);
         Assert.All(controls, r => Assert.True(window.Contains(r), $"{r} outside {window}"));
         for (int i = 0; i < controls.Count; i++)
