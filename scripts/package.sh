@@ -30,7 +30,9 @@ sed "s|@VERSION@|$version|; s|@DATE@|$(date -u +%Y-%m-%d)|" packaging/$app_id.me
 sed "s|@VERSION@|$version|" packaging/quillmoor.1 | gzip -9n > "$share/man/man1/quillmoor.1.gz"
 cp -R packaging/icons/hicolor "$share/icons/"
 if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "$share/applications/$app_id.desktop"; fi
-if command -v appstreamcli >/dev/null 2>&1; then appstreamcli validate --no-net --explain "$share/metainfo/$app_id.metainfo.xml" >/dev/null; fi
+if command -v appstreamcli >/dev/null 2>&1; then
+  appstreamcli validate --no-net --explain "$share/metainfo/$app_id.metainfo.xml" > "$work/appstream.txt" || { cat "$work/appstream.txt" >&2; exit 1; }
+fi
 
 echo "Making the tarball"
 name="quillmoor-$version-linux-x64"
