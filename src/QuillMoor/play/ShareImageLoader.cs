@@ -2,6 +2,7 @@ using System.Numerics;
 using QuillMoor.Engine;
 using SkiaSharp;
 using QuillMoor.Ink;
+using QuillMoor.Looks;
 using QuillMoor.Progress;
 using QuillMoor.Services;
 using QuillMoor.Ui;
@@ -37,7 +38,7 @@ public sealed class ShareImageLoader : Dialog
     /// <summary>Where the shared file was written by the last capture, or "".</summary>
     public string LastSharedFile { get; private set; } = "";
 
-    public ShareImageLoader() : base("ShareImageLoader", new Vector2(680, 820))
+    public ShareImageLoader() : base("ShareImageLoader", new Vector2(680, 840))
     {
         StoreRedirectionLink = ResourceLoader.Default.LoadJson<WebPageTable>(WebPageTable.RESOURCE)?.StoreRedirectionPage ?? "";
         TopSpacer = Card.AddChild(new UiRect("TopSpacer") { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 40) });
@@ -50,7 +51,15 @@ public sealed class ShareImageLoader : Dialog
         Button = AddChild(new UiButton("Button") { Interactable = false });
         Button.StretchToParent();
         Button.ClickHandler = Close;
+        // A tap anywhere closes the card; the button under the picture says so, outside what is captured.
+        CloseButton = Card.AddChild(PushButton.Create("CloseButton", "CLOSE", ShellLooks.NoFace, new Vector2(220, 64), is3d: true, fontSize: 30));
+        CloseButton.AnchorMin = CloseButton.AnchorMax = new Vector2(0.5f, 0);
+        CloseButton.Pivot = new Vector2(0.5f, 0);
+        CloseButton.AnchoredPosition = new Vector2(0, 14);
+        CloseButton.OnClickedHandler = Close;
     }
+
+    public readonly PushButton CloseButton;
 
     public IReadOnlyList<ShareSentenceView.Piece> SentencePieces => sentence.Pieces;
 
@@ -142,8 +151,17 @@ public sealed class ShareImageLoader : Dialog
     {
         Log.Info($"Share result: {result}, selected app: {target}");
         var menu = MenuStringManager.Instance;
-        var message = result == "Saved" ? menu.GetString("SHARE_SAVED") + "\n" + FolderForPeople(Path.GetDirectoryName(target) ?? "") : menu.GetString("SHARE_FAILED");
+        var message = result == "Saved" ? SavedMessage(menu, Path.GetDirectoryName(target) ?? "") : menu.GetString("SHARE_FAILED");
         ConfirmDialogManager.Instance?.OpenConfirmDialogWithMessage(message);
+    }
+
+    /// <summary>Where the picture went, in words a child can follow: the folder and the folder it is in, by their names.</summary>
+    public static string SavedMessage(MenuStringManager menu, string folder)
+    {
+        var names = folder.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/');
+        if (names.Length < 2 || folder.TrimEnd('/') == home) return menu.GetString("SHARE_SAVED") + "\n" + FolderForPeople(folder);
+        return menu.GetString("SHARE_SAVED_IN_FOLDER").Replace("{0}", names[^1]).Replace("{1}", names[^2]);
     }
 
     /// <summary>A folder as a person finds it: the home as "~", and only its last two names when it is long.</summary>

@@ -341,6 +341,21 @@ public class CollectionScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(Language.En, "/home/hana/Pictures/QuillMoor", "saved in the folder “QuillMoor” inside your “Pictures” folder")]
+    [InlineData(Language.Jp, "/home/hana/ピクチャ/QuillMoor", "「ピクチャ」フォルダの 中の 「QuillMoor」フォルダ")]
+    public void TheSavedNoticeNamesThePicturesFolderInWords(Language language, string folder, string expected)
+    {
+        using var world = newWorld();
+        world.Progress.Menu.SetMenuLanguage(language);
+        Assert.Contains(expected, ShareImageLoader.SavedMessage(world.Progress.Menu, folder));
+        var dialog = world.Panels.AddDialog(new ShareImageLoader());
+        dialog.Open();
+        world.Settle();
+        Assert.True(dialog.CloseButton.ActiveInHierarchy);
+        Assert.False(dialog.CaptureBase.ScreenRect.IntersectsWith(dialog.CloseButton.ScreenRect), "the close button would be in the shared picture");
+    }
+
     [Fact]
     public void TheGradePictureUncoversTilesByWhatWasMasteredBeforeAndAnimatesThisCourse()
     {
