@@ -11,9 +11,10 @@ namespace QuillMoor.Ink;
 /// The stroke input driver of one letter frame: turns the pointer positions the frame reports each
 /// frame into judged strokes. A touch near the expected start begins a stroke; each motion is fed
 /// to the current stroke's gates and grows its ink; turning a corner into a connected stroke flows
-/// on within the same touch; leaving the path aborts; the release accepts (flash, next stroke) or
-/// rejects (erase, miss, traced demonstration and a hint). The last accepted stroke records the
-/// letter's weak score and tells the question panel.
+/// on within the same touch; leaving the path aborts; the release accepts (next stroke) or rejects
+/// (erase, miss). Each verdict is told through <see cref="StrokeJudged"/> and shown by its
+/// <see cref="StrokeVerdictPresenter"/> (flash, sounds, traced demonstration, hints). The last
+/// accepted stroke records the letter's weak score and tells the question panel.
 /// </summary>
 public sealed class PathDrawer : SceneObject
 {
@@ -36,15 +37,18 @@ public sealed class PathDrawer : SceneObject
     const float turnDirectionTolerance = 50;
     /// <summary>A refused touch this share of the frame or nearer to the expected stroke's end is taken as starting it the wrong way.</summary>
     const float wrongWayStartRatio = 0.15f;
-    static readonly SKColorF correctColor = new(0, 1, 0, 1);
-    static readonly SKColorF tooManyMissesColor = new(0, 0, 0, 1);
+    /// <summary>A hook entered only as the pen is lifted is taken when the pen went this share of the frame its way from the corner.</summary>
+    const float hookAtReleaseRatio = 0.008f;
     static readonly SKColorF bushuColor = new(0.93333334f, 0.47058824f, 0, 1);
 
     LetterFrame? letterFrame;
     /// <summary>Called when the whole letter is accepted.</summary>
     public Action? OnLetterDrawnHandler;
+    /// <summary>Every verdict of the judge on this frame's touches: taken, refused with its reason, turned into the next entry.</summary>
+    public event Action<StrokeVerdict>? StrokeJudged;
     /// <summary>Called at each refused stroke with the stroke expected and why, for the records.</summary>
     public Action<StrokeRefusal>? OnStrokeRefused;
+    readonly StrokeVerdictPresenter presenter;
     Vector2 startPosAdjustOffset;
     List<Vector2> mousePosLog = new();
     Vector2 prevDrawnPos;
@@ -62,7 +66,6 @@ public sealed class PathDrawer : SceneObject
     public bool HasPerfectlyAnswered;
     int perfectAnswerMissThreshold;
     bool isBushuDisplayEnabled;
-    Vector2 hanePos, extrusionPos;
     /// <summary>A later entry whose start was nearer the touch than the expected one's, or -1.</summary>
     int laterStrokeAtStart = -1;
     /// <summary>How far the letter was moved to put the expected stroke under the pen when the touch began.</summary>
@@ -81,7 +84,7 @@ public sealed class PathDrawer : SceneObject
     int? turnVertex;
     public PathDrawer? NextPathDrawer;
 
-    public PathDrawer() : base("PathDrawer") { }
+    public PathDrawer() : base("PathDrawer") => presenter = new StrokeVerdictPresenter(this);
 
     // The services the driver reads and tells; the scene's singletons unless a test gives its own.
     public SettingManager Settings { get => settings ?? SettingManager.Instance; set => settings = value; }
@@ -107,6 +110,7 @@ public sealed class PathDrawer : SceneObject
     public Vector2 StartPosAdjustOffset => startPosAdjustOffset;
 
     IQuestionPanel? panel => letterFrame?.QuestionPanel;
+    internal LetterFrame? Frame => letterFrame;
 
     public void Setup(LetterFrame letter_frame)
     {
@@ -121,9 +125,9 @@ public sealed class PathDrawer : SceneObject
     {
         switch (Settings.GetValue("DIFFICULTY"))
         {
-            case "DIFFICULTY_HARD": setDifficulty(0, 0.5f); break;
-            case "DIFFICULTY_MEDIUM": setDifficulty(2, 0.67f); break;
-            case "DIFFICULTY_EASY": setDifficulty(4, 0.8f); break;
+            case "DIFFICULTY_HARD": setDifficulty(0, 0.5f, JudgeStrictness.Hard); break;
+            case "DIFFICULTY_MEDIUM": setDifficulty(2, 0.67f, JudgeStrictness.Medium); break;
+            case "DIFFICULTY_EASY": setDifficulty(4, 0.8f, JudgeStrictness.Easy); break;
         }
         switch (Settings.GetValue("EXTRUSION_AND_LEN_CHECK"))
         {
@@ -137,11 +141,12 @@ public sealed class PathDrawer : SceneObject
         }
     }
 
-    void setDifficulty(int miss_threshold, float adjust_ratio)
+    void setDifficulty(int miss_threshold, float adjust_ratio, JudgeStrictness strictness)
     {
         perfectAnswerMissThreshold = miss_threshold;
         startPosAdjustRatio = adjust_ratio;
         LetterPathChecker?.SetPosAdjustRatio(adjust_ratio);
+        if (LetterPathChecker != null) LetterPathChecker.Strictness = strictness;
     }
 
     public void SetNextPathDrawer(PathDrawer? next_path_drawer) => NextPathDrawer = next_path_drawer;
@@ -218,12 +223,11 @@ public sealed class PathDrawer : SceneObject
             mousePosLog.Add(pos);
             return;
         }
-        onMissDetected();
         // A touch down at the stroke's far end starts it the wrong way round.
         bool atEnd = Vector2.Distance(raw, checker.GetCurrentEndPos()) < wrongWayStartRatio * (letterFrame?.FrameWidth ?? 0);
-        refused(checker, atEnd ? StrokeMistake.WrongDirection : StrokeMistake.WrongStart);
-        checker.ShowCorrectHeadPosAndStroke();
-        if (checker.IsAnyOtherStartPosCloser(pos)) showHint("NEXT_STROKE_IS_HERE", checker.GetCurrentStartPos(), HintMessage.FrameType.BottomCorner);
+        IncrementMissedScore();
+        tell(StrokeVerdict.Refused(atEnd ? RefusalReason.WrongDirection : RefusalReason.WrongStart, checker.GetCurrentStartPos(), checker.GetCurrentKakuIndex())
+            with { WrittenInstead = checker.GetKakuStartingNearer(pos), AtTouchDown = true });
     }
 
     void onDrawContinued(LetterPathChecker checker, Vector2 raw)
@@ -239,49 +243,75 @@ public sealed class PathDrawer : SceneObject
             // turn: the order is judged before the touch moves on.
             if (isWrittenOutOfOrder(checker))
             {
-                refuseWrongOrder(checker);
+                refuseDrawn(checker, RefusalReason.WrongOrder, at_start: true);
                 setIsDrawing(false);
                 return;
             }
-            hasTurnedInTouch = true;
-            turnVertex = null;
             // The turn is seen a chord after the corner: the new entry starts at the corner, pulled as the pen is now.
-            var corner = vertex + (q - p);
-            // An entry that may, but need not, run on is a counted stroke of its own.
-            if (!checker.IsNextStrokeConnected()) onCorrectStrokeDrawn(checker);
-            mousePosLog.Clear();
-            mousePosLog.Add(vertex);
+            turnIntoNextEntry(checker, vertex, vertex + (q - p));
             mousePosLog.Add(p);
-            activeDrawnPath?.StopHaraiParticle();
-            checker.ProceedToNextStroke();
-            addDrawnPath(checker, checker.IsPrevStrokeConnected());
-            isContinuousDraw = true;
-            checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(corner));
             return;
         }
 
         if (checker.IsOutOfAcceptablePath(p, out bool too_long))
         {
-            if (isWrittenOutOfOrder(checker)) refuseWrongOrder(checker);
-            else if (!too_long || checker.IsNextStrokeConnected())
-            {
-                onMissDetected();
-                refused(checker, StrokeMistake.OffPath);
-                ResetCurrentDraw();
-                checker.ShowCorrectStroke(null);
-            }
-            else
-            {
-                // Running on past the end of a chain's last stroke is no miss: show where it ends.
-                ResetCurrentDraw();
-                checker.ShowCorrectEndPos();
-            }
+            if (isWrittenOutOfOrder(checker)) refuseDrawn(checker, RefusalReason.WrongOrder, at_start: true);
+            // Running on past the end of a chain's last stroke is no miss: the child is shown where it ends.
+            else refuseDrawn(checker, !too_long || checker.IsNextStrokeConnected() ? RefusalReason.OffThePath : RefusalReason.RanPastTheEnd, at_start: false);
             setIsDrawing(false);
             isContinuousDraw = false;
             return;
         }
 
         crossGates(checker, q);
+    }
+
+    /// <summary>The pen turned at vertex into the next entry, which starts at corner (the vertex pulled as the pen is); the log starts anew there.</summary>
+    void turnIntoNextEntry(LetterPathChecker checker, Vector2 vertex, Vector2 corner)
+    {
+        hasTurnedInTouch = true;
+        turnVertex = null;
+        // An entry that may, but need not, run on is a counted stroke of its own.
+        if (!checker.IsNextStrokeConnected()) onCorrectStrokeDrawn(checker);
+        mousePosLog.Clear();
+        mousePosLog.Add(vertex);
+        activeDrawnPath?.StopHaraiParticle();
+        checker.ProceedToNextStroke();
+        addDrawnPath(checker, checker.IsPrevStrokeConnected());
+        isContinuousDraw = true;
+        checker.AddRelocationOffset(checker.GetRelocationOffsetForStartOfStroke(corner));
+        tell(StrokeVerdict.Turned(checker.GetCurrentKakuIndex(), corner));
+    }
+
+    /// <summary>
+    /// A short or round hook that the pen made only as it was lifted was never seen as a turn: when
+    /// the entry before it reached its goal and was followed up to the corner (where the pen went
+    /// farthest that entry's way), and the pen then went the hook's way, the touch turns into the
+    /// hook there and the rest of the pen path is written on it.
+    /// </summary>
+    void enterHookAtRelease(LetterPathChecker checker)
+    {
+        float F = letterFrame?.FrameWidth ?? 0;
+        if (!checker.IsNextStrokeHane() || !checker.HasReachedGoalZoneOfCurrentStroke() || mousePosLog.Count < 3 || F <= 0) return;
+        float a = checker.GetCurrentStrokeTailAngle() * PathGate.DegToRad;
+        var way = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        int corner = 0;
+        for (int i = 1; i < mousePosLog.Count; i++)
+            if (Vector2.Dot(mousePosLog[i] - mousePosLog[corner], way) > 0) corner = i;
+        var hook = mousePosLog[^1] - mousePosLog[corner];
+        if (corner == 0 || hook.Length() < hookAtReleaseRatio * F
+            || wrapAngle(MathF.Abs(angleOf(hook) - checker.GetNextStrokeDirectionWithin(hook.Length()))) > turnDirectionTolerance
+            || Vector2.Distance(mousePosLog[corner], checker.GetCurrentEndPos()) > turnReachRatio * F
+            || !checker.DoesPathFollowCurrentStroke(mousePosLog.Take(corner + 1).ToList()))
+            return;
+        var rest = mousePosLog.Skip(corner + 1).ToList();
+        var vertex = mousePosLog[corner];
+        turnIntoNextEntry(checker, vertex, vertex + checker.StrokePathCheckers[checker.GetCurrentStrokeInex()].LastMouseAdjustOffset);
+        foreach (var p in rest)
+        {
+            mousePosLog.Add(p);
+            crossGates(checker, checker.GetAdjustedMousePos(p, isContinuousDraw));
+        }
     }
 
     /// <summary>Passes every gate the motion to q crosses, growing the ink.</summary>
@@ -317,46 +347,39 @@ public sealed class PathDrawer : SceneObject
         setIsDrawing(false);
         isContinuousDraw = false;
         activeDrawnPath?.StopHaraiParticle();
-        var result = ExtrusionAndLenJudgement.Ok;
         if (isWrittenOutOfOrder(checker))
         {
-            refuseWrongOrder(checker);
+            refuseDrawn(checker, RefusalReason.WrongOrder, at_start: true);
             return;
         }
-        if (checker.HasReachedGoalZoneOfCurrentStroke() && (!checker.IsNextStrokeConnected() || checker.IsNextStrokeSkippable())
-            && checker.DoesPathFollowCurrentStroke(mousePosLog) && !checker.DoesPathTurnBackOnCurrentStroke(mousePosLog))
+        enterHookAtRelease(checker);
+        var verdict = checker.JudgeRelease(mousePosLog);
+        if (!verdict.IsAccepted)
         {
-            result = checker.IsExtrusionAcceptable(out extrusionPos);
-            if (result == ExtrusionAndLenJudgement.Ok)
-            {
-                recordWritingLag();
-                recordWritingScale(checker);
-                extendStrokeIfNeeded(checker);
-                onCorrectStrokeDrawn(checker);
-                if (checker.HasFinishedAllStrokes())
-                {
-                    checker.HideHeadPosHint();
-                    onLetterDrawn();
-                    return;
-                }
-                if (checker.IsNextStrokeSkippable())
-                {
-                    duplicateLastDrawnPath();
-                    checker.ProceedToNextStroke();
-                }
-                checker.ProceedToNextStroke();
-                checker.UpdateHeadPosHint();
-                checker.ClearRelocationOffset();
-                var v = checker.GetRelocationOffsetForEndOfStroke();
-                var d = checker.UpdateDynamicScaleOfCurrentStrokes();
-                checker.AddRelocationOffset(checker.IsAlignmentPosCloseToTail() ? v + d : v);
-                return;
-            }
+            refuseDrawn(verdict);
+            return;
         }
-        onMissDetected();
-        refused(checker, releaseMistake(checker, result));
-        ResetCurrentDraw();
-        checker.ShowCorrectStroke(getOnStrokeShownHandler(checker, result));
+        recordWritingLag();
+        recordWritingScale(checker);
+        extendStrokeIfNeeded(checker);
+        onCorrectStrokeDrawn(checker);
+        if (checker.HasFinishedAllStrokes())
+        {
+            checker.HideHeadPosHint();
+            onLetterDrawn();
+            return;
+        }
+        if (checker.IsNextStrokeSkippable())
+        {
+            duplicateLastDrawnPath();
+            checker.ProceedToNextStroke();
+        }
+        checker.ProceedToNextStroke();
+        checker.UpdateHeadPosHint();
+        checker.ClearRelocationOffset();
+        var v = checker.GetRelocationOffsetForEndOfStroke();
+        var d = checker.UpdateDynamicScaleOfCurrentStrokes();
+        checker.AddRelocationOffset(checker.IsAlignmentPosCloseToTail() ? v + d : v);
     }
 
     /// <summary>The touch began nearer a later stroke and the pen wrote that one: the order is wrong, whatever the gates say.</summary>
@@ -393,44 +416,48 @@ public sealed class PathDrawer : SceneObject
         writingLag = ((touchStartRaw - head.GetStartPos()) + (rawEnd - tail.GetEndPos())) / 2;
     }
 
-    void refuseWrongOrder(LetterPathChecker checker)
+    /// <summary>A touch refused while or after it drew: its ink goes and the letter goes back to where it was when the touch began.</summary>
+    void refuseDrawn(StrokeVerdict verdict)
     {
-        onMissDetected();
-        refused(checker, StrokeMistake.WrongOrder, checker.GetKakuIndexFromStrokeInex(laterStrokeAtStart) + 1);
+        if (verdict.IsMiss) IncrementMissedScore();
         ResetCurrentDraw();
-        checker.ShowCorrectHeadPosAndStroke();
-        showHint("NEXT_STROKE_IS_HERE", checker.GetCurrentStartPos(), HintMessage.FrameType.BottomCorner);
+        tell(verdict);
     }
 
-    Action? getOnStrokeShownHandler(LetterPathChecker checker, ExtrusionAndLenJudgement result)
+    /// <summary>As above, the verdict pointing at the start or end of the expected stroke where the letter is put back.</summary>
+    void refuseDrawn(LetterPathChecker checker, RefusalReason reason, bool at_start)
     {
-        Action? handler = null;
-        if (checker.IsEndOfStrokeChainHane(out hanePos)) handler = () => showHint("HANE_IS_NEEDED_HERE", hanePos, HintMessage.FrameType.BottomCorner);
-        return result switch
+        var verdict = StrokeVerdict.Refused(reason, Vector2.Zero, checker.GetCurrentKakuIndex()) with
         {
-            ExtrusionAndLenJudgement.HaveToGoThrough => () => showHint("MUST_EXTRUDE_HERE", extrusionPos, HintMessage.FrameType.BottomCorner),
-            ExtrusionAndLenJudgement.ShouldntGoThrough => () => showHint("MUST_NOT_EXTRUDE_HERE", extrusionPos, HintMessage.FrameType.BottomCorner),
-            ExtrusionAndLenJudgement.LengthMismatch => () => showHint("MUST_ALIGN_LENGTH", extrusionPos, HintMessage.FrameType.BottomCorner),
-            _ => handler,
+            WrittenInstead = reason == RefusalReason.WrongOrder ? checker.GetKakuIndexFromStrokeInex(laterStrokeAtStart) : -1,
         };
+        if (verdict.IsMiss) IncrementMissedScore();
+        ResetCurrentDraw();
+        tell(verdict with { Where = at_start ? checker.GetCurrentStartPos() : checker.GetCurrentEndPos() });
     }
 
-    void refused(LetterPathChecker checker, StrokeMistake mistake, int written_instead = 0) =>
-        OnStrokeRefused?.Invoke(new StrokeRefusal(checker.GetCurrentKakuIndex() + 1, mistake, written_instead));
-
-    /// <summary>Why a release was refused, read as the hints read it.</summary>
-    StrokeMistake releaseMistake(LetterPathChecker checker, ExtrusionAndLenJudgement result) => result switch
+    void tell(StrokeVerdict verdict)
     {
-        ExtrusionAndLenJudgement.HaveToGoThrough => StrokeMistake.MustRunThrough,
-        ExtrusionAndLenJudgement.ShouldntGoThrough => StrokeMistake.RanThrough,
-        ExtrusionAndLenJudgement.LengthMismatch => StrokeMistake.WrongLength,
-        _ when !checker.HasReachedGoalZoneOfCurrentStroke() => StrokeMistake.TooShort,
-        _ when checker.IsNextStrokeConnected() && !checker.IsNextStrokeSkippable() => checker.IsEndOfStrokeChainHane(out _) ? StrokeMistake.HookMissing : StrokeMistake.TooShort,
-        _ when checker.DoesPathTurnBackOnCurrentStroke(mousePosLog) => StrokeMistake.WrongDirection,
-        _ => StrokeMistake.OffPath,
-    };
+        presenter.Present(verdict);
+        StrokeJudged?.Invoke(verdict);
+        if (verdict.IsMiss) OnStrokeRefused?.Invoke(recordOf(verdict));
+    }
 
-    void showHint(string message_key, Vector2 position, HintMessage.FrameType type)
+    /// <summary>A refusal as the records keep it: the counted stroke from 1, the mistake the parent reads, the stroke written instead.</summary>
+    static StrokeRefusal recordOf(StrokeVerdict verdict) => new(verdict.KakuIndex + 1, verdict.Reason switch
+    {
+        RefusalReason.WrongOrder => StrokeMistake.WrongOrder,
+        RefusalReason.WrongStart => StrokeMistake.WrongStart,
+        RefusalReason.TooShort or RefusalReason.TurnMissing => StrokeMistake.TooShort,
+        RefusalReason.HookMissing => StrokeMistake.HookMissing,
+        RefusalReason.WrongDirection or RefusalReason.Scribbled => StrokeMistake.WrongDirection,
+        RefusalReason.MustRunThrough => StrokeMistake.MustRunThrough,
+        RefusalReason.RanThrough => StrokeMistake.RanThrough,
+        RefusalReason.LengthMismatch => StrokeMistake.WrongLength,
+        _ => StrokeMistake.OffPath,
+    }, verdict.Reason == RefusalReason.WrongOrder && verdict.WrittenInstead >= 0 ? verdict.WrittenInstead + 1 : 0);
+
+    internal void ShowHint(string message_key, Vector2 position, HintMessage.FrameType type)
     {
         if (letterFrame == null) return;
         panel?.ShowHintMessage(message_key, letterFrame.ConvertToScreenRelativePos(position), type);
@@ -589,12 +616,6 @@ public sealed class PathDrawer : SceneObject
 
     // Misses and results.
 
-    void onMissDetected()
-    {
-        IncrementMissedScore();
-        Sounds.PlaySoundEffect(SoundEffect.Missed);
-    }
-
     public void IncrementMissedScore()
     {
         missedScore++;
@@ -607,19 +628,9 @@ public sealed class PathDrawer : SceneObject
     void onCorrectStrokeDrawn(LetterPathChecker checker)
     {
         Log.Info(StrokeTakenMessage + (checker.GetCurrentKakuIndex() + 1));
-        emphasizeDrawnKaku(!hasMissedTooMuch || (letterFrame?.IsTrainingMode ?? false));
+        tell(StrokeVerdict.Accepted(checker.GetCurrentKakuIndex()));
         if (isBushuDisplayEnabled) showDrawnBushuIfAny(checker);
         continuousMissCount = 0;
-    }
-
-    void emphasizeDrawnKaku(bool is_green)
-    {
-        Sounds.PlaySoundEffect(is_green ? SoundEffect.CorrectShort : SoundEffect.Click1);
-        for (int i = DrawnPaths.Count - 1; i >= 0; i--)
-        {
-            DrawnPaths[i].SpreadEmphasize(is_green ? correctColor : tooManyMissesColor);
-            if (!DrawnPaths[i].IsConnectedToPrevPath) break;
-        }
     }
 
     void showDrawnBushuIfAny(LetterPathChecker checker)
@@ -628,7 +639,7 @@ public sealed class PathDrawer : SceneObject
         if (Bushu.GetBushu(letter) is not { } entry) return;
         if (!Bushu.IsKakuTheLastInBushuEntry(checker.GetCurrentKakuIndex() + 1, entry)) return;
         emphasizeDrawnBushu(checker, entry);
-        showHint(entry.Bushu, checker.GetBushuTopPos(), HintMessage.FrameType.Center);
+        ShowHint(entry.Bushu, checker.GetBushuTopPos(), HintMessage.FrameType.Center);
     }
 
     void emphasizeDrawnBushu(LetterPathChecker checker, LetterBushuEntry entry)

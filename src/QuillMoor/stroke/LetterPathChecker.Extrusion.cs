@@ -11,16 +11,23 @@ public sealed partial class LetterPathChecker
     /// <summary>The least share of its threshold a drawn stroke that must run through a border is held to, however small it is written.</summary>
     const float minExtrusionThresholdShare = 0.6f;
 
-    /// <summary>The first failing test decides; indication_pos is where its hint should point.</summary>
-    public ExtrusionAndLenJudgement IsExtrusionAcceptable(out Vector2 indication_pos)
+    public ExtrusionAndLenJudgement IsExtrusionAcceptable(out Vector2 indication_pos) => IsExtrusionAcceptable(out indication_pos, out _);
+
+    /// <summary>
+    /// The first failing test decides; indication_pos is where its hint should point, and a length
+    /// mismatch gives the level line both ends should reach (from the reference end to the drawn
+    /// one's level, each lengthened by half their distance).
+    /// </summary>
+    public ExtrusionAndLenJudgement IsExtrusionAcceptable(out Vector2 indication_pos, out (Vector2 From, Vector2 To)? guide_line)
     {
         indication_pos = Vector2.Zero;
+        guide_line = null;
         if (!IsExtrusionAndLenCheckEnabled) return ExtrusionAndLenJudgement.Ok;
         var r = isStartExtrusionAcceptable(out indication_pos);
         if (r != ExtrusionAndLenJudgement.Ok) return r;
         r = isEndExtrusionAcceptable(out indication_pos);
         if (r != ExtrusionAndLenJudgement.Ok) return r;
-        return isLengthComparedToRefAcceptable(out indication_pos);
+        return isLengthComparedToRefAcceptable(out indication_pos, out guide_line);
     }
 
     ExtrusionAndLenJudgement isStartExtrusionAcceptable(out Vector2 indication_pos)
@@ -46,7 +53,9 @@ public sealed partial class LetterPathChecker
     /// Compares how the reference stroke and the drawn stroke cross a border at the tested end: the
     /// reference decides whether crossing is required, the drawn stroke whether it happened. Where
     /// crossing is required, the drawn stroke's threshold shrinks with it (to no less than 60 %): a
-    /// letter written smaller or narrower runs through by less, as far as its own size says.
+    /// letter written smaller or narrower runs through by less, as far as its own size says. An
+    /// easier strictness asks for a share of that threshold, and lets a stroke that must stop at the
+    /// border run on by as much more.
     /// </summary>
     ExtrusionAndLenJudgement judgeBorder(RefStroke a, RefStroke b, Vector2 ref_check_pos, Vector2 ref_opposite_pos,
         Vector2 drawn_check_pos, Vector2 drawn_opposite_pos, float drawn_threshold, out Vector2 indication_pos)
@@ -62,6 +71,7 @@ public sealed partial class LetterPathChecker
         float refChord = (ref_check_pos - ref_opposite_pos).Length();
         if (refExtrudes && refChord > 0)
             drawn_threshold *= Math.Clamp((drawn_check_pos - drawn_opposite_pos).Length() / refChord, minExtrusionThresholdShare, 1f);
+        drawn_threshold *= refExtrudes ? Strictness.RunThroughShare : 2 - Strictness.RunThroughShare;
         bool drawnExtrudes = isStrokeExtruding(drawnBorder(a, b), drawn_check_pos, drawn_opposite_pos, drawn_threshold);
         if (refExtrudes && !drawnExtrudes) return ExtrusionAndLenJudgement.HaveToGoThrough;
         if (drawnExtrudes && !refExtrudes) return ExtrusionAndLenJudgement.ShouldntGoThrough;
@@ -77,9 +87,11 @@ public sealed partial class LetterPathChecker
         return [getRefPosFromDrawnPath(c + a.StrokeOffset, a.Ref), getRefPosFromDrawnPath(c + b.StrokeOffset, b.Ref)];
     }
 
-    ExtrusionAndLenJudgement isLengthComparedToRefAcceptable(out Vector2 indication_pos)
+    ExtrusionAndLenJudgement isLengthComparedToRefAcceptable(out Vector2 indication_pos, out (Vector2, Vector2)? guide_line)
     {
         indication_pos = Vector2.Zero;
+        guide_line = null;
+        if (Strictness.LengthSlack is not { } slack) return ExtrusionAndLenJudgement.Ok;
         if (current is not { } stroke || !stroke.HasLengthReference() || !stroke.isStrokeVertical()) return ExtrusionAndLenJudgement.Ok;
         var start = stroke.LenStartRef!;
         var end = stroke.LenEndRef!;
@@ -93,9 +105,9 @@ public sealed partial class LetterPathChecker
         // A drawn line that never reaches the reference level (nearly horizontal) is not length-tested.
         if (!projectAlong(path.GetStartPos(), drawnEnd, point, new Vector2(100, 0), out var projected)) return ExtrusionAndLenJudgement.Ok;
         indication_pos = projected;
-        if ((projected - drawnEnd).Length() <= lengthDiffThreshold) return ExtrusionAndLenJudgement.Ok;
+        if ((projected - drawnEnd).Length() <= slack * frameWidth) return ExtrusionAndLenJudgement.Ok;
         PathGate.ExpandLineSegment(point, projected, 1.5f, out var lineStart, out var lineEnd);
-        ShowLineSegment(lineStart, lineEnd);
+        guide_line = (lineStart, lineEnd);
         return ExtrusionAndLenJudgement.LengthMismatch;
     }
 

@@ -44,9 +44,10 @@ public sealed partial class LetterPathChecker : SceneObject
     float verticalStartExtrusionThreshold;
     float nonVerticalStartExtrusionThreshold;
     public float EndExtrusionThreshold;
-    float lengthDiffThreshold;
     float posAdjustRatio;
     public bool IsExtrusionAndLenCheckEnabled = true;
+    /// <summary>How much of the reference's proportions the difficulty asks for; the driver sets it.</summary>
+    public JudgeStrictness Strictness = JudgeStrictness.Hard;
     readonly List<StrokePathChecker> strokePathCheckers = new();
     int currentStrokeIndex;
     int currentKakuIndex;
@@ -132,6 +133,38 @@ public sealed partial class LetterPathChecker : SceneObject
             buildStroke(build, entry, shapes[entry.Name]);
             yield return true;
         }
+        markJunctionEnds(build.Strokes, build.FrameWidth);
+    }
+
+    /// <summary>A counted stroke whose tail lies within this share of the frame of another stroke ends at a junction.</summary>
+    const float junctionRatio = 0.06f;
+
+    /// <summary>Marks each entry that ends a counted stroke with its tail on, or against, another stroke.</summary>
+    static void markJunctionEnds(List<StrokePathChecker> strokes, float frame_width)
+    {
+        float reach = junctionRatio * frame_width;
+        for (int i = 0; i < strokes.Count; i++)
+        {
+            var stroke = strokes[i];
+            if (stroke.IsConnectedToNextStroke()) continue;
+            int first = i;
+            while (first > 0 && strokes[first].IsConnectedToPrevStroke()) first--;
+            var tail = stroke.GetEndPos(false);
+            for (int k = 0; k < strokes.Count && !stroke.EndsAtJunction; k++)
+                if ((k < first || k > i) && liesWithin(strokes[k], tail, reach)) stroke.EndsAtJunction = true;
+        }
+    }
+
+    static bool liesWithin(StrokePathChecker stroke, Vector2 p, float reach)
+    {
+        var previous = stroke.GetPathCenter(0, false);
+        for (int i = 1; i < stroke.GetNumPathCenter(); i++)
+        {
+            var next = stroke.GetPathCenter(i, false);
+            if (PathGate.lineToPointDistance(previous, next, p, true) < reach) return true;
+            previous = next;
+        }
+        return false;
     }
 
     /// <summary>Sets the build's letter once the letter and all its stroke files have passed; a refusal leaves it null.</summary>
@@ -213,7 +246,6 @@ public sealed partial class LetterPathChecker : SceneObject
         verticalStartExtrusionThreshold = 0.03f * frameWidth;
         nonVerticalStartExtrusionThreshold = 0.08f * frameWidth;
         EndExtrusionThreshold = 0.067f * frameWidth;
-        lengthDiffThreshold = 0.1f * frameWidth;
     }
 
     /// <summary>A stroke judge placed in the frame, linked to the one before it; it joins the letter when the build is set.</summary>
@@ -344,10 +376,17 @@ public sealed partial class LetterPathChecker : SceneObject
     /// short hook before the corner and the hook is placed there; such a hook is also judged from
     /// where the pen went farthest the previous entry's way, the corner it really turned.
     /// </summary>
-    public bool DoesPathFollowCurrentStroke(IReadOnlyList<Vector2> pen)
+    public bool DoesPathFollowCurrentStroke(IReadOnlyList<Vector2> pen) => current is not { } stroke || pathShapeRefusal(stroke, pen) == RefusalReason.None;
+
+    RefusalReason pathShapeRefusal(StrokePathChecker stroke, IReadOnlyList<Vector2> pen)
     {
-        if (current is not { } stroke) return true;
-        if (stroke.FollowsShape(pen)) return true;
+        var refusal = stroke.ShapeRefusal(pen);
+        if (refusal == RefusalReason.None) return refusal;
+        return hookFollowsFromItsCorner(stroke, pen) ? RefusalReason.None : refusal;
+    }
+
+    bool hookFollowsFromItsCorner(StrokePathChecker stroke, IReadOnlyList<Vector2> pen)
+    {
         if (!stroke.IsStrokeHane || !stroke.IsConnectedToPrevStroke() || stroke.Prev == null || pen.Count < 3) return false;
         float a = stroke.Prev.GetAverageTailAngle() * PathGate.DegToRad;
         var way = new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -358,6 +397,43 @@ public sealed partial class LetterPathChecker : SceneObject
         var fromCorner = pen.Skip(corner).ToList();
         return stroke.FollowsShape(fromCorner, pen[corner] - stroke.GetStartPos(true));
     }
+
+    /// <summary>
+    /// The verdict on a touch released on the current entry, from the pen path of that entry: taken,
+    /// or refused for the first test it fails (its goal, the rest of its stroke, its shape, a
+    /// scribble, its borders and length). A stroke that stopped short of its goal by no more than the
+    /// strictness allows is taken as having reached it.
+    /// </summary>
+    public StrokeVerdict JudgeRelease(IReadOnlyList<Vector2> pen)
+    {
+        if (current is not { } stroke) return StrokeVerdict.Accepted(currentKakuIndex);
+        bool takenShort = !stroke.HasReachedGoalZone();
+        if (takenShort && !stroke.StopsShortOnItsLine(pen, Strictness)) return refused(RefusalReason.TooShort, stroke.GetEndPos(true));
+        if (IsNextStrokeConnected() && !IsNextStrokeSkippable())
+        {
+            IsEndOfStrokeChainHane(out var end);
+            return refused(IsNextStrokeHane() ? RefusalReason.HookMissing : RefusalReason.TurnMissing, end);
+        }
+        var shape = pathShapeRefusal(stroke, pen);
+        if (shape != RefusalReason.None) return refused(shape, stroke.GetEndPos(true));
+        if (stroke.TurnsBack(pen)) return refused(RefusalReason.Scribbled, stroke.GetEndPos(true));
+        var judgement = IsExtrusionAcceptable(out var where, out var guide);
+        return judgement switch
+        {
+            ExtrusionAndLenJudgement.HaveToGoThrough => refused(RefusalReason.MustRunThrough, where),
+            ExtrusionAndLenJudgement.ShouldntGoThrough => refused(RefusalReason.RanThrough, where),
+            ExtrusionAndLenJudgement.LengthMismatch => refused(RefusalReason.LengthMismatch, where, guide),
+            _ => accepted(stroke, takenShort),
+        };
+    }
+
+    StrokeVerdict accepted(StrokePathChecker stroke, bool taken_short)
+    {
+        if (taken_short) stroke.TakeAsReachingGoal();
+        return StrokeVerdict.Accepted(currentKakuIndex);
+    }
+
+    StrokeVerdict refused(RefusalReason reason, Vector2 where, (Vector2, Vector2)? guide = null) => StrokeVerdict.Refused(reason, where, currentKakuIndex, guide);
 
     /// <summary>Whether the pen path of the current entry turned back where its line does not: a scribble.</summary>
     public bool DoesPathTurnBackOnCurrentStroke(IReadOnlyList<Vector2> pen) => current?.TurnsBack(pen) ?? false;
@@ -401,6 +477,7 @@ public sealed partial class LetterPathChecker : SceneObject
     public bool IsRoundTurnSupressed() => current?.IsRoundTurnSuppressed() ?? false;
     public float GetCurrentStrokeHeadAngle() => current?.GetHeadAngle() ?? 0;
     public float GetCurrentStrokeAverageAngle() => current?.GetAverageAngle() ?? 0;
+    public float GetCurrentStrokeTailAngle() => current?.GetAverageTailAngle() ?? 0;
     public float GetNextStrokeAverageAngle() => nextStroke?.GetAverageAngle() ?? 0;
     public float GetNextStrokeDirectionWithin(float length) => nextStroke?.GetDirectionWithin(length) ?? 0;
     public Vector2 GetCurrentStartPos() => current?.GetStartPos(true) ?? Vector2.Zero;
@@ -432,13 +509,20 @@ public sealed partial class LetterPathChecker : SceneObject
         (GetCurrentStartPos() - mouse_pos).Length() < frameWidth * startPosThresholdRatio;
 
     /// <summary>Another entry's start strictly nearer than the current one's: the player is writing the strokes out of order.</summary>
-    public bool IsAnyOtherStartPosCloser(Vector2 pos)
+    public bool IsAnyOtherStartPosCloser(Vector2 pos) => GetKakuStartingNearer(pos) >= 0;
+
+    /// <summary>The counted stroke (from 0) of the entry whose start is nearest pos, when it is strictly nearer than the current one's; -1 otherwise.</summary>
+    public int GetKakuStartingNearer(Vector2 pos)
     {
-        if (current is not { } stroke) return false;
-        float own = (stroke.GetStartPos(true) - pos).Length();
-        foreach (var other in strokePathCheckers)
-            if (other != stroke && (other.GetStartPos(true) - pos).Length() < own) return true;
-        return false;
+        if (current is not { } stroke) return -1;
+        float best = (stroke.GetStartPos(true) - pos).Length();
+        int nearest = -1;
+        for (int i = 0; i < strokePathCheckers.Count; i++)
+        {
+            float d = (strokePathCheckers[i].GetStartPos(true) - pos).Length();
+            if (i != currentStrokeIndex && d < best) { best = d; nearest = i; }
+        }
+        return nearest < 0 ? -1 : GetKakuIndexFromStrokeInex(nearest);
     }
 
     /// <summary>When the pen runs on from the previous entry, the pull that was acting then keeps acting.</summary>

@@ -16,7 +16,7 @@ public static class PathShape
     {
         if (pen.Count < 2 || line.Count < 2) return 0;
         float penToLine = resample(pen, ArcLength(pen)).Average(p => distanceTo(line, p));
-        float reach = MathF.Min(arcPositionOf(line, pen[^1]), line_length_to_tail);
+        float reach = MathF.Min(ArcPositionOf(line, pen[^1]), line_length_to_tail);
         float lineToPen = reach <= 0 ? Vector2.Distance(pen[0], pen[^1]) : resample(line, reach).Average(p => distanceTo(pen, p));
         return MathF.Max(penToLine, lineToPen);
     }
@@ -31,7 +31,7 @@ public static class PathShape
     public static float DirectionDifference(IReadOnlyList<Vector2> pen, IReadOnlyList<Vector2> line, float line_length_to_tail)
     {
         var chord = pen[^1] - pen[0];
-        float reach = MathF.Min(arcPositionOf(line, pen[^1]), line_length_to_tail);
+        float reach = MathF.Min(ArcPositionOf(line, pen[^1]), line_length_to_tail);
         var along = pointAt(line, reach) - line[0];
         if (along.LengthSquared() < 1e-12f) return 180;
         float cos = Vector2.Dot(chord, along) / (chord.Length() * along.Length());
@@ -85,7 +85,7 @@ public static class PathShape
     }
 
     /// <summary>Arc length along the line to the point of the line nearest to p.</summary>
-    static float arcPositionOf(IReadOnlyList<Vector2> line, Vector2 p)
+    public static float ArcPositionOf(IReadOnlyList<Vector2> line, Vector2 p)
     {
         float best = float.MaxValue, at = 0, s = 0;
         for (int i = 1; i < line.Count; i++)

@@ -86,6 +86,14 @@ public sealed class StrokePathChecker : SceneObject
     const float turnBackChordRatio = 0.05f;
     const float minTurnBack = 100;
     const float turnBackMargin = 60;
+    /// <summary>A dot turned by 45° about its start moves its end by about 0.77 of its reach.</summary>
+    const float dotTurnEndShare = 0.8f;
+    const float maxDotDirectionDifference = 50;
+    const float maxDotExtentRatio = 1.2f;
+    const float stopShortEndToleranceRatio = 0.06f;
+    bool isTakenShort;
+    /// <summary>Whether this entry ends a counted stroke where its tail meets another stroke (set by the letter judge).</summary>
+    public bool EndsAtJunction;
     /// <summary>Centre points of the final straight run of a stroke that turns; the goal never reaches round the turn.</summary>
     int finalRunPoints = int.MaxValue;
     public Vector2 RelocationOffset;
@@ -93,6 +101,8 @@ public sealed class StrokePathChecker : SceneObject
     public Vector2 LastMouseAdjustOffset;
     public bool IsStrokeHane;
     public bool IsStrokeHarai;
+    /// <summary>A dot: a short stroke of its own, whose angle varies from hand to hand.</summary>
+    public bool IsDot { get; private set; }
     public bool IsDebugDrawEnabled;
     SceneObject? headPosDot;
     IDebugLine? centerDebugLine;
@@ -116,6 +126,7 @@ public sealed class StrokePathChecker : SceneObject
         StrokePathName = stroke_path_name;
         strokePathData = shape.Copy();
         IsStrokeHane = stroke_path_name.Contains("hane", StringComparison.Ordinal);
+        IsDot = stroke_path_name.EndsWith("_ten", StringComparison.Ordinal);
         limitGoalZoneOfTurningStroke();
         applyFixedSettingsByName();
     }
@@ -415,16 +426,45 @@ public sealed class StrokePathChecker : SceneObject
     }
 
     /// <summary>Whether the pen path followed this stroke's line, shifted by offset, in place and in its direction. Without a frame every path does.</summary>
-    public bool FollowsShape(IReadOnlyList<Vector2> pen, Vector2 offset = default)
+    public bool FollowsShape(IReadOnlyList<Vector2> pen, Vector2 offset = default) => ShapeRefusal(pen, offset) == RefusalReason.None;
+
+    /// <summary>
+    /// Why the pen path did not follow this stroke's line, shifted by offset; None when it did. A
+    /// dot may be written at any angle within 45° of the reference's (50° with a shaky pen), its end
+    /// as far off the line as such a turn moves it, but hardly longer than the reference's.
+    /// </summary>
+    public RefusalReason ShapeRefusal(IReadOnlyList<Vector2> pen, Vector2 offset = default)
     {
-        if (FrameWidth <= 0 || pen.Count < 2) return true;
+        if (FrameWidth <= 0 || pen.Count < 2) return RefusalReason.None;
         var line = placedLine(offset, out float toTail);
-        if (PathShape.Distance(pen, line, toTail) > shapeToleranceRatio * FrameWidth) return false;
-        if (PathShape.EndDistance(pen, line) > endToleranceRatio * FrameWidth) return false;
-        if (PathShape.Extent(pen) > maxExtentRatio * headToTailExtent() + extentSlackRatio * FrameWidth) return false;
-        return Vector2.Distance(pen[0], pen[^1]) < directionChordRatio * FrameWidth
-            || PathShape.DirectionDifference(pen, line, toTail) <= maxDirectionDifference;
+        bool moved = Vector2.Distance(pen[0], pen[^1]) >= directionChordRatio * FrameWidth;
+        if (moved && PathShape.DirectionDifference(pen, line, toTail) > (IsDot ? maxDotDirectionDifference : maxDirectionDifference)) return RefusalReason.WrongDirection;
+        float extent = headToTailExtent();
+        if (PathShape.Extent(pen) > (IsDot ? maxDotExtentRatio : maxExtentRatio) * extent + extentSlackRatio * FrameWidth) return RefusalReason.TooLong;
+        float endTolerance = IsDot ? MathF.Max(endToleranceRatio * FrameWidth, dotTurnEndShare * extent) : endToleranceRatio * FrameWidth;
+        float shapeTolerance = IsDot ? MathF.Max(shapeToleranceRatio * FrameWidth, 0.5f * dotTurnEndShare * extent) : shapeToleranceRatio * FrameWidth;
+        if (PathShape.Distance(pen, line, toTail) > shapeTolerance || PathShape.EndDistance(pen, line) > endTolerance) return RefusalReason.WrongShape;
+        return RefusalReason.None;
     }
+
+    /// <summary>
+    /// Whether the pen stopped short of the tail on the line by no more than the strictness allows: a
+    /// share of the line, or where the tail meets another stroke a share of the frame; never more than
+    /// half the line (0.6 of an entry that ends a stroke after a turn, its final run), and the end
+    /// within 0.06 of the frame of it. Hooks and dots keep their goal.
+    /// </summary>
+    public bool StopsShortOnItsLine(IReadOnlyList<Vector2> pen, JudgeStrictness strictness)
+    {
+        if (FrameWidth <= 0 || pen.Count < 2 || IsStrokeHane || IsDot) return false;
+        var line = placedLine(Vector2.Zero, out float toTail);
+        float allowed = MathF.Max(strictness.StopShortShare * toTail, EndsAtJunction ? strictness.StopShortAtJunction * FrameWidth : 0);
+        if (allowed <= 0 || PathShape.EndDistance(pen, line) > stopShortEndToleranceRatio * FrameWidth) return false;
+        float shortBy = toTail - PathShape.ArcPositionOf(line, pen[^1]);
+        return shortBy <= MathF.Min(allowed, (isConnectedToPrevStroke ? 0.6f : 0.5f) * toTail);
+    }
+
+    /// <summary>Taken short of its goal (see <see cref="StopsShortOnItsLine"/>): counts as having reached it until the gates are reset.</summary>
+    public void TakeAsReachingGoal() => isTakenShort = true;
 
     /// <summary>
     /// Whether the pen path turned back where the line does not: a turn of more than 100°, and 60°
@@ -459,6 +499,7 @@ public sealed class StrokePathChecker : SceneObject
     public void ResetGates()
     {
         foreach (var gate in Gates) gate.HasPassed = false;
+        isTakenShort = false;
     }
 
     public int GetNumPassedGates() => Gates.Count(g => g.HasPassed);
@@ -489,7 +530,7 @@ public sealed class StrokePathChecker : SceneObject
     }
 
     /// <summary>A hook counts as finished as soon as it has been entered.</summary>
-    public bool HasReachedGoalZone() => GetNumPassedGoalGates() > 0 || IsStrokeHane;
+    public bool HasReachedGoalZone() => GetNumPassedGoalGates() > 0 || IsStrokeHane || isTakenShort;
 
     public bool HasReachedEnd() => Gates.Count > 0 && Gates[^1].HasPassed;
 

@@ -11,7 +11,7 @@ namespace QuillMoor.Tests.Driver;
 public class HandwritingTests
 {
     /// <summary>The counted strokes of the fresh letter as placed before any writing: the child's letter starts from these.</summary>
-    static List<List<Vector2>> childLetter(DriverWorld world)
+    internal static List<List<Vector2>> childLetter(DriverWorld world)
     {
         var judge = world.Checker;
         return Enumerable.Range(0, judge.StrokePathCheckers.Count)
@@ -20,7 +20,7 @@ public class HandwritingTests
     }
 
     /// <summary>The line with head and tail cut short by the given lengths along it.</summary>
-    static List<Vector2> cut(List<Vector2> line, float head, float tail)
+    internal static List<Vector2> cut(List<Vector2> line, float head, float tail)
     {
         float total = 0;
         for (int i = 1; i < line.Count; i++) total += Vector2.Distance(line[i - 1], line[i]);
@@ -35,7 +35,7 @@ public class HandwritingTests
         return kept;
     }
 
-    static void writeUpTo(DriverWorld world, int kaku)
+    internal static void writeUpTo(DriverWorld world, int kaku)
     {
         var pen = new DriverPen(world.Drawer);
         for (int k = 1; k < kaku; k++) Assert.Equal(PenOutcome.Accepted, pen.WriteNext());

@@ -72,17 +72,17 @@ public class ExtrusionTests
     }
 
     [Fact]
-    public void A_length_mismatch_shows_a_level_guide_line_through_both_ends()
+    public void A_length_mismatch_gives_a_level_guide_line_through_both_ends_and_draws_nothing()
     {
         var marks = new RecordingMarks();
-        drawn("リ", new(0.6f, 1.2f), new(0.6f, -1.7f), marks).IsExtrusionAcceptable(out _);
+        drawn("リ", new(0.6f, 1.2f), new(0.6f, -1.7f), marks).IsExtrusionAcceptable(out _, out var guide);
         // From the projected point (0.6, -1.2) and the reference tail (-0.6, -1.2), each lengthened by half their distance.
-        var (p1, p2) = Assert.Single(marks.LineSegments);
+        var (p1, p2) = Assert.NotNull(guide);
         AssertNear(new Vector2(-1.2f, -1.2f), p1);
         AssertNear(new Vector2(1.2f, -1.2f), p2);
-        var accepted = new RecordingMarks();
-        drawn("リ", new(0.6f, 1.2f), new(0.6f, -1.5f), accepted).IsExtrusionAcceptable(out _);
-        Assert.Empty(accepted.LineSegments);
+        Assert.Empty(marks.LineSegments);
+        drawn("リ", new(0.6f, 1.2f), new(0.6f, -1.5f)).IsExtrusionAcceptable(out _, out var none);
+        Assert.Null(none);
     }
 
     [Fact]
