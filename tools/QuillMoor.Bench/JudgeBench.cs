@@ -161,14 +161,13 @@ public sealed class JudgeBench : IBench
             };
             if (wrong != null)
             {
-                int hintsBefore = world.Panel.HintKeys.Count;
                 var touch = world.Write(ReferenceTouches.Walk(wrong, 0.03f));
                 Interlocked.Increment(ref tally.Total);
                 if (!touch.Accepted)
                 {
                     Interlocked.Increment(ref tally.Good);
-                    if (variant_class == "next stroke first" && world.Panel.HintKeys.Skip(hintsBefore).Contains("NEXT_STROKE_IS_HERE"))
-                        tally.Reasons.AddOrUpdate("hinted NEXT_STROKE_IS_HERE", 1, (_, n) => n + 1);
+                    if (variant_class == "next stroke first" && touch.Why == nameof(RefusalReason.WrongOrder))
+                        tally.Reasons.AddOrUpdate(nameof(RefusalReason.WrongOrder), 1, (_, n) => n + 1);
                 }
                 else
                 {
@@ -209,8 +208,8 @@ public sealed class JudgeBench : IBench
             var reasons = tallies.GetValueOrDefault((c, "DIFFICULTY_HARD"))?.Reasons.OrderByDescending(r => r.Value).Take(5).Select(r => $"{r.Key} {r.Value}");
             if (reasons != null && reasons.Any()) Console.WriteLine($"  {c}: {string.Join(", ", reasons)}");
         }
-        var nextFirst = difficulties.Select(d => tallies.GetValueOrDefault(("next stroke first", d))?.Reasons.GetValueOrDefault("hinted NEXT_STROKE_IS_HERE") ?? 0);
-        Console.WriteLine($"next stroke first refused with NEXT_STROKE_IS_HERE (easy/medium/hard): {string.Join("/", nextFirst)}");
+        var nextFirst = difficulties.Select(d => tallies.GetValueOrDefault(("next stroke first", d))?.Reasons.GetValueOrDefault(nameof(RefusalReason.WrongOrder)) ?? 0);
+        Console.WriteLine($"next stroke first refused as written out of order (easy/medium/hard): {string.Join("/", nextFirst)}");
         foreach (var (kind, classes) in new[] { ("honest", JudgeLabVariants.HonestClasses), ("second hand", JudgeLabSecondHand.Classes), ("wrong", JudgeLabVariants.WrongClasses) })
         {
             var worst = failures.Where(f => classes.Contains(f.Class)).GroupBy(f => f.Letter).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Take(20)

@@ -42,6 +42,7 @@ sealed class JudgeLabWorld
         Frame.Setup(new Vector2(0, 0.4f), 0.1f, false);
         Frame.SetLetter(kanji);
         Frame.PathDrawer!.OnLetterDrawnHandler = () => LetterDrawn = true;
+        Frame.PathDrawer.StrokeJudged += verdicts.Add;
         Frame.LocalPosition = Frame.DrawingModePosition;
         Frame.SetScale(1);
         Frame.LetterPathChecker!.SetLetter(kanji);
@@ -67,7 +68,10 @@ sealed class JudgeLabWorld
     /// <summary>Whether the letter has moved past the counted stroke that began at entry first_entry.</summary>
     public bool IsPast(int first_entry) => LetterDrawn || Checker.GetCurrentStrokeInex() > first_entry;
 
-    /// <summary>One touch: pressed through the points, one per frame, released on the last. Says what the judge did.</summary>
+    /// <summary>
+    /// One touch: pressed through the points, one per frame, released on the last. Says what the judge did, from its
+    /// verdicts: the reason of the first refusal (with the shape figures when the path was unlike the stroke).
+    /// </summary>
     public Touch Write(IReadOnlyList<Vector2> points)
     {
         string entryName() => Checker.StrokePathCheckers[Math.Min(Checker.GetCurrentStrokeInex(), Checker.StrokePathCheckers.Count - 1)].StrokePathName;
@@ -75,44 +79,39 @@ sealed class JudgeLabWorld
         int missesBefore = Drawer.MissedScore;
         int entryBefore = Checker.GetCurrentStrokeInex();
         bool wasDrawn = LetterDrawn;
-        int hintsBefore = Panel.HintKeys.Count;
-        var why = "";
+        verdicts.Clear();
+        string why = "", shape = "";
         for (int i = 0; i < points.Count; i++)
         {
             bool wasDrawing = Drawer.IsDrawing;
             if (wasDrawing) failedAt = entryName();
             if (why == "" && !Frame.IsInDraggableZone(points[i]) && wasDrawing) why = "left the writing zone";
             Frame.HandleInput(true, points[i]);
-            if (why == "" && i == 0 && !Drawer.IsDrawing) why = Checker.IsAnyOtherStartPosCloser(points[0]) ? "start refused, another start nearer" : "start refused";
-            if (why == "" && wasDrawing && !Drawer.IsDrawing && Frame.IsInDraggableZone(points[i]))
-                why = Drawer.MissedScore > missesBefore ? "left the path" : "ran past the end";
         }
-        if (why == "" && Drawer.IsDrawing)
+        if (Drawer.IsDrawing)
         {
             failedAt = entryName();
-            why = rejectionAtRelease();
+            shape = shapeFigures();
         }
         Frame.HandleInput(false, points[^1]);
         bool advanced = (LetterDrawn && !wasDrawn) || Checker.GetCurrentStrokeInex() > entryBefore;
         bool accepted = advanced && Drawer.MissedScore == missesBefore;
-        if (!accepted && why == "" && Panel.HintKeys.Skip(hintsBefore).Contains("NEXT_STROKE_IS_HERE")) why = "taken for a later stroke";
-        return new Touch(accepted, accepted ? "" : why == "" ? "refused" : why, failedAt);
+        if (accepted) return new Touch(true, "", failedAt);
+        var refusal = verdicts.FirstOrDefault(v => v.Kind == StrokeVerdictKind.Refused);
+        if (why == "" && refusal.Kind == StrokeVerdictKind.Refused)
+            why = refusal.Reason + (refusal.Reason is RefusalReason.WrongShape or RefusalReason.WrongDirection or RefusalReason.TooLong ? " " + shape : "");
+        return new Touch(false, why == "" ? "refused" : why, failedAt);
     }
 
-    string rejectionAtRelease()
+    readonly List<StrokeVerdict> verdicts = new();
+
+    string shapeFigures()
     {
-        if (!Checker.HasReachedGoalZoneOfCurrentStroke()) return "goal missed";
-        if (Checker.IsNextStrokeConnected() && !Checker.IsNextStrokeSkippable()) return "chain unfinished";
-        if (!Checker.DoesPathFollowCurrentStroke(Drawer.MousePosLog))
-        {
-            var stroke = Checker.StrokePathCheckers[Checker.GetCurrentStrokeInex()];
-            var line = Enumerable.Range(0, stroke.GetNumPathCenter()).Select(i => stroke.GetPathCenter(i, true) + stroke.RelocationOffset).ToList();
-            var pen = Drawer.MousePosLog;
-            return $"path unlike the stroke (mean {stroke.ShapeDistance(pen, Vector2.Zero) / Width:F3}, end {PathShape.EndDistance(pen, line) / Width:F3}, reach {PathShape.Extent(pen) / Width:F2} of {PathShape.Extent(line) / Width:F2}, turn {PathShape.DirectionDifference(pen, line, PathShape.ArcLength(line)):F0})";
-        }
-        if (Checker.DoesPathTurnBackOnCurrentStroke(Drawer.MousePosLog)) return "path turns back";
-        var judgement = Checker.IsExtrusionAcceptable(out _);
-        return judgement == ExtrusionAndLenJudgement.Ok ? "" : judgement.ToString();
+        var stroke = Checker.StrokePathCheckers[Checker.GetCurrentStrokeInex()];
+        var line = Enumerable.Range(0, stroke.GetNumPathCenter()).Select(i => stroke.GetPathCenter(i, true) + stroke.RelocationOffset).ToList();
+        var pen = Drawer.MousePosLog;
+        if (pen.Count < 2) return "";
+        return $"(mean {stroke.ShapeDistance(pen, Vector2.Zero) / Width:F3}, end {PathShape.EndDistance(pen, line) / Width:F3}, reach {PathShape.Extent(pen) / Width:F2} of {PathShape.Extent(line) / Width:F2}, turn {PathShape.DirectionDifference(pen, line, PathShape.ArcLength(line)):F0})";
     }
 
     /// <summary>The counted stroke expected next, along its reference as placed now, in small steps.</summary>
