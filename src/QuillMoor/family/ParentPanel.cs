@@ -136,7 +136,7 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
     void refresh()
     {
         shown = PlayerReport.Build(settings, ShownPlayer);
-        Report.Painter = new ReportPainter(shown, MenuStringManager.Instance, Fonts.Regular.Typeface);
+        Report.Painter = new ReportPainter(shown, MenuStringManager.Instance, Fonts.Regular.Typeface, Fonts.SemiBold.Typeface);
         SheetKanjiField.Text = string.Concat(SheetKanji(shown));
         GoalLabel.Text = MenuStringManager.Instance.GetString("DAILY_GOAL_LABEL").Replace("{0}", shown.DailyGoal.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         for (int i = 0; i < ChildTabs.Count; i++)
@@ -212,7 +212,7 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
         var folder = DocumentsFolderPath();
         try
         {
-            var files = ReportFiles.Save(folder, settings, MenuStringManager.Instance, Fonts.Regular.Typeface);
+            var files = ReportFiles.Save(folder, settings, MenuStringManager.Instance, Fonts.Regular.Typeface, Fonts.SemiBold.Typeface);
             tellSaved(folder, files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

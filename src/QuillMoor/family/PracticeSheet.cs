@@ -141,6 +141,6 @@ public sealed class PracticeSheet(MenuStringManager menu, SKTypeface face, Resou
     {
         using var font = new SKFont(face, size) { Subpixel = true };
         using var paint = new SKPaint { Color = colour, IsAntialias = true };
-        canvas.DrawText(s, x, y, align, font, paint);
+        TextOutline.Draw(canvas, s, x, y, align, font, paint);
     }
 }

@@ -13,14 +13,14 @@ public static class ReportFiles
 {
     const float margin = 42;
 
-    public static void WritePdf(Stream output, IReadOnlyList<PlayerReport> reports, MenuStringManager menu, SKTypeface face, PaperSize paper = PaperSize.A4)
+    public static void WritePdf(Stream output, IReadOnlyList<PlayerReport> reports, MenuStringManager menu, SKTypeface face, SKTypeface boldFace, PaperSize paper = PaperSize.A4)
     {
         var size = paper.Points();
         using var document = SKDocument.CreatePdf(output, new SKDocumentPdfMetadata { Title = "QuillMoor", Creator = "QuillMoor" });
         foreach (var report in reports)
         {
             var canvas = document.BeginPage(size.Width, size.Height);
-            var painter = new ReportPainter(report, menu, face);
+            var painter = new ReportPainter(report, menu, face, boldFace, outlineText: true);
             float width = size.Width - 2 * margin;
             float height = painter.Measure(width);
             float scale = Math.Min(1, (size.Height - 2 * margin) / height);
@@ -55,14 +55,14 @@ public static class ReportFiles
             || settings.GetRecordedDays(p).Count > 0 || PlayerReport.Build(settings, p).Grades.Any(g => g.Mastered > 0)).ToList();
 
     /// <summary>Saves the PDF and the CSVs in the folder; returns the files written.</summary>
-    public static IReadOnlyList<string> Save(string folder, SettingManager settings, MenuStringManager menu, SKTypeface face)
+    public static IReadOnlyList<string> Save(string folder, SettingManager settings, MenuStringManager menu, SKTypeface face, SKTypeface boldFace)
     {
         Directory.CreateDirectory(folder);
         var stamp = settings.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var players = PlayersWithProgress(settings);
         var written = new List<string>();
         var pdf = Path.Combine(folder, $"QuillMoor report {stamp}.pdf");
-        using (var file = File.Create(pdf)) WritePdf(file, players.Select(p => PlayerReport.Build(settings, p)).ToList(), menu, face);
+        using (var file = File.Create(pdf)) WritePdf(file, players.Select(p => PlayerReport.Build(settings, p)).ToList(), menu, face, boldFace);
         written.Add(pdf);
         foreach (var player in players)
         {

@@ -9,9 +9,10 @@ namespace QuillMoor.Family;
 /// Draws one player's report in points: a header, the run of days and today's goal, mastery by
 /// grade, the last days and weeks as small bar charts, the weak kanji with their usual mistakes and
 /// the kanji still being learnt. One column on a narrow page, two side by side on a wide one. The
-/// parent view draws it on screen and the report file on a PDF page, so both show the same.
+/// parent view draws it on screen and the report file on a PDF page (its text as outlines), so
+/// both show the same.
 /// </summary>
-public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, SKTypeface face)
+public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, SKTypeface face, SKTypeface boldFace, bool outlineText = false)
 {
     public const float TwoColumnWidth = 640;
     const float gap = 18;
@@ -55,14 +56,15 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
         ? t.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture)
         : Math.Round(t.TotalMinutes).ToString(CultureInfo.InvariantCulture);
 
-    SKFont font(float size, bool bold = false) => new(face, size) { Embolden = bold, Subpixel = true };
+    SKFont font(float size, bool bold = false) => new(bold ? boldFace : face, size) { Subpixel = true };
 
     void label(SKCanvas? c, string s, float x, float y, float size, SKColor colour, SKTextAlign align = SKTextAlign.Left, bool bold = false)
     {
         if (c == null) return;
         using var f = font(size, bold);
         using var p = new SKPaint { Color = colour, IsAntialias = true };
-        c.DrawText(s, x, y, align, f, p);
+        if (outlineText) TextOutline.Draw(c, s, x, y, align, f, p);
+        else c.DrawText(s, x, y, align, f, p);
     }
 
     static void box(SKCanvas? c, SKRect r, SKColor colour, float radius = 3)

@@ -58,9 +58,11 @@ public partial class ReportFileTests
         var players = ReportFiles.PlayersWithProgress(settings);
         Assert.Equal(["P_1", "P_3"], players);
         using var pdf = new MemoryStream();
-        ReportFiles.WritePdf(pdf, players.Select(p => PlayerReport.Build(settings, p)).ToList(), menu(language), Fonts.Regular.Typeface);
+        ReportFiles.WritePdf(pdf, players.Select(p => PlayerReport.Build(settings, p)).ToList(), menu(language), Fonts.Regular.Typeface, Fonts.SemiBold.Typeface);
         Assert.Equal(2, pages(pdf.ToArray()));
         Assert.Equal("595 842", mediaBox(pdf.ToArray()));
+        // The text is outlined: a page holds no copy of the 20 MB face.
+        Assert.InRange(pdf.Length, 1, 1_500_000);
         look($"report-{language}.pdf", pdf.ToArray());
     }
 
@@ -87,7 +89,7 @@ public partial class ReportFileTests
         var folder = Directory.CreateTempSubdirectory("qm-report");
         try
         {
-            var files = ReportFiles.Save(Path.Combine(folder.FullName, "Documents"), settings, menu(Language.En), Fonts.Regular.Typeface);
+            var files = ReportFiles.Save(Path.Combine(folder.FullName, "Documents"), settings, menu(Language.En), Fonts.Regular.Typeface, Fonts.SemiBold.Typeface);
             Assert.Equal(["QuillMoor report 2026-12-24.pdf", "QuillMoor Ken 2026-12-24.csv", "QuillMoor Player 3 2026-12-24.csv"], files.Select(Path.GetFileName));
             Assert.All(files, f => Assert.True(new FileInfo(f).Length > 0));
         }
@@ -120,6 +122,7 @@ public partial class ReportFileTests
         sheet.Write(pdf, ["日", "月", "右", "学"], "Ken", paper);
         Assert.Equal(2, pages(pdf.ToArray()));
         Assert.Equal(box, mediaBox(pdf.ToArray()));
+        Assert.InRange(pdf.Length, 1, 1_000_000);
         look($"sheet-{paper}-{language}.pdf", pdf.ToArray());
     }
 
