@@ -18,6 +18,7 @@ public sealed class ContentCheck
     public IEnumerable<Finding> Errors => findings.Where(f => f.Severity == Severity.Error);
     public IEnumerable<Finding> Gaps => findings.Where(f => f.Severity == Severity.Gap);
     public int UnconfirmedReadings { get; private set; }
+    public int CardHiddenReadings { get; private set; }
     public List<string> KanjiBelowTwoSentences { get; } = new();
     public Dictionary<string, List<string>> UnusedReadings { get; } = new();
     /// <summary>Sentences per grade of their question kanji: main file, additional file.</summary>
@@ -132,8 +133,27 @@ public sealed class ContentCheck
         }
     }
 
+    /// <summary>
+    /// The asked reading must be one the kanji's card shows (its elementary readings, as the game
+    /// lists them): a sentence should not teach a reading the card hides (羽毛 う beside a card of はね).
+    /// </summary>
+    void checkCardReading(SentenceRow row, MarkedSentence sentence)
+    {
+        if (!facts.HasElementaryTable || sentence.QuestionGroup is not { } asked) return;
+        var shown = facts.ElementaryOf(asked.Kanji);
+        var card = new KanjiFacts.DictionaryReadings(readingsOf(shown.On), readingsOf(shown.Kun).Select(k => k.Replace('-', '.')).ToList());
+        var index = sentence.Groups.IndexOf(asked);
+        if (ReadingRules.IsPlausible(asked.Reading, card, sentence.SoundBefore[index], sentence.IsInCompound(index))) return;
+        CardHiddenReadings++;
+        error(row, $"{asked.Kanji} is asked as {asked.Reading}, which its card does not show (on {shown.On}, kun {shown.Kun}): ask a shown reading");
+    }
+
+    static List<string> readingsOf(string shown) =>
+        shown == "-" ? [] : shown.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
+
     void checkReadings(SentenceRow row, MarkedSentence sentence)
     {
+        checkCardReading(row, sentence);
         for (var i = 0; i < sentence.Groups.Count; i++)
         {
             var group = sentence.Groups[i];
@@ -183,6 +203,7 @@ public sealed class ContentCheck
             ? $"Kanji whose elementary readings are not all used: {UnusedReadings.Count}\n"
             : "Kanji whose elementary readings are not all used: not checked (no reading table)\n");
         text.Append($"Readings the checker could not confirm: {UnconfirmedReadings}\n");
+        text.Append($"Sentences asking a reading their kanji's card does not show: {CardHiddenReadings}\n");
         text.Append($"Errors: {Errors.Count()}, gaps: {Gaps.Count()}\n");
         return text.ToString();
     }

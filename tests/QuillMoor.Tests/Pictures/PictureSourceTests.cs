@@ -22,7 +22,7 @@ public class PictureSourceTests
         Assert.Empty(findings);
         var built = PictureBuild.BuildFiles(paths, rows);
         // Every sentence of both question files, the training picture and the six grade pictures.
-        Assert.Equal(3141 + 1 + 6, built.Count);
+        Assert.Equal(3032 + 1 + 6, built.Count);
         Assert.Contains($"RewardImages/{QuestionLoader.TrainingImageFile}.json", built.Keys);
         foreach (var (relative, text) in built)
         {
