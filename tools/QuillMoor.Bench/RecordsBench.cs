@@ -17,6 +17,8 @@ public sealed class RecordsBench : IBench
     public void Run(string[] args)
     {
         Log.ConsoleEnabled = false;
+        // The grade tables as the game ships them, not their short development lists.
+        ParamTable.Instance.IsReleaseMode = true;
         var folder = Directory.CreateTempSubdirectory("qm-records-bench");
         try
         {

@@ -214,7 +214,7 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
             return h + 22;
         }
         const float kanjiSize = 30;
-        foreach (var k in report.Weak)
+        foreach (var k in report.Weak.Take(WeakShown))
         {
             var words = k.UsualMistake is { } m ? MistakeWords.Describe(m, menu) : text("REPORT_NO_MISTAKE_RECORDED");
             var lines = wrap(words, 13, w - kanjiSize - 14);
@@ -222,7 +222,18 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
             for (int i = 0; i < lines.Count; i++) label(c, lines[i], x + kanjiSize + 14, y + h + 20 + i * 17, 13, ink);
             h += Math.Max(kanjiSize + 10, 14 + lines.Count * 17);
         }
-        return h;
+        return h + more(c, report.Weak.Count - WeakShown, x, y + h);
+    }
+
+    /// <summary>The weakest first, as many as keep the page readable; the rest are counted.</summary>
+    public const int WeakShown = 12;
+    public const int PlayedShown = 96;
+
+    float more(SKCanvas? c, int hidden, float x, float y)
+    {
+        if (hidden <= 0) return 0;
+        label(c, text("REPORT_MORE").Replace("{0}", n(hidden), StringComparison.Ordinal), x, y + 14, 13, soft);
+        return 22;
     }
 
     float played(SKCanvas? c, float x, float y, float w)
@@ -235,8 +246,10 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
         }
         const float cell = 30;
         int perLine = Math.Max(1, (int)(w / cell));
-        for (int i = 0; i < report.PlayedNotMastered.Count; i++)
+        int shown = Math.Min(PlayedShown, report.PlayedNotMastered.Count);
+        for (int i = 0; i < shown; i++)
             label(c, report.PlayedNotMastered[i], x + (i % perLine) * cell + cell / 2, y + h + (i / perLine) * cell + 22, 22, ink, SKTextAlign.Center);
-        return h + (report.PlayedNotMastered.Count + perLine - 1) / perLine * cell;
+        h += (shown + perLine - 1) / perLine * cell;
+        return h + more(c, report.PlayedNotMastered.Count - shown, x, y + h);
     }
 }

@@ -67,6 +67,18 @@ public partial class ReportFileTests
     }
 
     [Fact]
+    public void A_child_with_many_weak_kanji_still_gets_a_readable_page_naming_the_weakest()
+    {
+        PlayerReport withWeak(int count) => PlayerReport.Build(settings, "P_1") with
+        {
+            Weak = Enumerable.Range(0, count).Select(i => new WeakKanji(((char)('一' + i)).ToString(), 3, 1, new StrokeRefusal(1, StrokeMistake.OffPath))).ToList(),
+        };
+        float height(int weak) => new ReportPainter(withWeak(weak), menu(Language.En), Fonts.Regular.Typeface, Fonts.SemiBold.Typeface).Measure(500);
+        Assert.Equal(height(ReportPainter.WeakShown), height(ReportPainter.WeakShown + 1) - 22, 1);
+        Assert.Equal(height(ReportPainter.WeakShown + 1), height(80), 1);
+    }
+
+    [Fact]
     public void The_csv_holds_every_recorded_day_and_refusal_as_the_store_does()
     {
         playTwoChildren();
