@@ -139,6 +139,13 @@ def figure(f, pose, expression='smiling', hat_kind=None):
     for key, x in (('la', cx - w / 2 + armw * 0.3 + lean), ('ra', cx + w / 2 - armw * 0.3 + lean)):
         s, _ = limb(x, sh + armw * 0.4, p[key], f['arm'], armw, f['top'], SKIN, armw * 0.62)
         arms.append(s)
+    if sit:
+        # A low stool under the seat, so a sitting figure never sits on air.
+        sx, top_y = cx + 0.8, hip + 0.9
+        foot_y = hip + f['leg'] * 0.55 + f['limb'] * 0.5
+        body.append(f'<rect x="{sx - w*0.55:.2f}" y="{top_y:.2f}" width="{w*1.1:.2f}" height="1.4" rx="0.6" fill="#b5651d"/>')
+        for dx in (-w*0.42, w*0.3):
+            body.append(f'<rect x="{sx + dx:.2f}" y="{top_y + 1.2:.2f}" width="1.1" height="{foot_y - top_y - 1.2:.2f}" fill="#8a4b14"/>')
     if side:
         body += legs[0] + arms[0]
     else:
