@@ -2,6 +2,7 @@ using System.Diagnostics;
 using QuillMoor.Engine;
 using QuillMoor.Family;
 using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Bench;
 
@@ -27,7 +28,7 @@ public sealed class RecordsBench : IBench
             var settings = new SettingManager(store, clock, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
             var letters = settings.GradeLetters(Grade.First).Select(c => c.ToString()).ToList();
 
-            var refusals = time(300, i => settings.RecordStrokeRefusal(letters[i % letters.Count], new StrokeRefusal(1 + i % 7, (StrokeMistake)(i % 9))));
+            var refusals = time(300, i => settings.RecordStrokeRefusal(letters[i % letters.Count], new StrokeRefusal(1 + i % 7, (RefusalReason)(1 + i % 13))));
             var penTime = time(300, _ => settings.AddWritingTime(TimeSpan.FromSeconds(1.3)));
             Console.WriteLine($"RecordStrokeRefusal (300, day text up to {store.GetString(ProgressKeys.DayMistakes("P_1", settings.Today)).Length} chars): median {median(refusals):F3} ms, p99 {p99(refusals):F3} ms");
             Console.WriteLine($"AddWritingTime      (300): median {median(penTime):F3} ms, p99 {p99(penTime):F3} ms");
@@ -38,7 +39,7 @@ public sealed class RecordsBench : IBench
                 clock.Advance(TimeSpan.FromDays(1));
                 store.Batch(() =>
                 {
-                    for (int i = 0; i < 60; i++) settings.RecordStrokeRefusal(letters[i % letters.Count], new StrokeRefusal(1 + i % 5, (StrokeMistake)(i % 9)));
+                    for (int i = 0; i < 60; i++) settings.RecordStrokeRefusal(letters[i % letters.Count], new StrokeRefusal(1 + i % 5, (RefusalReason)(1 + i % 13)));
                     settings.RecordLetterFinished();
                 });
             }

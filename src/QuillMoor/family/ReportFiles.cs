@@ -32,7 +32,7 @@ public static class ReportFiles
         document.Close();
     }
 
-    public const string CsvHeader = "date,stars,letters,writing_minutes,kanji,stroke,mistake,written_instead,count";
+    public const string CsvHeader = "date,stars,letters,writing_minutes,kanji,stroke,reason,written_instead,count";
 
     /// <summary>A row per recorded day, then a row per kind of refused stroke of that day.</summary>
     public static string Csv(SettingManager settings, string player)
@@ -44,7 +44,7 @@ public static class ReportFiles
             var d = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             csv.Append(CultureInfo.InvariantCulture, $"{d},{day.Stars},{day.Letters},{day.Writing.TotalMinutes:0.##},,,,,\n");
             foreach (var m in day.Mistakes)
-                csv.Append(CultureInfo.InvariantCulture, $"{d},,,,{m.Kanji},{m.Refusal.Stroke},{m.Refusal.Mistake},{m.Refusal.WrittenInstead},{m.Count}\n");
+                csv.Append(CultureInfo.InvariantCulture, $"{d},,,,{m.Kanji},{m.Refusal.Stroke},{m.Refusal.Reason},{m.Refusal.WrittenInstead},{m.Count}\n");
         }
         return csv.ToString();
     }

@@ -46,8 +46,6 @@ public sealed class PathDrawer : SceneObject
     public Action? OnLetterDrawnHandler;
     /// <summary>Every verdict of the judge on this frame's touches: taken, refused with its reason, turned into the next entry.</summary>
     public event Action<StrokeVerdict>? StrokeJudged;
-    /// <summary>Called at each refused stroke with the stroke expected and why, for the records.</summary>
-    public Action<StrokeRefusal>? OnStrokeRefused;
     readonly StrokeVerdictPresenter presenter;
     Vector2 startPosAdjustOffset;
     List<Vector2> mousePosLog = new();
@@ -440,22 +438,7 @@ public sealed class PathDrawer : SceneObject
     {
         presenter.Present(verdict);
         StrokeJudged?.Invoke(verdict);
-        if (verdict.IsMiss) OnStrokeRefused?.Invoke(recordOf(verdict));
     }
-
-    /// <summary>A refusal as the records keep it: the counted stroke from 1, the mistake the parent reads, the stroke written instead.</summary>
-    static StrokeRefusal recordOf(StrokeVerdict verdict) => new(verdict.KakuIndex + 1, verdict.Reason switch
-    {
-        RefusalReason.WrongOrder => StrokeMistake.WrongOrder,
-        RefusalReason.WrongStart => StrokeMistake.WrongStart,
-        RefusalReason.TooShort or RefusalReason.TurnMissing => StrokeMistake.TooShort,
-        RefusalReason.HookMissing => StrokeMistake.HookMissing,
-        RefusalReason.WrongDirection or RefusalReason.Scribbled => StrokeMistake.WrongDirection,
-        RefusalReason.MustRunThrough => StrokeMistake.MustRunThrough,
-        RefusalReason.RanThrough => StrokeMistake.RanThrough,
-        RefusalReason.LengthMismatch => StrokeMistake.WrongLength,
-        _ => StrokeMistake.OffPath,
-    }, verdict.Reason == RefusalReason.WrongOrder && verdict.WrittenInstead >= 0 ? verdict.WrittenInstead + 1 : 0);
 
     internal void ShowHint(string message_key, Vector2 position, HintMessage.FrameType type)
     {

@@ -312,7 +312,10 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
             frame.OnFrameShownHandler = onLetterFrameShown;
             frame.OnFrameStowedHandler = onLetterFrameStowed;
             frame.PathDrawer!.OnLetterDrawnHandler = onLetterDrawn;
-            frame.PathDrawer.OnStrokeRefused = refusal => settings.RecordStrokeRefusal(frame.LetterToDraw, refusal);
+            frame.PathDrawer.StrokeJudged += verdict =>
+            {
+                if (StrokeRefusal.From(verdict) is { } refusal) settings.RecordStrokeRefusal(frame.LetterToDraw, refusal);
+            };
             letterFrames.Add(frame);
         }
         if (letterFrames.Count > 0) RelativeSizeOfbuttonsOnFrame = frameButtonRelativeSize(letterFrames[0].FrameRelativeWidth);

@@ -1,22 +1,28 @@
 using System.Globalization;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Progress;
 
 /// <summary>A refused stroke in a parent's words ("writes stroke 3 before stroke 2"), from the menu strings of the current language.</summary>
 public static class MistakeWords
 {
-    public static string KeyOf(StrokeRefusal refusal) => refusal.Mistake switch
+    public static string KeyOf(StrokeRefusal refusal) => refusal.Reason switch
     {
-        StrokeMistake.WrongOrder when refusal.WrittenInstead > 0 => "MISTAKE_WRITES_BEFORE",
-        StrokeMistake.WrongOrder => "MISTAKE_OUT_OF_ORDER",
-        StrokeMistake.WrongStart => "MISTAKE_WRONG_START",
-        StrokeMistake.OffPath => "MISTAKE_OFF_PATH",
-        StrokeMistake.TooShort => "MISTAKE_TOO_SHORT",
-        StrokeMistake.WrongDirection => "MISTAKE_WRONG_DIRECTION",
-        StrokeMistake.HookMissing => "MISTAKE_HOOK_MISSING",
-        StrokeMistake.MustRunThrough => "MISTAKE_MUST_RUN_THROUGH",
-        StrokeMistake.RanThrough => "MISTAKE_RAN_THROUGH",
-        _ => "MISTAKE_WRONG_LENGTH",
+        RefusalReason.WrongOrder when refusal.WrittenInstead > 0 => "MISTAKE_WRITES_BEFORE",
+        RefusalReason.WrongOrder => "MISTAKE_OUT_OF_ORDER",
+        RefusalReason.WrongStart when refusal.WrittenInstead > 0 => "MISTAKE_STARTS_AT_OTHER",
+        RefusalReason.WrongStart => "MISTAKE_WRONG_START",
+        RefusalReason.TooShort => "MISTAKE_TOO_SHORT",
+        RefusalReason.TurnMissing => "MISTAKE_TURN_MISSING",
+        RefusalReason.HookMissing => "MISTAKE_HOOK_MISSING",
+        RefusalReason.WrongDirection => "MISTAKE_WRONG_DIRECTION",
+        RefusalReason.WrongShape => "MISTAKE_WRONG_SHAPE",
+        RefusalReason.TooLong => "MISTAKE_TOO_LONG",
+        RefusalReason.Scribbled => "MISTAKE_SCRIBBLED",
+        RefusalReason.MustRunThrough => "MISTAKE_MUST_RUN_THROUGH",
+        RefusalReason.RanThrough => "MISTAKE_RAN_THROUGH",
+        RefusalReason.LengthMismatch => "MISTAKE_WRONG_LENGTH",
+        _ => "MISTAKE_OFF_PATH",
     };
 
     /// <summary>"{0}" in the text is the stroke expected, "{1}" the one written instead.</summary>

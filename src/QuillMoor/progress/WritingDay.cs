@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using QuillMoor.Engine;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Progress;
 
@@ -14,7 +15,7 @@ public sealed record WritingDay(DateOnly Date, int Stars, int Letters, TimeSpan 
 }
 
 /// <summary>
-/// The refused strokes of a day as one stored text, "kanji,stroke,mistake,written instead,count"
+/// The refused strokes of a day as one stored text, "kanji,stroke,reason,written instead,count"
 /// entries joined by ";". The text stays within what a synced text may hold: once full, strokes of a
 /// kind already there still count up and a new kind is dropped (and logged once).
 /// </summary>
@@ -29,10 +30,10 @@ public static class MistakeLog
         {
             var f = entry.Split(',');
             if (f.Length == 5 && f[0].Length > 0 && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out var stroke)
-                && Enum.TryParse<StrokeMistake>(f[2], out var mistake) && Enum.IsDefined(mistake)
+                && Enum.TryParse<RefusalReason>(f[2], out var reason) && !int.TryParse(f[2], out _) && StrokeRefusal.IsRecorded(reason)
                 && int.TryParse(f[3], NumberStyles.None, CultureInfo.InvariantCulture, out var instead)
                 && int.TryParse(f[4], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0)
-                entries.Add(new MistakeCount(f[0], new StrokeRefusal(stroke, mistake, instead), count));
+                entries.Add(new MistakeCount(f[0], new StrokeRefusal(stroke, reason, instead), count));
             else bad++;
         }
         if (bad > 0) Log.Error($"Mistake record {key}: {bad} unreadable entries are skipped");
@@ -56,7 +57,7 @@ public static class MistakeLog
         foreach (var e in entries)
         {
             if (text.Length > 0) text.Append(';');
-            text.Append(CultureInfo.InvariantCulture, $"{e.Kanji},{e.Refusal.Stroke},{e.Refusal.Mistake},{e.Refusal.WrittenInstead},{e.Count}");
+            text.Append(CultureInfo.InvariantCulture, $"{e.Kanji},{e.Refusal.Stroke},{e.Refusal.Reason},{e.Refusal.WrittenInstead},{e.Count}");
         }
         return text.ToString();
     }

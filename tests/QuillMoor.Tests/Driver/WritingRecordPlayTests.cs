@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuillMoor.Engine;
+using QuillMoor.Ink;
 using QuillMoor.Progress;
 using QuillMoor.Stroke;
 using QuillMoor.Tests.Stroke;
@@ -12,10 +13,17 @@ public class WritingRecordPlayTests
     static DriverWorld recording(string kanji)
     {
         var world = new DriverWorld(kanji, letters: StrokeFixture.Resources);
-        world.Drawer.OnStrokeRefused = refusal => world.Settings.RecordStrokeRefusal(kanji, refusal);
+        recordInto(world.Drawer, world.Settings, kanji);
         world.Drawer.OnLetterDrawnHandler = world.Settings.RecordLetterFinished;
         return world;
     }
+
+    /// <summary>As the question screen does: each verdict that is a miss goes to the records.</summary>
+    static void recordInto(PathDrawer drawer, SettingManager settings, string kanji) =>
+        drawer.StrokeJudged += verdict =>
+        {
+            if (StrokeRefusal.From(verdict) is { } refusal) settings.RecordStrokeRefusal(kanji, refusal);
+        };
 
     static List<Vector2> firstHalf(List<Vector2> line) => line.Take(Math.Max(2, line.Count / 2)).ToList();
 
@@ -39,7 +47,7 @@ public class WritingRecordPlayTests
             GradeLetters = grade => grade == Grade.First ? "一二十" : "",
         };
         two.Drawer.Settings = settings;
-        two.Drawer.OnStrokeRefused = refusal => settings.RecordStrokeRefusal("二", refusal);
+        recordInto(two.Drawer, settings, "二");
         two.Drawer.OnLetterDrawnHandler = settings.RecordLetterFinished;
         var pen2 = new DriverPen(two.Drawer);
         Assert.Equal(PenOutcome.Accepted, pen2.WriteNext());
@@ -48,16 +56,17 @@ public class WritingRecordPlayTests
         Assert.Equal(PenOutcome.StartRefused, pen2.WriteLine(backwards));
         Assert.Null(pen2.WriteThrough());
 
-        Assert.Equal("十,1,WrongStart,0,1;十,1,TooShort,0,2;二,2,WrongDirection,0,1", ten.Store.GetString("P_1_DAY20260401_MISTAKES"));
+        Assert.Equal("十,1,WrongStart,2,1;十,1,TooShort,0,2;二,2,WrongDirection,0,1", ten.Store.GetString("P_1_DAY20260401_MISTAKES"));
         Assert.Equal(2, ten.Store.GetInt("P_1_DAY20260401_LETTERS"));
 
         var report = PlayerReport.Build(settings, "P_1");
         Assert.Equal(2, report.ThisDay.Letters);
         Assert.Equal(1, report.Streak);
         var weak = report.Weak.ToDictionary(w => w.Kanji);
-        Assert.Equal((3, new StrokeRefusal(1, StrokeMistake.TooShort)), (weak["十"].Refusals, weak["十"].UsualMistake));
-        Assert.Equal((1, new StrokeRefusal(2, StrokeMistake.WrongDirection)), (weak["二"].Refusals, weak["二"].UsualMistake));
+        Assert.Equal((3, new StrokeRefusal(1, RefusalReason.TooShort)), (weak["十"].Refusals, weak["十"].UsualMistake));
+        Assert.Equal((1, new StrokeRefusal(2, RefusalReason.WrongDirection)), (weak["二"].Refusals, weak["二"].UsualMistake));
         Assert.Equal(["二", "十"], report.PlayedNotMastered.Order());
+        Assert.Equal("starts stroke 1 where stroke 2 begins", MistakeWords.Describe(new StrokeRefusal(1, RefusalReason.WrongStart, 2), englishMenu()));
         Assert.Equal(settings.GetKanjiWeakScore("十"), weak["十"].WeakScore);
         Assert.Equal(new GradeMastery(Grade.First, 0, 3), Assert.Single(report.Grades));
     }
@@ -68,10 +77,10 @@ public class WritingRecordPlayTests
     public void Writing_the_second_stroke_first_is_recorded_as_written_before_the_first(string kanji)
     {
         var world = new DriverWorld(kanji);
-        world.Drawer.OnStrokeRefused = refusal => world.Settings.RecordStrokeRefusal(kanji, refusal);
+        recordInto(world.Drawer, world.Settings, kanji);
         Assert.NotEqual(PenOutcome.Accepted, new DriverPen(world.Drawer).WriteLine(ReferenceTouches.KakuLineFrom(world.Checker, 1)));
         var recorded = Assert.Single(world.Settings.GetWritingDay("P_1", world.Settings.Today).Mistakes);
-        Assert.Equal(new StrokeRefusal(1, StrokeMistake.WrongOrder, 2), recorded.Refusal);
+        Assert.Equal(new StrokeRefusal(1, RefusalReason.WrongOrder, 2), recorded.Refusal);
         Assert.Equal("writes stroke 2 before stroke 1", MistakeWords.Describe(recorded.Refusal, englishMenu()));
     }
 

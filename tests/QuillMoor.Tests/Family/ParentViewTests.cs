@@ -3,6 +3,7 @@ using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Family;
 using QuillMoor.Progress;
+using QuillMoor.Stroke;
 using QuillMoor.Settings;
 using QuillMoor.Tests.Progress;
 using QuillMoor.Tests.Shell;
@@ -158,7 +159,7 @@ public class ParentViewTests
         using var world = new ShellWorld(language, width: width, height: height);
         world.Settings.SetValue("LANGUAGE", language == Language.Jp ? "JAPANESE" : "ENGLISH");
         world.Settings.SetKanjiWeakScore("日", 2);
-        world.Settings.RecordStrokeRefusal("日", new StrokeRefusal(3, StrokeMistake.WrongOrder, 4));
+        world.Settings.RecordStrokeRefusal("日", new StrokeRefusal(3, RefusalReason.WrongOrder, 4));
         var panel = parents(world);
         panel.ShowImmediately();
         world.Settle();

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using QuillMoor.Engine;
 using QuillMoor.Family;
 using QuillMoor.Progress;
+using QuillMoor.Stroke;
 using QuillMoor.Tests.Progress;
 
 namespace QuillMoor.Tests.Family;
@@ -24,14 +25,14 @@ public partial class ReportFileTests
     void playTwoChildren()
     {
         settings.SetActivePlayerName("Ken");
-        settings.RecordStrokeRefusal("日", new StrokeRefusal(3, StrokeMistake.WrongOrder, 4));
-        settings.RecordStrokeRefusal("日", new StrokeRefusal(3, StrokeMistake.WrongOrder, 4));
+        settings.RecordStrokeRefusal("日", new StrokeRefusal(3, RefusalReason.WrongOrder, 4));
+        settings.RecordStrokeRefusal("日", new StrokeRefusal(3, RefusalReason.WrongOrder, 4));
         settings.AddWritingTime(TimeSpan.FromSeconds(90));
         settings.AddTotalStars(2);
         settings.RecordLetterFinished();
         settings.SetKanjiWeakScore("日", 2);
         world.Clock.Advance(TimeSpan.FromDays(1));
-        settings.RecordStrokeRefusal("月", new StrokeRefusal(2, StrokeMistake.HookMissing));
+        settings.RecordStrokeRefusal("月", new StrokeRefusal(2, RefusalReason.HookMissing));
         settings.SetValue("PLAYER", "P_3");
         settings.RecordLetterFinished();
         settings.SetValue("PLAYER", "P_1");
@@ -71,7 +72,7 @@ public partial class ReportFileTests
     {
         PlayerReport withWeak(int count) => PlayerReport.Build(settings, "P_1") with
         {
-            Weak = Enumerable.Range(0, count).Select(i => new WeakKanji(((char)('一' + i)).ToString(), 3, 1, new StrokeRefusal(1, StrokeMistake.OffPath))).ToList(),
+            Weak = Enumerable.Range(0, count).Select(i => new WeakKanji(((char)('一' + i)).ToString(), 3, 1, new StrokeRefusal(1, RefusalReason.OffThePath))).ToList(),
         };
         float height(int weak) => new ReportPainter(withWeak(weak), menu(Language.En), Fonts.Regular.Typeface, Fonts.SemiBold.Typeface).Measure(500);
         Assert.Equal(height(ReportPainter.WeakShown), height(ReportPainter.WeakShown + 1) - 22, 1);

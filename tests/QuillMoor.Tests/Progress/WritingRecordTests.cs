@@ -1,5 +1,6 @@
 using QuillMoor.Engine;
 using QuillMoor.Progress;
+using QuillMoor.Stroke;
 
 namespace QuillMoor.Tests.Progress;
 
@@ -11,15 +12,15 @@ public class WritingRecordTests
     SettingManager settings => world.Settings;
     DateOnly today => settings.Today;
 
-    static StrokeRefusal refusal(int stroke, StrokeMistake mistake, int instead = 0) => new(stroke, mistake, instead);
+    static StrokeRefusal refusal(int stroke, RefusalReason reason, int instead = 0) => new(stroke, reason, instead);
 
     [Fact]
     public void A_day_keeps_refusals_by_kind_with_counts_and_its_stars_letters_and_pen_time()
     {
-        settings.RecordStrokeRefusal("日", refusal(2, StrokeMistake.WrongOrder, 3));
-        settings.RecordStrokeRefusal("日", refusal(2, StrokeMistake.WrongOrder, 3));
-        settings.RecordStrokeRefusal("日", refusal(4, StrokeMistake.TooShort));
-        settings.RecordStrokeRefusal("月", refusal(1, StrokeMistake.HookMissing));
+        settings.RecordStrokeRefusal("日", refusal(2, RefusalReason.WrongOrder, 3));
+        settings.RecordStrokeRefusal("日", refusal(2, RefusalReason.WrongOrder, 3));
+        settings.RecordStrokeRefusal("日", refusal(4, RefusalReason.TooShort));
+        settings.RecordStrokeRefusal("月", refusal(1, RefusalReason.HookMissing));
         settings.AddTotalStars(3);
         settings.PayStars(2);
         settings.AddWritingTime(TimeSpan.FromSeconds(1.25));
@@ -37,7 +38,7 @@ public class WritingRecordTests
     [Fact]
     public void Days_older_than_the_window_are_deleted_when_a_new_day_is_recorded()
     {
-        settings.RecordStrokeRefusal("日", refusal(1, StrokeMistake.OffPath));
+        settings.RecordStrokeRefusal("日", refusal(1, RefusalReason.OffThePath));
         var first = today;
         world.Clock.Advance(TimeSpan.FromDays(SettingManager.RecordedDayWindow - 1));
         settings.RecordLetterFinished();
@@ -55,10 +56,10 @@ public class WritingRecordTests
     {
         using var log = new LogCapture();
         for (var stroke = 1; world.Store.GetString("P_1_DAY20261223_MISTAKES").Length < PlayerPrefBridge.MaxSyncedTextLength - 40; stroke++)
-            settings.RecordStrokeRefusal("日", refusal(stroke, StrokeMistake.OffPath));
+            settings.RecordStrokeRefusal("日", refusal(stroke, RefusalReason.OffThePath));
         var kinds = settings.GetWritingDay("P_1", today).Mistakes.Count;
-        for (var stroke = 500; stroke < 520; stroke++) settings.RecordStrokeRefusal("月", refusal(stroke, StrokeMistake.RanThrough));
-        settings.RecordStrokeRefusal("日", refusal(1, StrokeMistake.OffPath));
+        for (var stroke = 500; stroke < 520; stroke++) settings.RecordStrokeRefusal("月", refusal(stroke, RefusalReason.RanThrough));
+        settings.RecordStrokeRefusal("日", refusal(1, RefusalReason.OffThePath));
 
         var mistakes = settings.GetWritingDay("P_1", today).Mistakes;
         Assert.InRange(mistakes.Count, kinds, kinds + 2);
@@ -72,7 +73,7 @@ public class WritingRecordTests
     {
         using var log = new LogCapture();
         world.Store.SetString("P_1_RECORDED_DAYS", "20261222,garbage,20261223");
-        world.Store.SetString("P_1_DAY20261223_MISTAKES", "日,2,WrongOrder,3,2;日,x,TooShort,0,1;月,1,NoSuchMistake,0,1;;月,1,HookMissing,0,-4;春,3,OffPath,0,1");
+        world.Store.SetString("P_1_DAY20261223_MISTAKES", "日,2,WrongOrder,3,2;日,x,TooShort,0,1;月,1,NoSuchMistake,0,1;;月,1,HookMissing,0,-4;春,3,OffThePath,0,1");
         world.Store.SetInt("P_1_DAY20261223_LETTERS", 4);
 
         Assert.Equal([today.AddDays(-1), today], settings.GetRecordedDays("P_1"));
@@ -81,8 +82,8 @@ public class WritingRecordTests
         Assert.Equal(4, day.Letters);
         Assert.True(log.Contains("3 unreadable entries"));
 
-        settings.RecordStrokeRefusal("春", refusal(3, StrokeMistake.OffPath));
-        Assert.Equal("日,2,WrongOrder,3,2;春,3,OffPath,0,2", world.Store.GetString("P_1_DAY20261223_MISTAKES"));
+        settings.RecordStrokeRefusal("春", refusal(3, RefusalReason.OffThePath));
+        Assert.Equal("日,2,WrongOrder,3,2;春,3,OffThePath,0,2", world.Store.GetString("P_1_DAY20261223_MISTAKES"));
     }
 
     // The run counts days with a finished letter; a missed day ends it but takes no stars.
@@ -138,7 +139,7 @@ public class WritingRecordTests
     [Fact]
     public void Records_stay_on_the_device_until_the_account_syncs_and_then_travel_with_the_cloud_copy()
     {
-        settings.RecordStrokeRefusal("日", refusal(2, StrokeMistake.WrongOrder, 3));
+        settings.RecordStrokeRefusal("日", refusal(2, RefusalReason.WrongOrder, 3));
         settings.AddWritingTime(TimeSpan.FromSeconds(30));
         settings.RecordLetterFinished();
         settings.SetDailyGoal("P_1", 8);
@@ -156,14 +157,14 @@ public class WritingRecordTests
         other.Settings.MigrateSettings(MigrateType.CloudToLocalCache, is_quick_mode: false);
         var day = other.Settings.GetWritingDay("P_1", today);
         Assert.Equal((1, 30.0), (day.Letters, day.Writing.TotalSeconds));
-        Assert.Equal(refusal(2, StrokeMistake.WrongOrder, 3), Assert.Single(day.Mistakes).Refusal);
+        Assert.Equal(refusal(2, RefusalReason.WrongOrder, 3), Assert.Single(day.Mistakes).Refusal);
         Assert.Equal((1, 8), (other.Settings.GetStreak("P_1"), other.Settings.GetDailyGoal("P_1")));
     }
 
     [Fact]
     public void Clearing_the_records_removes_the_writing_days_and_the_run_but_keeps_the_goal()
     {
-        settings.RecordStrokeRefusal("日", refusal(1, StrokeMistake.OffPath));
+        settings.RecordStrokeRefusal("日", refusal(1, RefusalReason.OffThePath));
         settings.RecordLetterFinished();
         settings.SetDailyGoal("P_1", 3);
         settings.ClearRecords();
