@@ -22,6 +22,7 @@ public sealed class ParticleEmitter(string name = "ParticleEmitter") : Drawable(
 
     readonly List<Particle> particles = new();
     readonly SKPaint paint = new() { IsAntialias = true };
+    static SKImage? disc;
     float emitDebt;
     float emitClock;
     bool emitting;
@@ -116,30 +117,40 @@ public sealed class ParticleEmitter(string name = "ParticleEmitter") : Drawable(
 
     public override void Paint(SKCanvas canvas, RenderContext context)
     {
-        if (particles.Count == 0) return;
-        canvas.SetMatrix(context.WorldToCanvas);
+        var count = particles.Count;
+        if (count == 0) return;
+        var texture = Texture ?? Disc;
+        // The atlas takes whole arrays, so they are as long as the particles are many.
+        var sprites = new SKRect[count];
+        var transforms = new SKRotationScaleMatrix[count];
+        var colors = new SKColor[count];
+        // One draw for all: each particle is a rotated, scaled copy of the texture tinted by its colour.
+        // The atlas cannot mirror a sprite, so the world's upward y is turned over once for the whole batch.
+        canvas.SetMatrix(context.WorldToCanvas.PreConcat(SKMatrix.CreateScale(1, -1)));
         var opacity = WorldOpacity;
-        using var filter = Texture == null ? null : SKColorFilter.CreateBlendMode(StartColor.WithAlpha(1f).ToSkColor(), SKBlendMode.Modulate);
-        paint.ColorFilter = filter;
-        foreach (var p in particles)
+        var tint = StartColor;
+        var whole = SKRect.Create(texture.Width, texture.Height);
+        for (var i = 0; i < count; i++)
         {
+            var p = particles[i];
             var life = p.Age / Lifetime;
             var size = p.Size * (1f + (EndSizeFactor - 1f) * life);
-            var alpha = StartColor.Alpha * opacity * (1f - life * life);
-            if (Texture == null)
-            {
-                paint.Color = StartColor.ToSkColor(opacity * (1f - life * life));
-                canvas.DrawCircle(p.Position.X, p.Position.Y, size / 2, paint);
-                continue;
-            }
-            paint.Color = SKColors.White.WithAlpha((byte)Math.Clamp(alpha * 255f, 0f, 255f));
-            canvas.Save();
-            canvas.Translate(p.Position.X, p.Position.Y);
-            canvas.RotateDegrees(p.Rotation);
-            canvas.Scale(1, -1);
-            canvas.DrawImage(Texture, SKRect.Create(-size / 2, -size / 2, size, size), new SKSamplingOptions(SKFilterMode.Linear), paint);
-            canvas.Restore();
+            sprites[i] = whole;
+            transforms[i] = SKRotationScaleMatrix.CreateDegrees(size / texture.Width, -p.Rotation, p.Position.X, -p.Position.Y, texture.Width / 2f, texture.Height / 2f);
+            colors[i] = tint.ToSkColor(opacity * (1f - life * life));
         }
-        paint.ColorFilter = null;
+        canvas.DrawAtlas(texture, sprites, transforms, colors, SKBlendMode.Modulate, new SKSamplingOptions(SKFilterMode.Linear), paint);
+    }
+
+    /// <summary>The round particle: a white disc as wide as its image, tinted like a texture.</summary>
+    static SKImage Disc => disc ??= MakeDisc(64);
+
+    static SKImage MakeDisc(int diameter)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(diameter, diameter, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawCircle(diameter / 2f, diameter / 2f, diameter / 2f, white);
+        return surface.Snapshot();
     }
 }
