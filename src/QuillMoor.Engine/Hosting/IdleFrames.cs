@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace QuillMoor.Engine;
 
 /// <summary>
@@ -40,8 +38,6 @@ public sealed class IdleFrames
     public int WaitFor(float? secondsToNextTimer) =>
         secondsToNextTimer is { } s ? Math.Clamp((int)Math.Ceiling(s * 1000), 1, WaitMilliseconds) : WaitMilliseconds;
 
-    byte[] previous = [];
-    byte[] current = [];
     int calmFrames;
 
     public bool IsIdle { get; private set; }
@@ -49,37 +45,25 @@ public sealed class IdleFrames
     /// <summary>How long to wait for input before the next look at a still window: longer the longer it stays still.</summary>
     public int WaitMilliseconds { get; private set; } = FirstWaitMilliseconds;
 
-    /// <summary>After a frame: whether input arrived, and (when compared) whether the picture changed. True when the frame must be shown.</summary>
-    public bool AfterFrame(bool hadInput, SKImage? frame)
+    /// <summary>
+    /// After a frame: whether input arrived, and what tells whether the picture changed since the
+    /// last look (asked only when a look is due; null when nothing can tell). True when the frame
+    /// must be shown.
+    /// </summary>
+    public bool AfterFrame(bool hadInput, Func<bool>? pictureChanged)
     {
         if (hadInput)
         {
             calmFrames = 0;
             IsIdle = false;
             WaitMilliseconds = FirstWaitMilliseconds;
-            previous = [];
             return true;
         }
         calmFrames++;
-        if (!(IsIdle || calmFrames % CheckEvery == 0) || frame == null) return !IsIdle;
-        var changed = Differs(frame);
+        if (!(IsIdle || calmFrames % CheckEvery == 0) || pictureChanged == null) return !IsIdle;
+        var changed = pictureChanged();
         WaitMilliseconds = changed || !IsIdle ? FirstWaitMilliseconds : Math.Min(LongestWaitMilliseconds, WaitMilliseconds * 3 / 2);
         IsIdle = !changed;
         return changed;
-    }
-
-    bool Differs(SKImage frame)
-    {
-        var size = frame.Width * frame.Height * 4;
-        if (current.Length != size) current = new byte[size];
-        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        unsafe
-        {
-            fixed (byte* p = current)
-                if (!frame.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) return true;
-        }
-        var differs = previous.Length != size || !previous.AsSpan().SequenceEqual(current);
-        (previous, current) = (current, previous);
-        return differs;
     }
 }

@@ -19,17 +19,22 @@ public sealed class LastFrame : IScreenCapture, IDisposable
         image = surface.Snapshot();
     }
 
-    public bool CaptureToPng(SKRectI rect, string path)
+    public bool CaptureToPng(SKRectI rect, string path) => SaveRegion(image, rect, path);
+
+    /// <summary>Saves the whole frame.</summary>
+    public bool SaveToPng(string path) => SaveWhole(image, path);
+
+    /// <summary>Saves a rectangle of a frame as PNG; false (logged) when there is no frame or the rectangle is off it.</summary>
+    public static bool SaveRegion(SKImage? image, SKRectI rect, string path)
     {
-        using var frame = ReadBack();
+        using var frame = ReadBack(image);
         return FrameCapture.SaveRegion(frame, rect, path);
     }
 
-    /// <summary>Saves the whole frame.</summary>
-    public bool SaveToPng(string path) => CaptureToPng(new SKRectI(0, 0, image?.Width ?? 0, image?.Height ?? 0), path);
+    public static bool SaveWhole(SKImage? image, string path) => SaveRegion(image, new SKRectI(0, 0, image?.Width ?? 0, image?.Height ?? 0), path);
 
     // Reading the pixels back works for GPU frames as well as raster ones.
-    SKBitmap? ReadBack()
+    static SKBitmap? ReadBack(SKImage? image)
     {
         if (image == null) return null;
         var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));

@@ -57,14 +57,7 @@ public sealed unsafe class OffscreenGpu : IDisposable
     public void Finish() => Context.Flush(submit: true, synchronous: true);
 
     /// <summary>The GL driver's name, for reports.</summary>
-    public string Renderer
-    {
-        get
-        {
-            var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
-            return getString == null ? "?" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)getString(0x1F01)) ?? "?";
-        }
-    }
+    public string Renderer => GlSetup.RendererName();
 
     public void Dispose()
     {

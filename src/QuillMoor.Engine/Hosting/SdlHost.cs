@@ -14,12 +14,14 @@ namespace QuillMoor.Engine;
 /// </summary>
 public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposable
 {
-    /// <summary>Set to "raster" to keep drawing off the GPU.</summary>
+    /// <summary>
+    /// Set to "raster" to keep drawing off the GPU, or to "gpu" to draw on OpenGL even when it is
+    /// a software one (which is otherwise left for the lighter raster path).
+    /// </summary>
     public const string RendererVariable = "QUILLMOOR_RENDERER";
 
     readonly SDL_Window* window;
     readonly IWindowSurface windowSurface;
-    readonly LastFrame lastFrame = new();
     readonly IdleFrames idleFrames = new();
     readonly SavedWindowSize? savedSize;
     readonly SavedWindowSize.Size? lastSaved;
@@ -69,20 +71,21 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         var (width, height) = SizeToOpen(saved);
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (saved is { Maximized: true }) flags |= SDL_WindowFlags.SDL_WINDOW_MAXIMIZED;
-        var wantGpu = !string.Equals(Environment.GetEnvironmentVariable(RendererVariable), "raster", StringComparison.OrdinalIgnoreCase);
+        var choice = Environment.GetEnvironmentVariable(RendererVariable);
+        var wantGpu = !string.Equals(choice, "raster", StringComparison.OrdinalIgnoreCase);
         if (wantGpu)
         {
             GlSetup.SetAttributes();
             var glWindow = SDL_CreateWindow(title, width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
             if (glWindow != null)
             {
-                var gl = GlWindowSurface.TryCreate(glWindow, out var failure);
+                var gl = GlWindowSurface.TryCreate(glWindow, allowSoftware: string.Equals(choice, "gpu", StringComparison.OrdinalIgnoreCase), out var failure);
                 if (gl != null)
                 {
-                    Log.Info($"Window {width}x{height} opened, drawing on the GPU (OpenGL)");
+                    Log.Info($"Window {width}x{height} opened, drawing on the GPU (OpenGL, {gl.Renderer})");
                     return new SdlHost(glWindow, gl, scene, title, savedSize, saved);
                 }
-                Log.Warning($"Drawing without the GPU: {failure}");
+                Log.Info($"Drawing without the GPU: {failure}");
                 SDL_DestroyWindow(glWindow);
             }
             else Log.Warning($"Drawing without the GPU: no OpenGL window ({SDL_GetError()})");
@@ -229,8 +232,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     {
         var surface = windowSurface.Begin(Scene.Camera.PixelWidth, Scene.Camera.PixelHeight);
         Renderer.Draw(Scene, surface.Canvas);
-        lastFrame.Keep(surface);
-        if (idleFrames.AfterFrame(hadInput, lastFrame.Image)) windowSurface.Present();
+        if (idleFrames.AfterFrame(hadInput, windowSurface.ChangedSinceLastLook)) windowSurface.Present();
     }
 
     void UpdatePixelSize()
@@ -360,10 +362,18 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     Vector2 FingerPixel(in SDL_TouchFingerEvent finger) =>
         new(finger.x * Scene.Camera.PixelWidth, finger.y * Scene.Camera.PixelHeight);
 
-    public bool CaptureToPng(SKRectI rect, string path) => lastFrame.CaptureToPng(rect, path);
+    public bool CaptureToPng(SKRectI rect, string path)
+    {
+        using var frame = windowSurface.Snapshot();
+        return LastFrame.SaveRegion(frame, rect, path);
+    }
 
     /// <summary>Saves the whole last frame.</summary>
-    public bool SaveFrame(string path) => lastFrame.SaveToPng(path);
+    public bool SaveFrame(string path)
+    {
+        using var frame = windowSurface.Snapshot();
+        return LastFrame.SaveWhole(frame, path);
+    }
 
     // Text input for the focused field.
     public void Start()
@@ -392,7 +402,6 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
 
     public void Dispose()
     {
-        lastFrame.Dispose();
         windowSurface.Dispose();
         SDL_DestroyWindow(window);
         SDL_Quit();

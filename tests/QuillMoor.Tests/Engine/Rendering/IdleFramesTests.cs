@@ -18,27 +18,29 @@ public class IdleFramesTests
         using var red = picture(SKColors.Red);
         using var blue = picture(SKColors.Blue);
         var idle = new IdleFrames();
+        var look = new FramePixels();
+        Func<bool> showing(SKImage frame) => () => look.Changed(frame.PeekPixels());
         var shown = 0;
-        for (var f = 0; f < IdleFrames.CheckEvery * 2; f++) if (idle.AfterFrame(false, red)) shown++;
+        for (var f = 0; f < IdleFrames.CheckEvery * 2; f++) if (idle.AfterFrame(false, showing(red))) shown++;
         Assert.True(idle.IsIdle);
         Assert.Equal(IdleFrames.CheckEvery * 2 - 1, shown);
 
         var waits = new List<int>();
         for (var f = 0; f < 10; f++)
         {
-            Assert.False(idle.AfterFrame(false, red));
+            Assert.False(idle.AfterFrame(false, showing(red)));
             waits.Add(idle.WaitMilliseconds);
         }
         Assert.True(waits[^1] > waits[0]);
         Assert.True(waits.Max() <= IdleFrames.LongestWaitMilliseconds);
 
-        Assert.True(idle.AfterFrame(false, blue));
+        Assert.True(idle.AfterFrame(false, showing(blue)));
         Assert.False(idle.IsIdle);
         Assert.Equal(IdleFrames.FirstWaitMilliseconds, idle.WaitMilliseconds);
 
-        for (var f = 0; f < IdleFrames.CheckEvery * 2; f++) idle.AfterFrame(false, blue);
+        for (var f = 0; f < IdleFrames.CheckEvery * 2; f++) idle.AfterFrame(false, showing(blue));
         Assert.True(idle.IsIdle);
-        Assert.True(idle.AfterFrame(true, blue));
+        Assert.True(idle.AfterFrame(true, showing(blue)));
         Assert.False(idle.IsIdle);
     }
 
@@ -65,6 +67,7 @@ public class IdleFramesTests
             card.StartTransition(0.4f, smooth: false, b => blend = b);
         });
         var idle = new IdleFrames();
+        var look = new FramePixels();
         float blendAtFirstDraw = -1;
         for (int wake = 0; wake < 200 && blendAtFirstDraw < 0; wake++)
         {
@@ -72,7 +75,7 @@ public class IdleFramesTests
             clock += elapsed;
             foreach (var step in IdleFrames.ClockSteps(elapsed, afterStillWait: idle.IsIdle)) scene.Step(step);
             if (firedAt >= 0) blendAtFirstDraw = blend;
-            idle.AfterFrame(false, still);
+            idle.AfterFrame(false, () => look.Changed(still.PeekPixels()));
         }
         // Before, each wait of up to half a second moved the clock by a tenth: the card stayed about 18 s.
         Assert.InRange(firedAt, 4.0, 4.0 + 1.0 / 60 + 0.002);
