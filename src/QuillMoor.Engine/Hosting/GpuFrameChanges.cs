@@ -4,18 +4,42 @@ namespace QuillMoor.Engine;
 
 /// <summary>
 /// Tells whether a GPU frame differs from the one at the last look without reading the frame back:
-/// the GPU takes the difference of the two frames and shrinks it twice, each output pixel the
-/// largest of a block of input pixels, so the few pixels read back are all zero only when no pixel
-/// of the frame changed.
+/// a shader on the GPU writes for each block of 15 x 15 pixels the largest difference of the two
+/// frames in it, and then the largest of 15 x 15 of those, so the few pixels read back are all
+/// zero only when no pixel changed. Each frame pixel is read once.
 /// </summary>
-public sealed class GpuFrameChanges(GRContext context) : IDisposable
+public sealed class GpuFrameChanges : IDisposable
 {
-    /// <summary>A block of Block x Block pixels becomes one: two steps shrink a frame 225 times.</summary>
     const int Block = 15;
+    const string LargestDifference = """
+        uniform shader a;
+        uniform shader b;
+        half4 main(float2 p) {
+            float2 corner = floor(p) * 15.0;
+            half4 largest = half4(0);
+            for (int y = 0; y < 15; y++) {
+                for (int x = 0; x < 15; x++) {
+                    float2 q = corner + float2(float(x), float(y)) + 0.5;
+                    largest = max(largest, abs(a.eval(q) - b.eval(q)));
+                }
+            }
+            return largest;
+        }
+        """;
+
     static readonly SKSamplingOptions exact = new(SKFilterMode.Nearest);
-    readonly SKPaint difference = new() { BlendMode = SKBlendMode.Difference };
-    readonly SKPaint largestAround = new() { ImageFilter = SKImageFilter.CreateDilate(Block / 2, Block / 2) };
+    readonly GRContext context;
+    readonly SKRuntimeEffect effect;
+    readonly SKShader nothing = SKShader.CreateColor(SKColors.Transparent);
+    readonly SKPaint copy = new() { BlendMode = SKBlendMode.Src };
     SKSurface? kept;
+
+    public GpuFrameChanges(GRContext context)
+    {
+        this.context = context;
+        effect = SKRuntimeEffect.CreateShader(LargestDifference, out var errors)
+            ?? throw new InvalidOperationException($"the frame comparison shader does not compile: {errors}");
+    }
 
     /// <summary>Compares the frame with the one at the last look, keeping a copy of it on the GPU when it changed.</summary>
     public bool Changed(SKImage frame)
@@ -24,68 +48,53 @@ public sealed class GpuFrameChanges(GRContext context) : IDisposable
         {
             kept?.Dispose();
             kept = surface(frame.Width, frame.Height);
-            keep(frame);
-            return true;
         }
-        if (!differs(frame)) return false;
-        keep(frame);
+        else if (!differs(frame)) return false;
+        kept.Canvas.DrawImage(frame, 0, 0, exact, copy);
         return true;
-    }
-
-    void keep(SKImage frame)
-    {
-        kept!.Canvas.Clear(SKColors.Transparent);
-        kept.Canvas.DrawImage(frame, 0, 0, exact, null);
     }
 
     bool differs(SKImage frame)
     {
-        // Rounded up to whole blocks of blocks; the border beyond the frame stays clear.
-        using var both = surface(roundUp(frame.Width), roundUp(frame.Height));
-        using (var last = kept!.Snapshot()) both.Canvas.DrawImage(last, 0, 0, exact, null);
-        both.Canvas.DrawImage(frame, 0, 0, exact, difference);
-        using var full = both.Snapshot();
-        using var once = shrink(full);
-        using var twice = shrink(once);
-        var info = new SKImageInfo(twice.Width, twice.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        // Past the edge both frames repeat their edge pixels, which adds no difference.
+        using var last = kept!.Snapshot();
+        using var frameShader = frame.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, exact);
+        using var lastShader = last.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, exact);
+        using var blocks = largest(frameShader, lastShader, shrunk(frame.Width), shrunk(frame.Height));
+        using var blocksShader = blocks.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, exact);
+        using var whole = largest(blocksShader, nothing, shrunk(blocks.Width), shrunk(blocks.Height));
+        var info = new SKImageInfo(whole.Width, whole.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pixels = new byte[info.BytesSize];
         unsafe
         {
             fixed (byte* p = pixels)
-                if (!twice.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) return true;
+                if (!whole.ReadPixels(info, (nint)p, info.RowBytes, 0, 0)) return true;
         }
-        // Colour alone tells: the difference of two opaque frames is opaque all over.
-        for (var i = 0; i < pixels.Length; i += 4)
-            if (pixels[i] != 0 || pixels[i + 1] != 0 || pixels[i + 2] != 0) return true;
-        return false;
+        return pixels.AsSpan().ContainsAnyExcept((byte)0);
     }
 
-    SKImage shrink(SKImage image)
+    SKImage largest(SKShader a, SKShader b, int width, int height)
     {
-        using var spread = surface(image.Width, image.Height);
-        spread.Canvas.DrawImage(image, 0, 0, exact, largestAround);
-        using var spreadImage = spread.Snapshot();
-        using var small = surface(image.Width / Block, image.Height / Block);
-        // A nearest sample at each small pixel's centre lands on its block's middle pixel, which holds the block's largest.
-        small.Canvas.DrawImage(spreadImage, SKRect.Create(image.Width, image.Height), SKRect.Create(small.Canvas.DeviceClipBounds.Width, small.Canvas.DeviceClipBounds.Height), exact, null);
-        return small.Snapshot();
+        var children = new SKRuntimeEffectChildren(effect) { { "a", a }, { "b", b } };
+        using var shader = effect.ToShader(new SKRuntimeEffectUniforms(effect), children);
+        using var paint = new SKPaint { Shader = shader, BlendMode = SKBlendMode.Src };
+        using var target = surface(width, height);
+        target.Canvas.DrawPaint(paint);
+        return target.Snapshot();
     }
 
-    SKSurface surface(int width, int height)
-    {
-        var s = SKSurface.Create(context, false, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
-            ?? throw new InvalidOperationException("Skia could not make a GPU surface");
-        s.Canvas.Clear(SKColors.Transparent);
-        return s;
-    }
+    SKSurface surface(int width, int height) =>
+        SKSurface.Create(context, false, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
+        ?? throw new InvalidOperationException("Skia could not make a GPU surface");
 
-    static int roundUp(int pixels) => (pixels + Block * Block - 1) / (Block * Block) * (Block * Block);
+    static int shrunk(int pixels) => (pixels + Block - 1) / Block;
 
     public void Dispose()
     {
         kept?.Dispose();
         kept = null;
-        difference.Dispose();
-        largestAround.Dispose();
+        effect.Dispose();
+        nothing.Dispose();
+        copy.Dispose();
     }
 }

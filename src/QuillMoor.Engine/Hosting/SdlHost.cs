@@ -72,16 +72,24 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (saved is { Maximized: true }) flags |= SDL_WindowFlags.SDL_WINDOW_MAXIMIZED;
         var choice = Environment.GetEnvironmentVariable(RendererVariable);
+        var forceGpu = string.Equals(choice, "gpu", StringComparison.OrdinalIgnoreCase);
         var wantGpu = !string.Equals(choice, "raster", StringComparison.OrdinalIgnoreCase);
+        if (wantGpu && !forceGpu && !GlSetup.MachineHasGpuDevice())
+        {
+            Log.Info("Drawing without the GPU: the machine has no GPU device, so OpenGL could only be drawn in software");
+            wantGpu = false;
+        }
         if (wantGpu)
         {
             GlSetup.SetAttributes();
-            var glWindow = SDL_CreateWindow(title, width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+            // Hidden until its GL proves worth keeping: a window shown and destroyed again would flash and confuse window tools.
+            var glWindow = SDL_CreateWindow(title, width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (glWindow != null)
             {
-                var gl = GlWindowSurface.TryCreate(glWindow, allowSoftware: string.Equals(choice, "gpu", StringComparison.OrdinalIgnoreCase), out var failure);
+                var gl = GlWindowSurface.TryCreate(glWindow, allowSoftware: forceGpu, out var failure);
                 if (gl != null)
                 {
+                    SDL_ShowWindow(glWindow);
                     Log.Info($"Window {width}x{height} opened, drawing on the GPU (OpenGL, {gl.Renderer})");
                     return new SdlHost(glWindow, gl, scene, title, savedSize, saved);
                 }

@@ -229,6 +229,24 @@ internal static unsafe class GlSetup
         return getString == null ? "" : Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer)) ?? "";
     }
 
+    /// <summary>
+    /// Whether a GPU driver could be reached at all: on Linux every hardware OpenGL goes through a
+    /// DRM device (or NVIDIA's own); without one, making a GL context only to find it drawn in
+    /// software costs the start a fifth of a second.
+    /// </summary>
+    public static bool MachineHasGpuDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any()) || File.Exists("/dev/nvidia0");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Mesa's software rasterisers (and the like) name themselves so.</summary>
     public static bool IsSoftwareRenderer(string renderer) =>
         softwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
