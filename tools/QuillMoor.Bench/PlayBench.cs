@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using QuillMoor.Engine;
+using QuillMoor.Pictures;
+using QuillMoor.Play;
+using QuillMoor.Progress;
+using QuillMoor.Scenes;
+using QuillMoor.Ui;
 
 namespace QuillMoor.Bench;
 
@@ -34,6 +39,8 @@ public sealed class PlayBench : IBench
         var settings = new SettingManager(store, SystemClock.Instance, ResourceLoader.Default, ParamTable.Instance, Language.Jp);
         SettingManager.Instance = settings;
         settings.SetIsSetUpFlag(true);
+        // The question of how the player likes the game would stop the play on the third course.
+        settings.SetNoMoreReviewSuggestFlag(true);
         var today = DateTime.Now;
         settings.SetLastPlayedYear(today.Year);
         settings.SetLastPlayedMonth(today.Month);
@@ -55,21 +62,26 @@ public sealed class PlayBench : IBench
         var lastReport = TimeSpan.Zero;
         var cleared = 0;
         var minute = 0;
-        double? clearedOpenSince = null;
+        double? dialogOpenSince = null;
+        // A dialog gets a second and a half to show itself, as a player would look at it, and is then answered.
+        bool shownLongEnough(Dialog? dialog)
+        {
+            if (dialog is not { ActiveSelf: true, IsOpened: true }) return false;
+            dialogOpenSince ??= clock.Elapsed.TotalSeconds;
+            if (clock.Elapsed.TotalSeconds - dialogOpenSince < 1.5) return false;
+            dialogOpenSince = null;
+            return true;
+        }
         host.Run(_ =>
         {
             var dialog = PanelManager.Instance.QuestionPanel.CourseClearedDialog;
-            if (dialog is { ActiveSelf: true, IsOpened: true })
+            if (shownLongEnough(dialog))
             {
-                // A second to show itself, as a player would see it, then on to the next course.
-                clearedOpenSince ??= clock.Elapsed.TotalSeconds;
-                if (clock.Elapsed.TotalSeconds - clearedOpenSince > 1)
-                {
-                    cleared++;
-                    if (dialog.NextButton.Interactable) dialog.OnNextSelected(); else dialog.OnReplaySelected();
-                    clearedOpenSince = null;
-                }
+                cleared++;
+                if (dialog!.NextButton.Interactable) dialog.OnNextSelected(); else dialog.OnReplaySelected();
             }
+            // The grade picture with its new tiles comes before the cleared dialog when letters were mastered.
+            if (shownLongEnough(TileImageDialog.Instance)) TileImageDialog.Instance.Close();
             if (clock.Elapsed - lastReport >= TimeSpan.FromMinutes(1))
             {
                 self.Refresh();
