@@ -40,8 +40,12 @@ public static class GameScene
         var cloud = CloudServices.AddTo(scene, SettingManager.Instance, CloudServices.ResolveSettings(ResourceLoader.Default), PlatformServices.Urls,
             CloudUserSession.DefaultFile(), ParamTable.Instance, clock, MenuStringManager.Instance.GetString("SIGN_IN_BROWSER_DONE"));
         AccountDialogs.Add(manager, cloud, DeepLinkManager.Instance);
-        manager.QuestionPanel.PenSelectDialog = penShop;
-        manager.QuestionPanel.CourseClearedDialog = manager.AddDialog(new CourseClearedDialog());
+        var cleared = manager.AddDialog(new CourseClearedDialog());
+        manager.WhenBuilt<QuestionPanel>(questions =>
+        {
+            questions.PenSelectDialog = penShop;
+            questions.CourseClearedDialog = cleared;
+        });
         // Added last: the shared confirmation opens over every other dialog.
         manager.AddDialog(ConfirmDialogManager.Instance.Dialog);
         root.AddChild(new ButtonFocus(manager));

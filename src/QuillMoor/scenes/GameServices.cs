@@ -42,11 +42,11 @@ public static class GameServices
         var studyCast = StudyCastManager.Instance;
         SettingPanel.IsStudyCastConfigured = () => studyCast.IsConfigured;
         var syncDialog = panels.AddDialog(new ExtAppSyncDialog());
-        panels.SettingPanel.StudyCastSyncButton.ExtAppSyncDialog = syncDialog.Open;
-        // The settings row shows the state as well as the dialog, whichever way it changed.
+        panels.WhenBuilt<SettingPanel>(settingPanel => settingPanel.StudyCastSyncButton.ExtAppSyncDialog = syncDialog.Open);
+        // The settings row shows the state as well as the dialog, whichever way it changed (a row not built yet shows it when it is).
         void studyCastStateChanged()
         {
-            panels.SettingPanel.StudyCastSyncButton.UpdateCurrentSyncStatusText();
+            if (panels.IsBuilt<SettingPanel>()) panels.SettingPanel.StudyCastSyncButton.UpdateCurrentSyncStatusText();
             syncDialog.UpdateAll();
         }
         DeepLinkManager.Instance.OnSyncStateChanged = studyCastStateChanged;

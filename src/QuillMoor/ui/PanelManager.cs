@@ -27,6 +27,12 @@ public sealed class PanelManager : SceneObject
 
     readonly UiCanvas canvas;
     Panel[] panels = [];
+    // Panels not shown at first are built after the first frame (or when first asked for), so the start draws sooner.
+    readonly Queue<Panel> unbuilt = new();
+    // Dialogs added by the scene after the panels: they stay above the dialogs a panel built late adds.
+    readonly List<Dialog> laterDialogs = new();
+    bool panelsAdded;
+    int updates;
     Panel? activePanel;
     IDisposable? backControl;
 
@@ -46,28 +52,91 @@ public sealed class PanelManager : SceneObject
     /// <summary>Above every panel: where every dialog sits; the one opened last is on top.</summary>
     public UiRect DialogLayer { get; }
 
-    /// <summary>The five panels; all but the main panel are hidden until shown.</summary>
-    /// <summary>The five panels, the first one shown; each screen's folder names its own panel on the manager.</summary>
+    /// <summary>
+    /// The five panels, the first one shown; each screen's folder names its own panel on the manager.
+    /// The first is built at once, the others one a frame after the first frame, or at once when asked for.
+    /// </summary>
     public void AddPanels(params Panel[] panels)
     {
         this.panels = panels;
-        foreach (var panel in panels)
+        for (var i = 0; i < panels.Length; i++)
         {
-            PanelLayer.AddChild(panel);
-            panel.SetActive(panel == panels[0]);
+            panels[i].SetActive(i == 0);
+            if (i == 0) PanelLayer.AddChild(panels[i]);
+            else unbuilt.Enqueue(panels[i]);
+        }
+        panelsAdded = true;
+    }
+
+    /// <summary>The panel of that kind, or the one that plays that part, built first if it was not yet.</summary>
+    public T Get<T>() where T : class
+    {
+        var panel = panels.FirstOrDefault(p => p is T) ?? throw new InvalidOperationException($"No panel is a {typeof(T).Name}");
+        build(panel);
+        return (panel as T)!;
+    }
+
+    /// <summary>The open-able dialog of that kind, made by whichever panel owns it (built for it if need be).</summary>
+    public T? FindDialog<T>() where T : Dialog
+    {
+        var found = DialogLayer.Children.OfType<T>().FirstOrDefault();
+        while (found == null && unbuilt.TryDequeue(out var panel))
+        {
+            build(panel);
+            found = DialogLayer.Children.OfType<T>().FirstOrDefault();
+        }
+        return found;
+    }
+
+    /// <summary>Wires a panel to what the scene made around it: now if it is built, else as soon as it is.</summary>
+    public void WhenBuilt<T>(Action<T> wire) where T : Panel
+    {
+        var panel = panels.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"No panel is a {typeof(T).Name}");
+        if (panel.Parent != null) wire(panel);
+        else wiring.Add((panel, () => wire(panel)));
+    }
+
+    /// <summary>Whether the panel of that kind is built yet; one that is not needs nothing updated.</summary>
+    public bool IsBuilt<T>() where T : Panel => panels.OfType<T>().FirstOrDefault()?.Parent != null;
+
+    public T AddDialog<T>(T dialog) where T : Dialog
+    {
+        if (panelsAdded && buildDepth == 0) laterDialogs.Add(dialog);
+        return DialogLayer.AddChild(dialog);
+    }
+
+    public IEnumerable<Panel> Panels
+    {
+        get
+        {
+            buildAll();
+            return panels;
         }
     }
 
-    /// <summary>The panel of that kind, or the one that plays that part.</summary>
-    public T Get<T>() where T : class => panels.OfType<T>().FirstOrDefault()
-        ?? throw new InvalidOperationException($"No panel is a {typeof(T).Name}");
+    /// <summary>Whether every panel has been built (the start builds the hidden ones after its first frame).</summary>
+    public bool AreAllPanelsBuilt => unbuilt.Count == 0;
 
-    /// <summary>The open-able dialog of that kind, made by whichever panel owns it.</summary>
-    public T? FindDialog<T>() where T : Dialog => DialogLayer.Children.OfType<T>().FirstOrDefault();
+    // A panel may ask for another while it is being built.
+    int buildDepth;
 
-    public T AddDialog<T>(T dialog) where T : Dialog => DialogLayer.AddChild(dialog);
+    readonly List<(Panel Panel, Action Wire)> wiring = new();
 
-    public IEnumerable<Panel> Panels => panels;
+    void build(Panel panel)
+    {
+        if (panel.Parent != null) return;
+        buildDepth++;
+        PanelLayer.AddChild(panel);
+        foreach (var (_, wire) in wiring.Where(w => w.Panel == panel).ToList()) wire();
+        wiring.RemoveAll(w => w.Panel == panel);
+        buildDepth--;
+        foreach (var dialog in laterDialogs) dialog.SetAsLastSibling();
+    }
+
+    void buildAll()
+    {
+        while (unbuilt.TryDequeue(out var panel)) build(panel);
+    }
 
     protected override void OnStart()
     {
@@ -92,6 +161,8 @@ public sealed class PanelManager : SceneObject
 
     protected override void OnUpdate()
     {
+        // The first update comes before the first frame is drawn; the hidden panels follow it, one a frame.
+        if (++updates > 1 && unbuilt.TryDequeue(out var next)) build(next);
         if (!IsGogingBackToMainPanel) return;
         if (activePanel == null || activePanel.Name != MAIN_PANEL_NAME || activePanel.IsAnyDialogOpened())
         {
