@@ -268,6 +268,8 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
 
     void load(Grade grade, bool remember)
     {
+        // The grade picture button and the end of a course open the grade's picture: drawn while the grid is looked at.
+        GradeCompletionImage.Prepare(grade);
         scrollerData.Clear();
         selectableCourseParams.Clear();
         CourseGrade = grade;

@@ -37,13 +37,26 @@ public sealed class GradeCompletionImage : UiRect
         tileLayer.StretchToParent();
     }
 
+    /// <summary>
+    /// Draws a grade's pictures on a worker thread, ahead of the grade picture dialog: a screen
+    /// that may open it (the grade's course selection, a course of the grade) asks as it opens.
+    /// </summary>
+    public static void Prepare(Grade grade)
+    {
+        if (grade is < Grade.First or > Grade.Sixth) return;
+        lock (sprites)
+            if (sprites.ContainsKey(grade)) return;
+        _ = Task.Run(() => SpritesOf(grade));
+    }
+
     /// <summary>The coloured and grey pictures of a grade, drawn once.</summary>
     public static (SKImage? Colour, SKImage? Grey) SpritesOf(Grade grade)
     {
         lock (sprites)
         {
             if (sprites.TryGetValue(grade, out var cached)) return cached;
-            var colour = RewardPictures.Default.Load($"{PictureFolder}/grade{(int)grade + 1}", PictureSize, PictureSize);
+            // Kept here for good, so not among the reward pictures, which go when newer ones come.
+            var colour = RewardPictures.Default.DrawPicture($"{PictureFolder}/grade{(int)grade + 1}", PictureSize, PictureSize);
             var pair = (colour, colour == null ? null : RewardPictures.Greyscale(colour));
             sprites[grade] = pair;
             return pair;

@@ -6,9 +6,10 @@ namespace QuillMoor.Pictures;
 
 /// <summary>
 /// Draws the stored scene descriptions ("RewardImages/g1_4e00_1", "GradePictures/grade1") into
-/// images: the backdrop, then each motif's SVG from "RewardMotifs/". Drawn pictures are kept for a
-/// while (the reward and share dialogs load the same picture back to back); motif SVGs are parsed
-/// once. A missing or broken scene is logged and gives null; a missing or broken motif, or one
+/// images: the backdrop, then each motif's SVG from "RewardMotifs/". Pictures are drawn on worker
+/// threads (<see cref="LoadAsync"/>), so a screen can ask for one ahead and the frame never waits for
+/// the SVGs to be parsed; drawn pictures are kept for a while (the reward and share dialogs load the
+/// same picture back to back); motif SVGs are parsed once. A missing or broken scene is logged and gives null; a missing or broken motif, or one
 /// placed where it cannot be drawn, is logged and skipped.
 /// </summary>
 public sealed class RewardPictures(ResourceLoader resources)
@@ -16,7 +17,12 @@ public sealed class RewardPictures(ResourceLoader resources)
     public const string MotifFolder = "RewardMotifs";
     /// <summary>Reward pictures are 4:3; grade pictures are square.</summary>
     public const float RewardAspect = 0.75f;
-    const int keptPictures = 12;
+    /// <summary>
+    /// Pictures kept drawn; one pushed out is disposed at once, as its native pixels would otherwise
+    /// wait for a full garbage collection (which a game with a small managed heap seldom makes).
+    /// Only the newest pictures are on screen: the question's, and a card's in the collection.
+    /// </summary>
+    const int keptPictures = 4;
     /// <summary>The most motifs one picture draws; the pictures the game ships have at most 20.</summary>
     public const int MaxMotifs = 200;
 
@@ -28,11 +34,14 @@ public sealed class RewardPictures(ResourceLoader resources)
     }
 
     readonly Dictionary<string, SKSvg?> motifs = new(StringComparer.Ordinal);
-    readonly LinkedList<(string Key, SKImage? Image)> drawn = new();
+    readonly LinkedList<(string Key, Task<SKImage?> Image)> drawn = new();
     readonly object gate = new();
 
     /// <summary>The picture of a scene resource at the given width and height in pixels, or null.</summary>
-    public SKImage? Load(string name, int width, int height)
+    public SKImage? Load(string name, int width, int height) => LoadAsync(name, width, height).GetAwaiter().GetResult();
+
+    /// <summary>The picture, drawn on a worker thread unless it is drawn or being drawn already.</summary>
+    public Task<SKImage?> LoadAsync(string name, int width, int height)
     {
         var key = $"{name}@{width}x{height}";
         lock (gate)
@@ -44,10 +53,29 @@ public sealed class RewardPictures(ResourceLoader resources)
                 drawn.AddFirst(node);
                 return node.Value.Image;
             }
-            var image = draw(name, width, height);
+            var image = Task.Run(() => DrawPicture(name, width, height));
             drawn.AddFirst((key, image));
-            while (drawn.Count > keptPictures) drawn.RemoveLast();
+            while (drawn.Count > keptPictures)
+            {
+                var old = drawn.Last!.Value.Image;
+                drawn.RemoveLast();
+                old.ContinueWith(done => done.Result?.Dispose(), TaskScheduler.Default);
+            }
             return image;
+        }
+    }
+
+    /// <summary>A picture of the caller's own, drawn now and not kept (the caller disposes it), or null (logged).</summary>
+    public SKImage? DrawPicture(string name, int width, int height)
+    {
+        try
+        {
+            return draw(name, width, height);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Reward picture {name} could not be drawn: {e.GetType().Name}: {e.Message}");
+            return null;
         }
     }
 

@@ -172,6 +172,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
     {
         courseParam = param;
         areQuestionsLoaded = false;
+        // A course may end in its grade's picture; a course started from a link has not passed course selection.
+        GradeCompletionImage.Prepare(param.Grade);
         setTitle();
     }
 

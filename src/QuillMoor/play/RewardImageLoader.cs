@@ -51,7 +51,10 @@ public sealed class RewardImageLoader : Dialog
         Button = AddChild(new UiButton("Button") { Interactable = false });
         Button.StretchToParent();
         Button.ClickHandler = Close;
+        order = new PictureOrder(RewardImage);
     }
+
+    readonly PictureOrder order;
 
     public string ImageName => imageName;
 
@@ -62,7 +65,7 @@ public sealed class RewardImageLoader : Dialog
     public void LoadRewardImage(QuestionEntry question_entry)
     {
         imageName = question_entry.ImageFile;
-        RewardImage.Image = RewardPictures.Default.Load(PictureResource(question_entry), PictureWidth, PictureHeight);
+        order.Order(PictureResource(question_entry), PictureWidth, PictureHeight);
         setBackgroundColor(question_entry.BgColor.R / 255f, question_entry.BgColor.G / 255f, question_entry.BgColor.B / 255f);
         Button.Interactable = false;
     }
@@ -83,6 +86,7 @@ public sealed class RewardImageLoader : Dialog
             Schedule(closeCallName, rewardDisplayTime, closeIfNotClosed);
             SettingManager.Instance.SetLastDisplayedTimeToNow(imageName);
         }
+        order.Deliver();
         layOut();
         base.Open();
     }

@@ -57,7 +57,10 @@ public sealed class ShareImageLoader : Dialog
         CloseButton.Pivot = new Vector2(0.5f, 0);
         CloseButton.AnchoredPosition = new Vector2(0, 14);
         CloseButton.OnClickedHandler = Close;
+        order = new PictureOrder(RewardImage);
     }
+
+    readonly PictureOrder order;
 
     public readonly PushButton CloseButton;
 
@@ -66,7 +69,7 @@ public sealed class ShareImageLoader : Dialog
     public void LoadRewardImage(QuestionEntry question_entry)
     {
         loadedImageFile = question_entry.ImageFile;
-        RewardImage.Image = RewardPictures.Default.Load(RewardImageLoader.PictureResource(question_entry), RewardImageLoader.PictureWidth, RewardImageLoader.PictureHeight);
+        order.Order(RewardImageLoader.PictureResource(question_entry), RewardImageLoader.PictureWidth, RewardImageLoader.PictureHeight);
         RewardImageBackground.Color = new SKColor((byte)question_entry.BgColor.R, (byte)question_entry.BgColor.G, (byte)question_entry.BgColor.B);
         Button.Interactable = false;
     }
@@ -103,6 +106,7 @@ public sealed class ShareImageLoader : Dialog
     public override void Open()
     {
         if (ActiveSelf) return;
+        order.Deliver();
         base.Open();
         Button.Interactable = true;
     }

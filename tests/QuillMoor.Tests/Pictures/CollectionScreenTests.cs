@@ -287,11 +287,12 @@ public class CollectionScreenTests
         var entry = new QuestionEntry { ImageFile = "kw_77f3_1", IsAdditionalPack = true, BgColor = new RgbColor(10, 20, 30) };
         dialog.LoadRewardImage(entry);
         Assert.Equal("RewardImagesAdditional/kw_77f3_1", RewardImageLoader.PictureResource(entry));
-        Assert.NotNull(dialog.RewardImage.Image);
         Assert.Equal(new SkiaSharp.SKColor(10, 20, 30), dialog.RewardImageBackground.Color);
         Assert.False(dialog.IsOpened());
 
+        // Drawn off the frame thread from the load on, the picture is in place when the dialog opens.
         dialog.Open();
+        Assert.NotNull(dialog.RewardImage.Image);
         Assert.Equal((int)(world.Progress.Clock.Now - DateTime.UnixEpoch).TotalSeconds, world.Settings.GetLastDisplayedTime("kw_77f3_1"));
         world.Settle();
         Assert.True(dialog.IsOpened());
