@@ -14,8 +14,9 @@ namespace QuillMoor.Bench;
 /// chosen when a course is cleared, grade 1 from its first course on), on the player's SQLite store.
 /// Prints every minute the resident memory, the managed heap and the share of a core the game
 /// used, so that a memory line that keeps climbing shows. Arguments: minutes (10) and the path:
-/// "raster", "gpu" (OpenGL even where it is drawn in software) or "auto" (what the game chooses).
-/// Needs a DISPLAY.
+/// "raster", "gpu" (OpenGL even where it is drawn in software) or "auto" (what the game chooses);
+/// "--collect" runs a full garbage collection before each line, which tells memory that only waits
+/// for a finalizer from memory that is held. Needs a DISPLAY.
 /// </summary>
 public sealed class PlayBench : IBench
 {
@@ -24,6 +25,8 @@ public sealed class PlayBench : IBench
 
     public void Run(string[] args)
     {
+        var collect = args.Contains("--collect");
+        args = args.Where(a => a != "--collect").ToArray();
         var minutes = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 10;
         var path = args.Length > 1 ? args[1] : "auto";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -84,6 +87,12 @@ public sealed class PlayBench : IBench
             if (shownLongEnough(TileImageDialog.Instance)) TileImageDialog.Instance.Close();
             if (clock.Elapsed - lastReport >= TimeSpan.FromMinutes(1))
             {
+                if (collect)
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    GC.Collect();
+                }
                 self.Refresh();
                 var cpu = self.TotalProcessorTime;
                 var share = (cpu - lastCpu).TotalSeconds / (clock.Elapsed - lastReport).TotalSeconds;

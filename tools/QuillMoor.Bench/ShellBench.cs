@@ -14,7 +14,9 @@ namespace QuillMoor.Bench;
 /// panels slide in and out and dialogs open and close on the game scene; (2) start to the first
 /// drawn frame of the main panel, the Release app started as a process on a set-up data folder
 /// (median of five); (3) CPU time of that app idling on the main panel for 10 s, as a share of one
-/// core, on the GPU path and on the raster path. (2) and (3) need a DISPLAY.
+/// core, on the path the game chooses, on OpenGL even where it is drawn in software, and on the
+/// raster path. (2) and (3) need a DISPLAY. "--app DIR" starts DIR/QuillMoor.App.dll instead of
+/// the app built beside the bench (a published, ahead-compiled release).
 /// </summary>
 public sealed class ShellBench : IBench
 {
@@ -32,9 +34,11 @@ public sealed class ShellBench : IBench
             Console.WriteLine("no DISPLAY: the start and idle figures need a window");
             return;
         }
-        var app = Path.Combine(AppContext.BaseDirectory, "QuillMoor.App.dll");
+        var appAt = Array.IndexOf(args, "--app");
+        var app = Path.Combine(appAt >= 0 && appAt + 1 < args.Length ? Path.GetFullPath(args[appAt + 1]) : AppContext.BaseDirectory, "QuillMoor.App.dll");
+        Console.WriteLine($"app: {app}");
         startToFirstFrame(app);
-        foreach (var renderer in new[] { "", "raster" }) idleCpu(app, renderer);
+        foreach (var renderer in new[] { "", "gpu", "raster" }) idleCpu(app, renderer);
     }
 
     static void animationFrames()
@@ -97,6 +101,8 @@ public sealed class ShellBench : IBench
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data);
         if (renderer.Length > 0) start.Environment[SdlHost.RendererVariable] = renderer;
+        // A published app has no resources folder of its own.
+        start.Environment["QUILLMOOR_RESOURCES"] = ResourceLoader.Default.Root;
         return Process.Start(start)!;
     }
 
@@ -133,7 +139,7 @@ public sealed class ShellBench : IBench
         process.Kill();
         process.WaitForExit();
         Directory.Delete(data, recursive: true);
-        Console.WriteLine($"idle main panel for 10 s ({(renderer.Length == 0 ? "GPU path where it works" : renderer)}): {share * 100:F1} % of one core");
+        Console.WriteLine($"idle main panel for 10 s ({(renderer.Length == 0 ? "the path the game chooses" : renderer)}): {share * 100:F1} % of one core");
     }
 
     /// <summary>User and system time of a process so far, from /proc.</summary>
