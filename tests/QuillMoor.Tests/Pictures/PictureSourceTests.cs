@@ -162,6 +162,20 @@ public class PictureSourceTests
     }
 
     [Fact]
+    public void IndoorsTheSunAndCloudsAreSeenThroughTheWindow()
+    {
+        var composed = SceneComposer.Compose(MotifCatalog.Load(paths), "g1_window", SceneText.Parse("room: sun cloud cat woman-standing", out _)!);
+        foreach (var seen in new[] { placed(composed, "sun"), placed(composed, "cloud") })
+        {
+            Assert.InRange(seen.Left, 0.68f, 0.93f);
+            Assert.InRange(seen.Right, 0.68f, 0.93f);
+            Assert.InRange(seen.Bottom, 0.5f, 0.88f);
+            Assert.InRange(seen.Top, 0.5f, 0.88f);
+        }
+        Assert.Empty(SceneLayoutCheck.LayoutFaults(composed.Placed));
+    }
+
+    [Fact]
     public void TheLayoutCheckFindsMotifsOutsideThePictureAndUnrelatedOnesCoveringEachOther()
     {
         PlacedMotif box(string name, float left, float bottom, float size, int tree) => new(name, left, bottom, left + size, bottom + size, tree);

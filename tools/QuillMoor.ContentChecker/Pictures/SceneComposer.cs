@@ -7,6 +7,9 @@ namespace QuillMoor.ContentChecker;
 /// <summary>A motif as laid out: where its drawing lies in the picture (fractions, y up) and the relation tree it belongs to.</summary>
 public sealed record PlacedMotif(string Name, float Left, float Bottom, float Right, float Top, int Tree)
 {
+    /// <summary>The tree of motifs seen as part of the backdrop (through its window), which anything may cover.</summary>
+    public const int Backdrop = -1;
+
     public float Area => MathF.Max(0, Right - Left) * MathF.Max(0, Top - Bottom);
 }
 
@@ -78,7 +81,12 @@ public static class SceneComposer
 
         layOutRow(standing, ground, aspect, random);
         foreach (var root in standing) placeChildren(root, aspect, random);
-        layOutSky(sky, standing, aspect, random);
+        // Indoors the sun, the moon and the clouds are seen through the window.
+        var seen = windowOf(scene.Backdrop) is not null ? sky.Where(i => celestial.Contains(i.Motif.Name)).ToList() : [];
+        if (seen.Count > 0) layOutInWindow(seen, windowOf(scene.Backdrop)!.Value, aspect);
+        // The view through the window is part of the backdrop: what stands in front of it may cover it.
+        foreach (var item in seen) item.Tree = PlacedMotif.Backdrop;
+        layOutSky(sky.Except(seen).ToList(), standing, aspect, random);
         foreach (var root in sky) placeChildren(root, aspect, random);
 
         var result = new RewardScene { Background = scene.Backdrop };
@@ -249,6 +257,35 @@ public static class SceneComposer
                 child.Copies.Add((centre + (c - (n - 1) / 2f) * step + jitter(random, 0.004f), foot));
             placeChildren(child, aspect, random);
         }
+    }
+
+    static readonly HashSet<string> celestial = new(StringComparer.Ordinal) { "sun", "crescent-moon", "full-moon", "cloud", "star", "rainbow", "comet" };
+
+    /// <summary>The glass of a backdrop's window (fractions, y up), as RewardBackdrops paints it; null where there is none.</summary>
+    static (float Left, float Bottom, float Right, float Top)? windowOf(string backdrop) => backdrop switch
+    {
+        "room" => (0.7f, 0.52f, 0.91f, 0.86f),
+        "kitchen" => (0.22f, 0.52f, 0.48f, 0.86f),
+        _ => null,
+    };
+
+    static void layOutInWindow(List<Item> seen, (float Left, float Bottom, float Right, float Top) pane, float aspect)
+    {
+        var copies = seen.SelectMany(i => Enumerable.Repeat(i, i.Motif.Count)).ToList();
+        var slot = (pane.Right - pane.Left) / copies.Count;
+        foreach (var item in seen)
+        {
+            // Small enough that every copy fits its share of the glass.
+            var fit = MathF.Min((pane.Top - pane.Bottom) * 0.55f / item.Box.Height, slot * 0.85f / (item.Box.Width * aspect));
+            item.Size = MathF.Min(item.Size, fit);
+        }
+        for (var k = 0; k < copies.Count; k++)
+        {
+            var item = copies[k];
+            var foot = pane.Bottom + (pane.Top - pane.Bottom - item.Height) * (k % 2 == 0 ? 0.65f : 0.35f);
+            item.Copies.Add((pane.Left + slot * (k + 0.5f), foot));
+        }
+        foreach (var item in seen) item.Foot = item.Copies[0].Foot;
     }
 
     static void layOutSky(List<Item> sky, List<Item> standing, float aspect, Random random)

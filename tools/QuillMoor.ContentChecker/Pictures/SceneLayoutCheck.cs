@@ -33,7 +33,7 @@ public static class SceneLayoutCheck
             for (var j = i + 1; j < placed.Count; j++)
             {
                 var (a, b) = (placed[i], placed[j]);
-                if (a.Tree == b.Tree) continue;
+                if (a.Tree == b.Tree || a.Tree == PlacedMotif.Backdrop || b.Tree == PlacedMotif.Backdrop) continue;
                 var share = overlap(a, b) / MathF.Max(1e-6f, MathF.Min(a.Area, b.Area));
                 if (share > MaxOverlapShare) faults.Add($"{a.Name} and {b.Name} cover {share:P0} of each other");
             }
