@@ -84,7 +84,7 @@ public sealed class MotifCatalog
         ScaleClass.Adult => 0.45f,
         ScaleClass.Large => 0.5f,
         ScaleClass.Huge => 0.6f,
-        ScaleClass.SkySmall => 0.1f,
+        ScaleClass.SkySmall => 0.13f,
         ScaleClass.Sky => 0.17f,
         ScaleClass.SkyLarge => 0.3f,
         _ => 0.3f,
