@@ -24,6 +24,7 @@ public static class CloudApp
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<IdentityProviders>();
         builder.Services.AddSingleton<SignUpLimiter>();
+        builder.Services.AddSingleton<WriteBudget>();
         builder.Services.AddSingleton<AccountEndpoints>();
         builder.Services.AddSingleton<DatabaseEndpoints>();
         builder.Services.AddSingleton<StorageEndpoints>();

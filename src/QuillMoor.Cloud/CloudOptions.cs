@@ -35,6 +35,12 @@ public sealed class CloudOptions
     /// <summary>Most bytes of keys and values one user's tree may hold (four players' full progress is about 400 KB).</summary>
     public long MaxBytesPerUser { get; set; } = 4 << 20;
 
+    /// <summary>Values one account may write at once, past its steady rate: four players' full progress.</summary>
+    public int WriteValuesBurst { get; set; } = 20_000;
+
+    /// <summary>How fast an account's write allowance refills; play writes a few values a minute.</summary>
+    public int WriteValuesPerMinute { get; set; } = 6000;
+
     public TreeQuota TreeQuota => new(MaxNodesPerUser, MaxBytesPerUser);
 
     public int IdTokenSeconds { get; set; } = 3600;
@@ -79,6 +85,8 @@ public sealed class CloudOptions
         if (MaxBytesPerUser < 1) yield return $"Cloud:MaxBytesPerUser must be at least 1, not {MaxBytesPerUser}";
         if (IdTokenSeconds is < 60 or > 86400) yield return $"Cloud:IdTokenSeconds must be from 60 to 86400, not {IdTokenSeconds}";
         if (RefreshTokenDays is < 1 or > 3650) yield return $"Cloud:RefreshTokenDays must be from 1 to 3650, not {RefreshTokenDays}";
+        if (WriteValuesBurst < MaxNodesPerWrite) yield return $"Cloud:WriteValuesBurst must be at least Cloud:MaxNodesPerWrite ({MaxNodesPerWrite}), not {WriteValuesBurst}";
+        if (WriteValuesPerMinute < 1) yield return $"Cloud:WriteValuesPerMinute must be at least 1, not {WriteValuesPerMinute}";
         if (SignUpBurst < 1) yield return $"Cloud:SignUpBurst must be at least 1, not {SignUpBurst}";
         if (SignUpsPerMinute < 1) yield return $"Cloud:SignUpsPerMinute must be at least 1, not {SignUpsPerMinute}";
         if (!Uri.TryCreate(AppDeepLink, UriKind.Absolute, out _)) yield return $"Cloud:AppDeepLink must be an absolute link, not \"{AppDeepLink}\"";

@@ -6,7 +6,7 @@ namespace QuillMoor.Cloud;
 /// The realtime database's REST paths ("/users/&lt;uid&gt;/KEY.json?auth=ID_TOKEN"): GET, PUT, PATCH
 /// (several children at once, null deletes) and DELETE. A user reaches only users/&lt;own uid&gt;.
 /// </summary>
-public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, TokenService tokens)
+public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, TokenService tokens, WriteBudget budget)
 {
     public void Map(IEndpointRouteBuilder app) => app.MapMethods("/{**path}", ["GET", "PUT", "PATCH", "DELETE", "POST"], handle);
 
@@ -46,12 +46,17 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
     IResult tooManyValues() => ProtocolErrors.Database($"write_too_big: one write may set at most {options.MaxNodesPerWrite} values", 413);
 
     /// <summary>Null once written; else the refusal.</summary>
-    async Task<IResult?> write(string uid, TreeWrite tree, CancellationToken ct) => await store.Write(uid, tree, options.TreeQuota, ct) switch
+    async Task<IResult?> write(string uid, TreeWrite tree, CancellationToken ct)
     {
-        CloudStore.WriteOutcome.Written => null,
-        CloudStore.WriteOutcome.OverQuota => ProtocolErrors.Database(
-            $"quota_exceeded: an account's data may hold at most {options.MaxNodesPerUser} values and {options.MaxBytesPerUser} bytes", 507),
-        // Deleted between its token's check and the write.
-        _ => ProtocolErrors.Database("Permission denied", 401),
-    };
+        if (!budget.TryTake(uid, tree.Leaves.Count))
+            return ProtocolErrors.Database($"too_many_writes: an account may write {options.WriteValuesPerMinute} values a minute; try again shortly", 429);
+        return await store.Write(uid, tree, options.TreeQuota, ct) switch
+        {
+            CloudStore.WriteOutcome.Written => null,
+            CloudStore.WriteOutcome.OverQuota => ProtocolErrors.Database(
+                $"quota_exceeded: an account's data may hold at most {options.MaxNodesPerUser} values and {options.MaxBytesPerUser} bytes", 507),
+            // Deleted between its token's check and the write.
+            _ => ProtocolErrors.Database("Permission denied", 401),
+        };
+    }
 }

@@ -47,6 +47,30 @@ public sealed class ServerClockTests
     }
 
     [Fact]
+    public async Task An_account_past_its_write_budget_is_asked_to_wait_while_other_accounts_write_on()
+    {
+        await using var server = await InProcessServer.Start("--Cloud:WriteValuesBurst=2000", "--Cloud:WriteValuesPerMinute=600");
+        using var rest = new RestCalls(server.BaseUrl);
+        var a = await rest.SignUp();
+        var b = await rest.SignUp();
+        var many = "{" + string.Join(",", Enumerable.Range(0, 2000).Select(i => $"\"v{i}\":{i}")) + "}";
+        async Task<HttpStatusCode> put(RestCalls.Session who, string key, string body) => (await rest.Db(HttpMethod.Put, $"users/{who.Uid}/{key}", who.IdToken, body)).Status;
+
+        Assert.Equal(HttpStatusCode.OK, await put(a, "Bulk", many));
+        var refused = await rest.Db(HttpMethod.Put, $"users/{a.Uid}/K", a.IdToken, "1");
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.StartsWith("too_many_writes", refused.Error, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.OK, await put(b, "Bulk", many));
+
+        // Ten values a second come back, not the burst.
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.OK, await put(a, "K", "{" + string.Join(",", Enumerable.Range(0, 10).Select(i => $"\"k{i}\":{i}")) + "}"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await put(a, "L", "1"));
+        server.Clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(HttpStatusCode.OK, await put(a, "Bulk", many));
+    }
+
+    [Fact]
     public async Task An_addresss_sign_up_allowance_refills_at_the_steady_rate_up_to_the_burst()
     {
         await using var server = await InProcessServer.Start("--Cloud:SignUpBurst=3", "--Cloud:SignUpsPerMinute=2");

@@ -18,6 +18,9 @@ public sealed class CloudTarget : IDisposable
     /// <summary>Sign-up limits out of the way, for scenarios about other calls.</summary>
     public static readonly string[] Unlimited = ["--Cloud:SignUpBurst=1000000", "--Cloud:SignUpsPerMinute=1000000"];
 
+    /// <summary>No per-account write budget either, for the runs that measure how many writes the server takes.</summary>
+    public static readonly string[] UnlimitedWrites = [.. Unlimited, "--Cloud:WriteValuesBurst=100000000", "--Cloud:WriteValuesPerMinute=100000000"];
+
     CloudTarget(string name, CloudServerProcess[] servers, string dataDir)
     {
         Name = name;

@@ -76,7 +76,7 @@ foreach (var store in stores)
     foreach (var scenario in scenarios.Where(s => s is "sync" or "patch"))
         foreach (var count in counts)
         {
-            using var target = start(count, CloudTarget.Unlimited);
+            using var target = start(count, CloudTarget.UnlimitedWrites);
             Console.WriteLine(scenario == "sync" ? await run.Sync(target) : await run.Patch(target));
         }
     if (scenarios.Contains("bulk"))

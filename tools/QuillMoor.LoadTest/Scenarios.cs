@@ -59,7 +59,7 @@ public sealed class Scenarios(HttpClient http, int players, TimeSpan duration)
     {
         var heavy = body == null ? 0 : 2;
         var all = await signUpAll(target.BaseUrls, players + heavy);
-        var heavyAnswers = new int[3];
+        var heavyAnswers = new int[4];
         using var cancel = new CancellationTokenSource(duration + TimeSpan.FromSeconds(5));
         var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var senders = all[players..].Select(player => Task.Run(async () =>
@@ -67,15 +67,15 @@ public sealed class Scenarios(HttpClient http, int players, TimeSpan duration)
             var recorder = new Recorder(end);
             while (!recorder.Over && !cancel.IsCancellationRequested)
             {
-                var answer = await recorder.Send(http, player.PutRequest("/bulk", body!), cancel.Token, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.InsufficientStorage);
-                var kind = answer?.Status switch { null or HttpStatusCode.InsufficientStorage => 2, HttpStatusCode.RequestEntityTooLarge => 1, _ => 0 };
+                var answer = await recorder.Send(http, player.PutRequest("/bulk", body!), cancel.Token, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.TooManyRequests, HttpStatusCode.InsufficientStorage);
+                var kind = answer?.Status switch { null or HttpStatusCode.InsufficientStorage => 3, HttpStatusCode.TooManyRequests => 2, HttpStatusCode.RequestEntityTooLarge => 1, _ => 0 };
                 if (!recorder.Over) Interlocked.Increment(ref heavyAnswers[kind]);
             }
         })).ToArray();
         var figures = await ClosedLoop.Run(name, target.Name, players, duration, (i, recorder, token) =>
             recorder.Send(http, all[i].PutRequest("/P_1日_STARS", (i % 6).ToString()), token));
         await Task.WhenAll(senders);
-        return figures with { Note = body == null ? "small PUTs alone" : $"small PUTs; {heavy} accounts sending {body.Length / 1000} KB: {heavyAnswers[0]} taken, {heavyAnswers[1]} refused as too big, {heavyAnswers[2]} other" };
+        return figures with { Note = body == null ? "small PUTs alone" : $"small PUTs; {heavy} accounts sending {body.Length / 1000} KB: {heavyAnswers[0]} taken, {heavyAnswers[1]} refused as too big, {heavyAnswers[2]} asked to wait, {heavyAnswers[3]} other" };
     }
 
     async Task<Player[]> signUpAll(string[] baseUrls) => await signUpAll(baseUrls, players);
