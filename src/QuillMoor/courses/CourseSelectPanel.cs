@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
 using QuillMoor.Engine;
@@ -36,6 +37,8 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
     public FixedCourseButton RandomLetterButton { get; private set; } = null!;
     public FixedCourseButton WeakLetterButton { get; private set; } = null!;
     public FixedCourseButton AllLetterButton { get; private set; } = null!;
+    /// <summary>Under the built-course buttons: how many weak letters there are, and while too few, that the course waits for more.</summary>
+    public UiLabel WeakLetterNote { get; private set; } = null!;
     public UiListView Grid { get; private set; } = null!;
     public PushButton GradePictureButton { get; private set; } = null!;
 
@@ -114,6 +117,8 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         RandomLetterButton = fixedButtons.AddChild(FixedCourseButton.Create(CourseTypes.RANDOM, Grade.First, CourseLooks.RandomFace, size));
         WeakLetterButton = fixedButtons.AddChild(FixedCourseButton.Create(CourseTypes.WEAK_LETTERS, Grade.First, CourseLooks.WeakFace, size));
         AllLetterButton = fixedButtons.AddChild(FixedCourseButton.Create(CourseTypes.ALL_LETTERS, Grade.First, CourseLooks.AllFace, size));
+        var note = fixedButtons.AddChild(new UiRect("WeakLetterNoteArea") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, CourseLooks.WeakNoteHeight) });
+        WeakLetterNote = note.AddChild(new UiLabel("WeakLetterNote") { FontSize = CourseLooks.WeakNoteFontSize, Color = ShellLooks.SoftInk });
         foreach (var button in new[] { RandomLetterButton, WeakLetterButton, AllLetterButton })
         {
             button.onClickedSound = SoundEffect.Selected;
@@ -183,19 +188,19 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
             var gridX = -total / 2 + gridWidth / 2;
             var sideX = total / 2 - CourseLooks.SideColumnWidth / 2;
             place(gridArea, new Vector2(gridX, top - available / 2), new Vector2(gridWidth, available));
-            var sideHeight = CourseLooks.FixedButtonHeight + gap + CourseLooks.DetailCardHeight;
+            var sideHeight = CourseLooks.FixedRowHeight + gap + CourseLooks.DetailCardHeight;
             var sideTop = top - MathF.Max(0, (available - sideHeight) / 2);
-            place(fixedButtons, new Vector2(sideX, sideTop - CourseLooks.FixedButtonHeight / 2), new Vector2(CourseLooks.SideColumnWidth, CourseLooks.FixedButtonHeight));
-            place(CourseDetailDialog, new Vector2(sideX, sideTop - CourseLooks.FixedButtonHeight - gap - CourseLooks.DetailCardHeight / 2), new Vector2(CourseLooks.SideColumnWidth, CourseLooks.DetailCardHeight));
+            place(fixedButtons, new Vector2(sideX, sideTop - CourseLooks.FixedRowHeight / 2), new Vector2(CourseLooks.SideColumnWidth, CourseLooks.FixedRowHeight));
+            place(CourseDetailDialog, new Vector2(sideX, sideTop - CourseLooks.FixedRowHeight - gap - CourseLooks.DetailCardHeight / 2), new Vector2(CourseLooks.SideColumnWidth, CourseLooks.DetailCardHeight));
         }
         else
         {
             var width = MathF.Min(Size.X - 32, CourseLooks.ColumnWidth);
-            var gridHeight = MathF.Max(CourseButtonRowScrollerData.RowHeight, available - CourseLooks.DetailCardHeight - CourseLooks.FixedButtonHeight - 2 * gap);
+            var gridHeight = MathF.Max(CourseButtonRowScrollerData.RowHeight, available - CourseLooks.DetailCardHeight - CourseLooks.FixedRowHeight - 2 * gap);
             place(gridArea, new Vector2(0, top - gridHeight / 2), new Vector2(width, gridHeight));
-            var fixedY = top - gridHeight - gap - CourseLooks.FixedButtonHeight / 2;
-            place(fixedButtons, new Vector2(0, fixedY), new Vector2(width, CourseLooks.FixedButtonHeight));
-            place(CourseDetailDialog, new Vector2(0, fixedY - CourseLooks.FixedButtonHeight / 2 - gap - CourseLooks.DetailCardHeight / 2), new Vector2(width, CourseLooks.DetailCardHeight));
+            var fixedY = top - gridHeight - gap - CourseLooks.FixedRowHeight / 2;
+            place(fixedButtons, new Vector2(0, fixedY), new Vector2(width, CourseLooks.FixedRowHeight));
+            place(CourseDetailDialog, new Vector2(0, fixedY - CourseLooks.FixedRowHeight / 2 - gap - CourseLooks.DetailCardHeight / 2), new Vector2(width, CourseLooks.DetailCardHeight));
         }
         layOutFixedButtons();
         refreshGridRows();
@@ -229,10 +234,11 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         for (var i = 0; i < buttons.Length; i++)
         {
             buttons[i].SizeDelta = new Vector2(width, CourseLooks.FixedButtonHeight - 14);
-            buttons[i].AnchoredPosition = new Vector2(-fixedButtons.SizeDelta.X / 2 + width / 2 + i * (width + gap), 0);
+            buttons[i].AnchoredPosition = new Vector2(-fixedButtons.SizeDelta.X / 2 + width / 2 + i * (width + gap), CourseLooks.WeakNoteHeight / 2);
             buttons[i].ContentText.WrapWidth = width - 24;
             buttons[i].ContentText.FontSize = Math.Clamp(width / 6.2f, 28, 36);
         }
+        WeakLetterNote.WrapWidth = fixedButtons.SizeDelta.X - 16;
     }
 
     // The grid's data.
@@ -378,7 +384,14 @@ public sealed class CourseSelectPanel() : Panel("CourseSelectPanel"), IListViewD
         WeakLetters = catalog.getWeakLetters(CourseGrade);
         setEnabled(WeakLetterButton, WeakLetters.Length > 0);
         WeakLetterButton.ContentText.Opacity = WeakLetters.Length > 0 ? 1 : 0.5f;
+        var count = catalog.CountWeakLetters(CourseGrade);
+        WeakLetterNote.Text = MenuStringManager.Instance.GetString(WeakLetters.Length > 0 ? WEAK_LETTERS_COUNT_KEY : WEAK_LETTERS_WAITING_KEY)
+            .Replace("{0}", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{1}", ParamTable.Instance.NumLettersInWeakLetterCourse.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
+
+    public const string WEAK_LETTERS_COUNT_KEY = "WEAK_LETTERS_COUNT";
+    public const string WEAK_LETTERS_WAITING_KEY = "WEAK_LETTERS_WAITING";
 
     void readTileProgress()
     {

@@ -85,6 +85,7 @@ public sealed class MainPanel : Panel, ISettingElement
             var button = AddChild(PushButton.Create(new GradeSelectButton(grade), ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[index], gradeButtonSize, is3d: true, fontSize: 38));
             button.onPointerDownSound = SoundEffect.Click2;
             addBadge(button, ShellLooks.GradeBadgeLetters[index].ToString());
+            button.AddProgress(ShellLooks.GradeFaces[index]);
             GradeButtons.Add(button);
         }
     }
@@ -128,7 +129,6 @@ public sealed class MainPanel : Panel, ISettingElement
         var badge = button.Contents!.AddChild(new UiRect("Badge") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), SizeDelta = new Vector2(84, 84), AnchoredPosition = new Vector2(54, 0) });
         badge.AddChild(new UiPanel("BadgeDisc") { Color = ShellLooks.Card, CornerRadius = 42 });
         badge.AddChild(new UiLabel("BadgeKanji") { Text = kanji, FontSize = 56, Color = ShellLooks.Ink, Bold = true });
-        button.Caption!.Rect!.StretchToParent(98, 4, 8, 4);
     }
 
     void addBottomButtons()
@@ -232,7 +232,14 @@ public sealed class MainPanel : Panel, ISettingElement
     {
         if (IsStartupFinished) runDailyCheck();
         GoalBadge.Refresh(settings);
+        showGradeProgress();
         base.onPanelShowing();
+    }
+
+    protected override void onUncovered()
+    {
+        GoalBadge.Refresh(settings);
+        showGradeProgress();
     }
 
     // Navigation.
@@ -274,6 +281,12 @@ public sealed class MainPanel : Panel, ISettingElement
         playerName.Text = settings.GetActivePlayerShownName();
         StarDisplay.UpdateDisplay();
         GoalBadge.Refresh(settings);
+        showGradeProgress();
+    }
+
+    void showGradeProgress()
+    {
+        foreach (var button in GradeButtons) button.ShowProgress(settings.GetCurrentPlayersGradeMastery(button.SelectedGrade));
     }
 }
 

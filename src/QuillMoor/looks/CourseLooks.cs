@@ -22,6 +22,10 @@ public static class CourseLooks
     public const float SideColumnWidth = 620;
     public const float ColumnGap = 36;
     public const float FixedButtonHeight = 104;
+    /// <summary>Under the built-course buttons: the note on the weak-letter course, up to two lines.</summary>
+    public const float WeakNoteHeight = 66;
+    public const float WeakNoteFontSize = 26;
+    public const float FixedRowHeight = FixedButtonHeight + WeakNoteHeight;
     public const float DetailCardHeight = 520;
 
     public const float TileSize = 118;

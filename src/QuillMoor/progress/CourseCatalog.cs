@@ -173,6 +173,10 @@ public sealed class CourseCatalog
         return string.Concat(shuffled(candidates).Take(wanted));
     }
 
+    /// <summary>How many of a grade's kanji count as weak; the weak-letter course opens at <see cref="ParamTable.NumLettersInWeakLetterCourse"/>.</summary>
+    public int CountWeakLetters(Grade grade) =>
+        Letters(grades.GetAllLettersInGrade(grade)).Count(l => settings.GetKanjiWeakScore(l) is >= 1 and <= 3);
+
     IEnumerable<string> shuffled(IReadOnlyList<string> items) =>
         items.Select(item => (item, key: random.NextFloat())).OrderBy(p => p.key).Select(p => p.item);
 

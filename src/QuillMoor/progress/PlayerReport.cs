@@ -41,9 +41,10 @@ public sealed record PlayerReport(
         var refusals = recorded.Values.SelectMany(d => d.Mistakes.Select(m => (d.Date, m))).ToList();
         foreach (var grade in SettingManager.elementaryGrades())
         {
-            var letters = settings.lettersOf(grade).ToList();
-            if (letters.Count == 0) continue;
-            grades.Add(new GradeMastery(grade, letters.Count(k => settings.GetPlayerNumKanjiStars(player, k) >= max), letters.Count));
+            var mastery = settings.GetGradeMastery(player, grade);
+            if (mastery.Total == 0) continue;
+            grades.Add(mastery);
+            var letters = settings.lettersOf(grade);
             foreach (var kanji in letters.Where(k => settings.HasPlayerWrittenKanji(player, k)))
             {
                 if (settings.GetPlayerNumKanjiStars(player, kanji) < max) played.Add(kanji);

@@ -45,6 +45,15 @@ public sealed partial class SettingManager
     public bool IsKanjiHalfMastered(string kanji) => GetCurrentPlayersNumKanjiStars(kanji) > 0;
     public bool IsAllKanjisInGradeMastered(Grade grade) => lettersOf(grade).All(IsKanjiMastered);
 
+    /// <summary>How many of a grade's kanji a player has mastered, of how many.</summary>
+    public GradeMastery GetGradeMastery(string player, Grade grade)
+    {
+        var letters = lettersOf(grade).ToList();
+        return new GradeMastery(grade, letters.Count(k => GetPlayerNumKanjiStars(player, k) >= param.NumMaxMasteredStarsPerLetter), letters.Count);
+    }
+
+    public GradeMastery GetCurrentPlayersGradeMastery(Grade grade) => GetGradeMastery(activePlayer(), grade);
+
     // Weak-letter score.
 
     public int GetKanjiWeakScore(string kanji) => PlayerPrefBridge.GetInt(ProgressKeys.WeakScore(activePlayer(), kanji));

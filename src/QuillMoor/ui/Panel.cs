@@ -108,8 +108,13 @@ public class Panel : UiRect
 
     void uncover()
     {
-        if (prevPanel != null && prevPanel != this) prevPanel.Opacity = 1;
+        if (prevPanel == null || prevPanel == this) return;
+        prevPanel.Opacity = 1;
+        prevPanel.onUncovered();
     }
+
+    /// <summary>The panel in front of this one began to leave: what it changed can be shown here before this one is seen.</summary>
+    protected virtual void onUncovered() { }
 
     protected virtual void onPanelHiding() { }
 

@@ -74,6 +74,9 @@ public sealed class CourseSelectPanelTests : IDisposable
         var grid = courses.Grid.ScreenRect;
         var card = courses.CourseDetailDialog.ScreenRect;
         Assert.False(SkiaSharp.SKRect.Intersect(grid, card) is { Width: > 0, Height: > 0 } && allInView, "the grid runs under the card");
+        // The weak-letter note sits between the built-course buttons and the card, within the window.
+        var note = courses.WeakLetterNote.Rect!.ScreenRect;
+        Assert.True(note.Top >= courses.WeakLetterButton.ScreenRect.Bottom && note.Bottom <= card.Top && note.Left >= 0 && note.Right <= width, $"the note at {note} runs into the buttons or the card");
         var last = tiles.SingleOrDefault(t => !t.IsHidden && !t.IsPlusButton && t.GlobalCourseIndex == courses.NumNormalCourses - 1 && t.CourseNo > 0);
         Assert.Equal(allInView, last != null && grid.Contains(last.ScreenRect));
 
@@ -221,10 +224,20 @@ public sealed class CourseSelectPanelTests : IDisposable
         open(Grade.First);
         Assert.False(panel.WeakLetterButton.IsInteractable());
         Assert.Equal("", panel.WeakLetters);
+        Assert.Equal("Opens at 5 kanji you got wrong (now 0)", panel.WeakLetterNote.Text);
+
+        // A score of 0 is a letter since written without a miss: not weak.
+        world.Settings.SetKanjiWeakScore("一", 3);
+        world.Settings.SetKanjiWeakScore("右", 1);
+        world.Settings.SetKanjiWeakScore("雨", 0);
+        panel.RefreshAllButtons();
+        Assert.False(panel.WeakLetterButton.IsInteractable());
+        Assert.Equal("Opens at 5 kanji you got wrong (now 2)", panel.WeakLetterNote.Text);
 
         foreach (var kanji in new[] { "一", "右", "雨", "円", "王" }) world.Settings.SetKanjiWeakScore(kanji, 2);
         panel.RefreshAllButtons();
         Assert.True(panel.WeakLetterButton.IsInteractable());
+        Assert.Equal("5 kanji you got wrong are waiting here. Try them again!", panel.WeakLetterNote.Text);
         panel.LoadCourse(panel.WeakLetterButton.courseParam);
         Assert.Equal("一右雨円王".Order(), questions.courseParam.QuestionLetters.Order());
     }

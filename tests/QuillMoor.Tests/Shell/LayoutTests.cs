@@ -58,6 +58,12 @@ public class LayoutTests
             foreach (var other in grades.Skip(i + 1).Concat(others))
                 Assert.False(SKRect.Intersect(grades[i], other) is { Width: > 0, Height: > 0 }, $"grade {i + 1} at {grades[i]} overlaps {other}");
         }
+        // Each grade's mastered count stays inside its button, below the caption.
+        foreach (var button in world.Main.GradeButtons)
+        {
+            var progress = button.ProgressText.Rect!.ScreenRect;
+            Assert.True(button.ScreenRect.Contains(progress) && progress.Top >= button.Caption!.Rect!.ScreenRect.Bottom - 1, $"the progress of {button.SelectedGrade} at {progress} leaves its button or runs into its caption");
+        }
         var focus = world.Host.Scene.Root.Descendants().OfType<ButtonFocus>().Single();
         var walked = new List<UiRect>();
         for (var i = 0; i < 6; i++)

@@ -44,6 +44,32 @@ public class ReactionTests
     }
 
     [Fact]
+    public void The_grade_buttons_count_the_mastered_kanji_of_the_player_on_show_when_the_main_panel_comes_back()
+    {
+        using var world = new ShellWorld(Language.En);
+        string progress(int grade) => world.Main.GradeButtons[grade - 1].ProgressText.Text;
+        var (first, second) = (world.Settings.lettersOf(Grade.First).Count(), world.Settings.lettersOf(Grade.Second).Count());
+        Assert.Equal(["一", "二"], world.Settings.lettersOf(Grade.First).Take(2));
+        Assert.Equal(($"0 / {first} kanji", $"0 / {second} kanji"), (progress(1), progress(2)));
+
+        // Mastered is the full row of stars: one short does not count.
+        world.Main.OpenGrade(Grade.First);
+        world.Settle();
+        world.Settings.setNumKanjiStars("一", world.Settings.MasteredStarsPerLetter);
+        world.Settings.setNumKanjiStars("二", world.Settings.MasteredStarsPerLetter - 1);
+        world.PressKey(Key.Escape);
+        world.Settle();
+        Assert.Same(world.Main, world.Panels.GetActivePanel());
+        Assert.Equal(($"1 / {first} kanji", $"0 / {second} kanji"), (progress(1), progress(2)));
+
+        world.Settings.SetValue("PLAYER", "P_2");
+        Assert.Equal($"0 / {first} kanji", progress(1));
+        world.Settings.SetValue("PLAYER", "P_1");
+        world.Settings.SetValue("LANGUAGE", "JAPANESE");
+        Assert.Equal($"1 / {first}字", progress(1));
+    }
+
+    [Fact]
     public void Coming_back_to_the_foreground_dates_the_play_again()
     {
         using var world = new ShellWorld();
