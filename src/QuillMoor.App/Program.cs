@@ -41,7 +41,7 @@ public static class Program
         if (options.SceneName == "list")
         {
             foreach (var entry in SceneCatalog.Entries) Console.WriteLine($"{entry.Name,-16} {entry.Description}");
-            foreach (var family in SceneCatalog.Families) Console.WriteLine($"{family.Name + ":<kanji>",-16} {family.Description}");
+            foreach (var family in SceneCatalog.Families) Console.WriteLine($"{family.Name + ":…",-16} {family.Description}");
             return ExitCode.Done;
         }
         // Checked before the data folder is made: a mistyped path must not leave folders behind.
