@@ -622,6 +622,8 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
 
     void proceedToNextQuestion()
     {
+        // Between two questions: what the last one drew (ink, its picture) is let go now.
+        NativeGarbage.CollectAtPause();
         if (kanjiLettersToTrain.Length > 0)
         {
             QuestionLoader.InsertTrainingQuestionsToNext(kanjiLettersToTrain);
