@@ -11,8 +11,11 @@ namespace QuillMoor.Family;
 /// </summary>
 public sealed class KanjiOutline
 {
-    /// <summary>Each counted stroke: the outlines of its entries, where its pen starts and the way it first goes (a unit vector).</summary>
-    public sealed record Kaku(SKPath Shape, SKPoint Head, SKPoint Way);
+    /// <summary>
+    /// Each counted stroke: the outlines of its entries, where its pen starts, the way it first goes
+    /// (a unit vector), and whether it begins as a sweep (a slanting stroke that thins out).
+    /// </summary>
+    public sealed record Kaku(SKPath Shape, SKPoint Head, SKPoint Way, bool IsSweep);
 
     public IReadOnlyList<Kaku> Strokes { get; }
 
@@ -27,7 +30,7 @@ public sealed class KanjiOutline
         if (half <= 0) return null;
         SKPoint toUnit(Vector2 p) => new(0.5f + p.X / (2 * half), 0.5f - p.Y / (2 * half));
 
-        var kaku = new List<(List<SKPoint[]> Outlines, SKPoint Head, SKPoint Way)>();
+        var kaku = new List<(List<SKPoint[]> Outlines, SKPoint Head, SKPoint Way, bool IsSweep)>();
         foreach (var entry in letter.StrokeEntries)
         {
             var shape = resources.LoadText(LetterPathChecker.StrokeFolder + entry.Name) is { } s ? LetterFileJson.ParseStroke(s, entry.Name) : null;
@@ -43,10 +46,11 @@ public sealed class KanjiOutline
             }
             var outline = shape.Contour.Count > 2 ? shape.Contour.Select(place).ToArray() : [];
             if (entry.IsConnectedToPrev && kaku.Count > 0) kaku[^1].Outlines.Add(outline);
-            else kaku.Add(([outline], place(shape.Center[0]), wayOf(shape.Center.Select(place).ToList())));
+            // The shape files are named by kind: "…_yoko", "…_tate", "…_naname_left" (a sweep) and so on.
+            else kaku.Add(([outline], place(shape.Center[0]), wayOf(shape.Center.Select(place).ToList()), entry.Name.Contains("_naname", StringComparison.Ordinal)));
         }
         if (kaku.Count == 0) return null;
-        return new KanjiOutline(kaku.Select(k => new Kaku(pathOf(k.Outlines), k.Head, k.Way)).ToList());
+        return new KanjiOutline(kaku.Select(k => new Kaku(pathOf(k.Outlines), k.Head, k.Way, k.IsSweep)).ToList());
     }
 
     /// <summary>From the head to the first point a tenth of the box away (or the tail).</summary>

@@ -14,6 +14,13 @@ namespace QuillMoor.Family;
 /// </summary>
 public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, SKTypeface face, SKTypeface boldFace, bool outlineText = false)
 {
+    /// <summary>Which counted strokes are sweeps, from the letters' files: read once, as the page is drawn at every frame.</summary>
+    readonly Dictionary<string, KanjiOutline?> outlines = report.Weak.Take(WeakShown).Select(w => w.Kanji).Distinct()
+        .ToDictionary(k => k, k => KanjiOutline.Load(k, ResourceLoader.Default));
+
+    bool isSweep(string kanji, int stroke) =>
+        outlines.GetValueOrDefault(kanji) is { } o && stroke >= 1 && stroke <= o.Strokes.Count && o.Strokes[stroke - 1].IsSweep;
+
     public const float TwoColumnWidth = 640;
     const float gap = 18;
 
@@ -216,7 +223,7 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
         const float kanjiSize = 30;
         foreach (var k in report.Weak.Take(WeakShown))
         {
-            var words = k.UsualMistake is { } m ? MistakeWords.Describe(m, menu) : text("REPORT_NO_MISTAKE_RECORDED");
+            var words = k.UsualMistake is { } m ? MistakeWords.Describe(m, menu, isSweep(k.Kanji, m.Stroke)) : text("REPORT_NO_MISTAKE_RECORDED");
             var lines = wrap(words, 13, w - kanjiSize - 14);
             label(c, k.Kanji, x, y + h + kanjiSize - 2, kanjiSize, ink);
             for (int i = 0; i < lines.Count; i++) label(c, lines[i], x + kanjiSize + 14, y + h + 20 + i * 17, 13, ink);

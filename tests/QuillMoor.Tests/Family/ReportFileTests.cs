@@ -157,6 +157,17 @@ public partial class ReportFileTests
         });
     }
 
+    [Fact]
+    public void A_sweep_stopped_short_is_told_as_a_sweep()
+    {
+        Assert.Equal([true, true], KanjiOutline.Load("人", resources)!.Strokes.Select(k => k.IsSweep));
+        Assert.Equal([false, false, true, true], KanjiOutline.Load("木", resources)!.Strokes.Select(k => k.IsSweep));
+        var english = menu(Language.En);
+        Assert.Equal("stops the sweep of stroke 3 short", MistakeWords.Describe(new StrokeRefusal(3, RefusalReason.TooShort), english, is_sweep: true));
+        Assert.Equal("stops stroke 3 short", MistakeWords.Describe(new StrokeRefusal(3, RefusalReason.TooShort), english));
+        Assert.Equal("runs stroke 3 through where it should stop", MistakeWords.Describe(new StrokeRefusal(3, RefusalReason.RanThrough), english, is_sweep: true));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("../UiMenu/menu_strings")]
