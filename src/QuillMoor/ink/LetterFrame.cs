@@ -139,6 +139,25 @@ public sealed class LetterFrame : SceneObject, ILetterFrame
         IsPenOnlyMode = Settings.IsPenOnlyMode();
     }
 
+    /// <summary>
+    /// A written frame resting on its blank after the view changed size: it keeps its ink in its own
+    /// units and is placed and scaled over the blank's new place; a later trip to the drawing place
+    /// goes where a frame set up now would open.
+    /// </summary>
+    public void FitStowedToView(Vector2 relative_position, float relative_size)
+    {
+        float ownWidth = FrameWidth;
+        getScreenSize();
+        calcFrameSizeAndPosition();
+        DrawingModeScale = FrameWidth / ownWidth;
+        DrawingModePosition = GetCenterPos();
+        FrameWidth = ownWidth;
+        PlateModePosition = new Vector3(relative_position.X * screenWidth, relative_position.Y * screenHeight, 0);
+        PlateModeScale = relative_size * screenWidth / FrameWidth;
+        LocalPosition = PlateModePosition;
+        SetScale(PlateModeScale);
+    }
+
     void getScreenSize()
     {
         screenHeight = Camera.ViewHeight;

@@ -599,6 +599,13 @@ public sealed class PathDrawer : SceneObject
 
     // Misses and results.
 
+    /// <summary>The misses of an earlier try at the same letter (its frame was set up again), counted again quietly.</summary>
+    public void CarryOverMisses(int missed_score)
+    {
+        missedScore = missed_score;
+        hasMissedTooMuch = missedScore > perfectAnswerMissThreshold;
+    }
+
     public void IncrementMissedScore()
     {
         missedScore++;

@@ -20,7 +20,7 @@ namespace QuillMoor.Play;
 /// were asked for, and at the end the clear is counted and the course-cleared dialog opens. The
 /// plate and the frames are world objects drawn in the panel through a <see cref="WorldView"/>.
 /// </summary>
-public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, ICoursePlayer
+public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, ICoursePlayer
 {
     public const float frameTransitionTime = 0.8f;
     const float plateModeTime = 0.56f;
@@ -278,6 +278,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
         plate.OnPlateShownHandler = onQuestionShown;
         plate.OnPlateHiddenHandler = onQuestionHidden;
         CurrentQuestionPlate = plate;
+        laidOutViewWidth = camera.ViewWidth;
     }
 
     /// <summary>The plate fills the width under the header.</summary>
@@ -302,12 +303,18 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
         setupNextLetterInQuestion();
     }
 
+    /// <summary>A frame over each blank; the first ones, already written (kept through a new layout), only move to their blanks.</summary>
     void addLetterFrames()
     {
         var plate = CurrentQuestionPlate!;
         for (int i = 0; i < plate.Blanks.Count; i++)
         {
             plate.GetBlankPosAndSizeRelativeToScreen(i, out var centre, out var size);
+            if (i < letterFrames.Count)
+            {
+                letterFrames[i].FitStowedToView(centre, size);
+                continue;
+            }
             var frame = LetterFrameTemplate.Instantiate(worldRoot);
             frame.QuestionPanel = this;
             frame.Setup(centre, size, plate.IsTrainingMode);
@@ -320,7 +327,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
             };
             letterFrames.Add(frame);
         }
-        if (letterFrames.Count > 0) RelativeSizeOfbuttonsOnFrame = frameButtonRelativeSize(letterFrames[0].FrameRelativeWidth);
+        if (letterFrames.Count > 0) RelativeSizeOfbuttonsOnFrame = frameButtonRelativeSize(letterFrames[^1].FrameRelativeWidth);
     }
 
     /// <summary>
@@ -407,6 +414,7 @@ public sealed class QuestionPanel() : Panel("QuestionPanel"), IQuestionPanel, IC
     {
         followPanelSlide();
         if (!ActiveSelf) return;
+        followWindowSize(Scene!.Camera);
         updateEraseButton();
         checkPenOnlyModeSuggestion();
     }

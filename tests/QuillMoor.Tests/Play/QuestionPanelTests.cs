@@ -436,6 +436,60 @@ public class QuestionPanelTests
         Assert.True(letter.Top >= sentence.Bottom && letter.Bottom <= height, $"the frame {letter} leaves the room under the plate {sentence}");
     }
 
+    /// <summary>Where the plate, the frame and its hint button sit once the frame takes ink.</summary>
+    static (Vector2 Plate, Vector2 PlateSize, Vector3 Frame, float FrameWidth, Vector2 Hint, Vector2 HintSize) questionLayout(QuestionPanel panel)
+    {
+        var frame = panel.CurrentFrame!;
+        var plate = panel.CurrentQuestionPlate!;
+        return (plate.LocalPosition2, plate.PlateSize, frame.DrawingModePosition, frame.FrameWidth, panel.HintButton.AnchoredPosition, panel.HintButton.SizeDelta);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 720, 1280, false)]   // turned to portrait while writing
+    [InlineData(1280, 800, 720, 1280, true)]    // turned while the frame flies out of its blank
+    [InlineData(720, 1280, 2560, 1440, false)]  // turned to a large landscape window
+    [InlineData(800, 600, 600, 800, true)]
+    public void A_resized_window_lays_the_plate_the_frame_and_its_buttons_out_as_a_question_opened_at_that_size(int width, int height, int new_width, int new_height, bool while_opening)
+    {
+        (Vector2, Vector2, Vector3, float, Vector2, Vector2) expected;
+        using (var fresh = new ShellWorld(width: new_width, height: new_height))
+        {
+            var freshPanel = start(fresh, "右");
+            awaitFrame(fresh, freshPanel);
+            expected = questionLayout(freshPanel);
+        }
+
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = start(world, "右");
+        if (!while_opening)
+        {
+            var first = awaitFrame(world, panel);
+            // A stroke and more misses than a perfect letter allows: the letter starts over, the misses stay.
+            world.Host.DragWorld(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(first.LetterPathChecker!), 0.06f));
+            for (int i = 0; i <= first.PathDrawer!.PerfectAnswerMissThreshold; i++) first.ShowHint(false);
+        }
+        var camera = world.Host.Scene.Camera;
+        camera.Resize(new_width, new_height);
+        // A frame opening at the old size takes ink first, then gives way to one of the new size.
+        world.Host.StepSeconds(1.5f);
+        var frame = awaitFrame(world, panel);
+        world.Host.StepSeconds(0.3f);
+
+        Assert.Equal(expected, questionLayout(panel));
+        Assert.Equal(0, frame.LetterPathChecker!.GetCurrentKakuIndex());
+        var plate = panel.CurrentQuestionPlate!;
+        var sentence = worldRect(camera, plate.WorldPosition, plate.PlateSize);
+        Assert.True(sentence.Left >= 0 && sentence.Right <= new_width, $"the plate {sentence} leaves the {new_width} x {new_height} window");
+        foreach (var button in new[] { panel.HintButton, panel.PenButton })
+        {
+            var r = button.ScreenRect;
+            Assert.True(button.ActiveInHierarchy && r.Left >= 0 && r.Top >= 0 && r.Right <= new_width && r.Bottom <= new_height, $"{button.Name} {r} (shown: {button.ActiveInHierarchy}) is cut by the {new_width} x {new_height} window");
+        }
+        Assert.Single(panel.WorldRoot.Descendants().OfType<QuestionPlate>());
+        write(world, frame);
+        Assert.Equal(while_opening, frame.IsMasteredStarEarned());
+    }
+
     [Theory]
     [InlineData(Language.Jp, 1280, 800)]
     [InlineData(Language.En, 2560, 1440)]

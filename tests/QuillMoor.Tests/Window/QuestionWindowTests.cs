@@ -144,6 +144,57 @@ public class QuestionWindowTests
         Assert.True(File.Exists(Path.Combine(restartDir, "capture-1.png")), "no capture after the restart");
     }
 
+    [WindowFact(Tool = "xdotool")]
+    public void A_question_turned_from_landscape_to_portrait_is_laid_out_again_and_takes_ink_in_its_new_frame()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        var data = Directory.CreateTempSubdirectory("qm-question-resize-").FullName;
+        var log = Path.Combine(data, "state", "quillmoor.log");
+        var captures = captureDir + "-turned";
+        if (Directory.Exists(captures)) Directory.Delete(captures, recursive: true);
+        using var app = new AppProcess("--scene", "question:1:1", "--captures", captures, "--data-dir", data);
+        var (wide, wideHeight) = Xdotool.FitToDisplay(xdotool, 1280, 800);
+        var (window, _, _, _, _) = Xdotool.ResizeOnScreen(xdotool, app.Id, wide, wideHeight);
+        Assert.True(LogFile.WaitForCount(log, LetterFrame.ReadyMessage, 1, TimeSpan.FromSeconds(30)), "the first frame never took ink");
+
+        // Turned while the letter waits for ink: a frame of the portrait layout opens in its place.
+        var (tall, tallHeight) = Xdotool.FitToDisplay(xdotool, 720, 1280);
+        var (_, x, y, w, h) = Xdotool.ResizeOnScreen(xdotool, app.Id, tall, tallHeight);
+        LogFile.WaitForCount(log, LetterFrame.ReadyMessage, 2, TimeSpan.FromSeconds(20));
+        Thread.Sleep(300);
+        Xdotool.Run(xdotool, "key", "--window", window, "F2");
+
+        using var twin = new ShellWorld(width: w, height: h);
+        var panel = twin.Panels.QuestionPanel;
+        panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一", 1, 0));
+        panel.Show();
+        twin.Host.StepSeconds(1.5f);
+        // The plate of a question opened in portrait leaves paper at its sides; the landscape plate ran past the window.
+        var camera = twin.Host.Scene.Camera;
+        var plate = panel.CurrentQuestionPlate!;
+        var left = camera.WorldToScreen(plate.WorldPosition - plate.PlateSize / 2);
+        var centre = camera.WorldToScreen(plate.WorldPosition);
+        var shot = Path.Combine(captures, "capture-1.png");
+        Assert.True(LogFile.WaitForCount(log, "Capture saved to", 1, TimeSpan.FromSeconds(10)), "no capture of the turned question");
+        Thread.Sleep(300);
+        using (var picture = SKBitmap.Decode(shot))
+        {
+            Assert.Equal((w, h), (picture.Width, picture.Height));
+            float lightness(float px) => picture.GetPixel((int)px, (int)centre.Y) is var c ? (c.Red + c.Green + c.Blue) / 3f : 0;
+            Assert.True(lightness(left.X - 4) > 180, $"the plate reaches past {left.X} in the {w} x {h} window: it kept its landscape width");
+            Assert.True(lightness(left.X + 12) < 128, "no plate where a portrait question has it");
+        }
+
+        var asked = LogFile.Lines(log).Last(l => l.Contains(QuestionPanel.LetterToWriteMessage));
+        var kanji = asked[(asked.IndexOf(QuestionPanel.LetterToWriteMessage, StringComparison.Ordinal) + QuestionPanel.LetterToWriteMessage.Length)..].Trim();
+        var frame = twinFrame(twin, panel, kanji);
+        var pointer = new RealPointer(xdotool, x, y, twin.Host, log);
+        var checker = frame.LetterPathChecker!;
+        // Each stroke is taken by the app where the portrait layout has it, or the pointer fails the test.
+        while (!checker.HasFinishedAllStrokes()) pointer.Write(ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f));
+        Directory.Delete(data, recursive: true);
+    }
+
     static void ThreadSleepUntil(Func<bool> done, int milliseconds, Action then)
     {
         var end = DateTime.UtcNow.AddMilliseconds(milliseconds);

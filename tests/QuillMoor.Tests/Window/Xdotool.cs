@@ -34,6 +34,24 @@ static class Xdotool
         return (window, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }
 
+    /// <summary>The X screen's size in pixels.</summary>
+    public static (int Width, int Height) DisplaySize(string tool)
+    {
+        var parts = Run(tool, "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>
+    /// A window of this shape as large as it may be, at most the given size, inside the screen
+    /// with a margin: a window reaching past the screen's edge cannot be clicked there.
+    /// </summary>
+    public static (int Width, int Height) FitToDisplay(string tool, int width, int height)
+    {
+        var (screenWidth, screenHeight) = DisplaySize(tool);
+        var fit = Math.Min(1, Math.Min((screenWidth - 40) / (float)width, (screenHeight - 40) / (float)height));
+        return ((int)(width * fit), (int)(height * fit));
+    }
+
     /// <summary>
     /// Sizes the process's window and waits until it has that size: a window just shown may drop
     /// the first request on a loaded machine, so it is asked again until the size holds (10 s at most).
@@ -48,5 +66,18 @@ static class Xdotool
             found = FindWindow(tool, pid);
         }
         return found;
+    }
+
+    /// <summary>Sized as <see cref="Resize"/> does and moved to the screen's corner, so that all of it is on the screen.</summary>
+    public static (string Window, int X, int Y, int Width, int Height) ResizeOnScreen(string tool, int pid, int width, int height)
+    {
+        var sized = Resize(tool, pid, width, height);
+        for (var attempt = 0; attempt < 20 && (sized.X, sized.Y) != (0, 0); attempt++)
+        {
+            Run(tool, "windowmove", sized.Window, "0", "0");
+            Thread.Sleep(250);
+            sized = FindWindow(tool, pid);
+        }
+        return sized;
     }
 }
