@@ -21,7 +21,8 @@ public class CourseSelectionWindowTests
     /// </summary>
     static readonly string captureDir = Path.Combine(Path.GetTempPath(),
         "qm-course-selection-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..8].ToLowerInvariant());
-    const int width = 640, height = 1000;
+    /// <summary>The tall window this test plays in, made smaller where the screen is smaller.</summary>
+    const int tallWidth = 640, tallHeight = 1000;
 
     [WindowFact(Tool = "xdotool")]
     public void A_child_opens_grade_one_makes_and_deletes_an_own_course_and_starts_a_course()
@@ -32,8 +33,9 @@ public class CourseSelectionWindowTests
         var data = Directory.CreateTempSubdirectory("qm-course-data-").FullName;
         SetUpDataFolder.Seed(data).Dispose();
 
+        var (width, height) = Xdotool.FitToDisplay(xdotool, tallWidth, tallHeight);
         using var app = new AppProcess("--captures", captureDir, "--data-dir", data);
-        var (window, x, y, w, h) = Xdotool.Resize(xdotool, app.Id, width, height);
+        var (window, x, y, w, h) = Xdotool.ResizeOnScreen(xdotool, app.Id, width, height);
         Assert.Equal((width, height), (w, h));
         Thread.Sleep(1200);
 
