@@ -18,7 +18,8 @@ public sealed class HintButtonSuggestionGuide : UiButton
 
     public HintButtonSuggestionGuide(string name) : base(name)
     {
-        AddChild(new UiPanel("GuideRing") { Color = SKColors.Transparent, OutlineColor = ringColor, OutlineWidth = 10 });
+        // The outline alone: a transparent colour would fade the outline with it, and nothing would show.
+        AddChild(new UiPanel("GuideRing") { Filled = false, OutlineColor = ringColor, OutlineWidth = 10 });
         ClickHandler = CloseIfNotClosed;
     }
 
@@ -59,7 +60,8 @@ public sealed class HintButtonSuggestionGuide : UiButton
         {
             float f = 0.5f - 0.5f * MathF.Cos(MathF.PI * 2 * t / pulseSeconds);
             SetUniformScale(1 + 0.12f * f);
-            Opacity = 0.55f + 0.45f * f;
+            // Never faint: at its dimmest it still reads as orange on the paper.
+            Opacity = 0.8f + 0.2f * f;
             yield return null;
         }
     }

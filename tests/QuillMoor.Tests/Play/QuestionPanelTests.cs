@@ -436,6 +436,37 @@ public class QuestionPanelTests
         Assert.True(letter.Top >= sentence.Bottom && letter.Bottom <= height, $"the frame {letter} leaves the room under the plate {sentence}");
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(720, 1280)]
+    public void Three_wrong_starts_in_a_row_ring_the_hint_button_in_a_glow_that_shows_on_screen(int width, int height)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        world.Host.DrawEveryFrame = true;
+        var panel = start(world, "右");
+        var frame = awaitFrame(world, panel);
+        world.Host.StepSeconds(0.5f);
+        var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.35f, -0.35f) * frame.FrameWidth;
+        for (int miss = 0; miss < 3; miss++) world.Host.DragWorld([wrong, wrong + new Vector2(0.3f, 0)]);
+        world.Host.StepSeconds(0.6f);
+
+        var guide = panel.HintButtonSuggestionGuide;
+        Assert.True(guide.IsOpen && guide.ActiveInHierarchy, "no glow after three wrong starts");
+        var button = panel.HintButton.ScreenRect;
+        var ring = guide.ScreenRect;
+        Assert.True(ring.Contains(button), $"the glow {ring} does not ring the hint button {button}");
+        using var shot = SKBitmap.FromImage(world.Host.LastFrameImage!);
+        // The ring's orange in the strip right of the button, where no bubble goes.
+        int glowing = 0;
+        for (int y = (int)button.Top; y < button.Bottom; y++)
+            for (int x = (int)button.Right + 1; x < MathF.Min(width, ring.Right); x++)
+            {
+                var c = shot.GetPixel(x, y);
+                if (c.Red > 220 && c.Green is > 110 and < 190 && c.Blue < 110) glowing++;
+            }
+        Assert.True(glowing > button.Height * 2, $"the glow around the hint button {button} shows {glowing} orange pixels");
+    }
+
     /// <summary>Where the plate, the frame and its hint button sit once the frame takes ink.</summary>
     static (Vector2 Plate, Vector2 PlateSize, Vector3 Frame, float FrameWidth, Vector2 Hint, Vector2 HintSize) questionLayout(QuestionPanel panel)
     {

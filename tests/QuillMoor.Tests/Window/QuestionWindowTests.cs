@@ -195,6 +195,45 @@ public class QuestionWindowTests
         Directory.Delete(data, recursive: true);
     }
 
+    [WindowFact(Tool = "xdotool")]
+    public void Three_wrong_starts_ring_the_hint_button_in_a_glow_the_window_shows()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        var data = Directory.CreateTempSubdirectory("qm-question-glow-").FullName;
+        var log = Path.Combine(data, "state", "quillmoor.log");
+        var captures = captureDir + "-glow";
+        if (Directory.Exists(captures)) Directory.Delete(captures, recursive: true);
+        using var app = new AppProcess("--scene", "question:1:1", "--captures", captures, "--data-dir", data);
+        var (window, x, y, w, h) = Xdotool.FindWindow(xdotool, app.Id);
+        Assert.True(LogFile.WaitForCount(log, LetterFrame.ReadyMessage, 1, TimeSpan.FromSeconds(30)), "the first frame never took ink");
+
+        // The twin opens its own first frame, so its hint button stands where the app's does.
+        using var twin = new ShellWorld(width: w, height: h);
+        var panel = twin.Panels.QuestionPanel;
+        panel.SetCourseParam(new CourseParam(SchoolCategory.Elementary, Grade.First, CourseTypes.NORMAL, "一", 1, 0));
+        panel.Show();
+        twin.Host.StepSeconds(3f);
+        var frame = panel.CurrentFrame!;
+        var button = panel.HintButton.ScreenRect;
+        var ring = panel.HintButtonSuggestionGuide.ScreenRect;
+        var pointer = new RealPointer(xdotool, x, y, twin.Host, log);
+        var wrong = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(0.35f, -0.35f) * frame.FrameWidth;
+        for (int miss = 0; miss < 3; miss++) pointer.Miss([wrong, wrong + new Vector2(0.3f, 0)]);
+        Thread.Sleep(300);
+        Xdotool.Run(xdotool, "key", "--window", window, "F2");
+        Assert.True(LogFile.WaitForCount(log, "Capture saved to", 1, TimeSpan.FromSeconds(10)), "no capture of the glow");
+        Thread.Sleep(300);
+
+        using var picture = SKBitmap.Decode(Path.Combine(captures, "capture-1.png"));
+        // The ring's orange in the strip right of the button, where no bubble goes.
+        int glowing = 0;
+        for (int py = (int)button.Top; py < button.Bottom; py++)
+            for (int px = (int)button.Right + 1; px < Math.Min(picture.Width, ring.Right); px++)
+                if (picture.GetPixel(px, py) is { Red: > 220, Green: > 110 and < 190, Blue: < 110 }) glowing++;
+        Assert.True(glowing > button.Height * 2, $"the glow right of the hint button {button} shows {glowing} orange pixels");
+        Directory.Delete(data, recursive: true);
+    }
+
     static void ThreadSleepUntil(Func<bool> done, int milliseconds, Action then)
     {
         var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
