@@ -90,7 +90,9 @@ public sealed class StrokePathChecker : SceneObject
     const float dotTurnEndShare = 0.8f;
     const float maxDotDirectionDifference = 50;
     const float maxDotExtentRatio = 1.2f;
-    const float stopShortEndToleranceRatio = 0.06f;
+    const float stopShortEndToleranceRatio = 0.05f;
+    /// <summary>A stroke stopped short goes the line's way more closely than a whole one must: half as long, another stroke looks alike.</summary>
+    const float maxStopShortDirectionDifference = 20;
     bool isTakenShort;
     /// <summary>Whether this entry ends a counted stroke where its tail meets another stroke (set by the letter judge).</summary>
     public bool EndsAtJunction;
@@ -450,17 +452,19 @@ public sealed class StrokePathChecker : SceneObject
     /// <summary>
     /// Whether the pen stopped short of the tail on the line by no more than the strictness allows: a
     /// share of the line, or where the tail meets another stroke a share of the frame; never more than
-    /// half the line (0.6 of an entry that ends a stroke after a turn, its final run), and the end
-    /// within 0.06 of the frame of it. Hooks and dots keep their goal.
+    /// the strictness's most (0.1 more of an entry that ends a stroke after a turn, its final run),
+    /// the end within 0.05 of the frame of it, and its way within 20° of the line's. Hooks and dots
+    /// keep their goal.
     /// </summary>
     public bool StopsShortOnItsLine(IReadOnlyList<Vector2> pen, JudgeStrictness strictness)
     {
         if (FrameWidth <= 0 || pen.Count < 2 || IsStrokeHane || IsDot) return false;
         var line = placedLine(Vector2.Zero, out float toTail);
         float allowed = MathF.Max(strictness.StopShortShare * toTail, EndsAtJunction ? strictness.StopShortAtJunction * FrameWidth : 0);
-        if (allowed <= 0 || PathShape.EndDistance(pen, line) > stopShortEndToleranceRatio * FrameWidth) return false;
+        if (allowed <= 0 || PathShape.EndDistance(pen, line) > stopShortEndToleranceRatio * FrameWidth
+            || PathShape.DirectionDifference(pen, line, toTail) > maxStopShortDirectionDifference) return false;
         float shortBy = toTail - PathShape.ArcPositionOf(line, pen[^1]);
-        return shortBy <= MathF.Min(allowed, (isConnectedToPrevStroke ? 0.6f : 0.5f) * toTail);
+        return shortBy <= MathF.Min(allowed, (strictness.MaxStopShortShare + (isConnectedToPrevStroke ? 0.1f : 0)) * toTail);
     }
 
     /// <summary>Taken short of its goal (see <see cref="StopsShortOnItsLine"/>): counts as having reached it until the gates are reset.</summary>

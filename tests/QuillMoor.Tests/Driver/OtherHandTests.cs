@@ -21,12 +21,14 @@ public class OtherHandTests
         return (world, line, world.Frame.FrameWidth);
     }
 
-    // Inner strokes that stop before the stroke they meet (田's and 申's middle horizontals, 里's
-    // vertical), a quarter of the frame before the tail, where the goal lay within 0.2. Easy and
-    // medium take them (up to 0.32 and 0.26 of the frame, never more than half the stroke); hard
-    // holds to the goal. 王's middle horizontal meets nothing at its tail: stopping as short there
-    // is more than easy forgives of a stroke that long.
+    // Inner strokes that stop before the stroke they meet (田's, 申's and 日's middle horizontals,
+    // 里's vertical), a quarter of the frame before the tail, where the goal lay within 0.2. Easy and
+    // medium take them (up to 0.32 and 0.26 of the frame, and 55 % and 50 % of the stroke: 日's is
+    // 0.4 long); hard holds to the goal. 王's middle horizontal meets nothing at its tail: stopping
+    // as short there is more than easy forgives of a stroke that long.
     [Theory]
+    [InlineData("日", 3, 0.21f, Easy, true)]
+    [InlineData("日", 3, 0.21f, Medium, false)]
     [InlineData("田", 4, 0.25f, Easy, true)]
     [InlineData("田", 4, 0.25f, Medium, true)]
     [InlineData("田", 4, 0.25f, Hard, false)]

@@ -88,9 +88,9 @@ public class StrokeVerdictTests
     }
 
     // What each difficulty asks of a stroke's borders and length, and what it tells of a refusal:
-    // the run-through (干, 丄) and length (リ) hints only on hard, where proportions count. Easy
-    // forgives 干's vertical stopping a little short of crossing the bar and does not judge リ's
-    // length; medium gives the length half as much room again as hard.
+    // the run-through (干, 丄) and length (リ) hints only on hard, where proportions count. On easy
+    // 干's vertical need only reach the bar, and リ's length is not judged; medium gives the length
+    // half as much room again as hard.
     [Theory]
     [InlineData("干", -0.05f, "DIFFICULTY_HARD", false, "MUST_EXTRUDE_HERE")]
     [InlineData("干", -0.05f, "DIFFICULTY_EASY", true, null)]
