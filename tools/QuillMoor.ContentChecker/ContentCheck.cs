@@ -121,10 +121,13 @@ public sealed class ContentCheck
         var text = row.ProverbExplanation;
         if (file_grade > 0)
         {
-            if (text.Length > 0) error(row, "explanations belong to proverbs.tsv only");
+            if (text.Length > 0 || row.ProverbExplanationEn.Length > 0) error(row, "explanations belong to proverbs.tsv only");
             return;
         }
         if (text.Length == 0) error(row, "a proverb needs its explanation");
+        // English readers get a sentence of plain English: no kana or kanji, no markup.
+        if (row.ProverbExplanationEn.Length == 0) error(row, "a proverb needs its English explanation (the sixth column)");
+        else if (row.ProverbExplanationEn.Any(c => c > '~' || c is '[' or ']' or '{' or '}' or '<' or '>')) error(row, "the English explanation is plain English text");
         foreach (var c in text.Distinct())
         {
             if (c is '[' or ']' or '(' or ')' or '{' or '}' or '<' or '>') error(row, $"explanation is plain text; \"{c}\" found");

@@ -12,14 +12,14 @@ public static class QuestionFileBuilder
     public const string AdditionalName = "question_sentences_additional";
 
     /// <summary>Only the authored fields are written; the loader computes the rest.</summary>
-    sealed record AuthoredEntry(string QuestionString, string ImageFile, RgbColor BgColor, string ProverbExplanation);
+    sealed record AuthoredEntry(string QuestionString, string ImageFile, RgbColor BgColor, string ProverbExplanation, string ProverbExplanationEn);
 
     sealed record AuthoredFile(string Name, List<AuthoredEntry> Entries);
 
     /// <summary>The JSON text of one question file; the same rows always give the same bytes.</summary>
     public static string BuildText(string name, IEnumerable<SentenceRow> rows)
     {
-        var entries = rows.Select(r => new AuthoredEntry(r.QuestionString, r.ImageFile, ParseColor(r.BgColor) ?? new RgbColor(), r.ProverbExplanation)).ToList();
+        var entries = rows.Select(r => new AuthoredEntry(r.QuestionString, r.ImageFile, ParseColor(r.BgColor) ?? new RgbColor(), r.ProverbExplanation, r.ProverbExplanationEn)).ToList();
         return Json.Write(new AuthoredFile(name, entries)).ReplaceLineEndings("\n") + "\n";
     }
 

@@ -3,7 +3,8 @@ namespace QuillMoor.ContentChecker;
 /// <summary>
 /// The .tsv sentence sources: grade1.tsv ... grade6.tsv feed the main question file, proverbs.tsv the
 /// additional one. Columns: QuestionString, ImageFile, BgColor, ProverbExplanation (may be empty), Scene
-/// (the reward picture: "backdrop: motif motif*2 ..."; may be left off while a sentence is new).
+/// (the reward picture: "backdrop: motif motif*2 ..."; may be left off while a sentence is new), and for
+/// a proverb its explanation in English.
 /// </summary>
 public static class SentenceSources
 {
@@ -35,13 +36,13 @@ public static class SentenceSources
             var line = lines[i].TrimEnd('\r');
             if (line.Trim().Length == 0 || line.StartsWith('#')) continue;
             var columns = line.Split('\t');
-            if (columns.Length is < 3 or > 5)
+            if (columns.Length is < 3 or > 6)
             {
-                findings.Add(new Finding(Severity.Error, $"{file_name}:{i + 1}", $"expected 5 tab-separated columns, found {columns.Length}"));
+                findings.Add(new Finding(Severity.Error, $"{file_name}:{i + 1}", $"expected 5 or 6 tab-separated columns, found {columns.Length}"));
                 continue;
             }
             rows.Add(new SentenceRow(file_name, i + 1, columns[0].Trim(), columns[1].Trim(), columns[2].Trim(),
-                columns.Length >= 4 ? columns[3].Trim() : "", columns.Length == 5 ? columns[4].Trim() : ""));
+                columns.Length >= 4 ? columns[3].Trim() : "", columns.Length >= 5 ? columns[4].Trim() : "", columns.Length == 6 ? columns[5].Trim() : ""));
         }
         return rows;
     }

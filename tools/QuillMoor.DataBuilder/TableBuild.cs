@@ -16,6 +16,11 @@ public static class TableBuild
     public const string BushuFile = "kanji_bushu.json";
     public const string BushuMenuStringsFile = "bushu_menu_strings.json";
     public const string RawReadingFile = "yomigana_raw_data";
+    public const string MeaningFile = "kanji_meanings.json";
+    /// <summary>A card has room for a few meanings; KANJIDIC2 lists the usual ones first.</summary>
+    public const int MeaningsPerKanji = 3;
+    /// <summary>About two short lines on the card.</summary>
+    public const int MeaningCharacters = 34;
 
     const int debugLettersPerGrade = 10;
 
@@ -33,6 +38,8 @@ public static class TableBuild
         var (bushu, menu) = bushuTables(letters, radicals);
         write(Path.Combine(folder, BushuFile), bushu);
         write(Path.Combine(folder, BushuMenuStringsFile), menu);
+
+        write(Path.Combine(folder, MeaningFile), meaningTable(kanji));
 
         var raw = rawReadings(kanji, ReadingStages.Load());
         File.WriteAllText(Path.Combine(folder, RawReadingFile), raw);
@@ -58,6 +65,30 @@ public static class TableBuild
             return new { Grade = name, Letters = letters, DebugLetters = letters[..debugLettersPerGrade] };
         }).ToList(),
     };
+
+    /// <summary>
+    /// Each kanji's first English meanings as a card shows them: the dictionary's notes (the radical it
+    /// names, what it counts, anything in brackets) left out, and no more than fits two short lines.
+    /// </summary>
+    static object meaningTable(IReadOnlyList<KanjidicEntry> kanji) => new
+    {
+        LetterMeaningEntries = kanji.OrderBy(k => k.Letter, StringComparer.Ordinal).Select(k => new { k.Letter, Meanings = CardMeanings(k.EnglishMeanings) }).ToList(),
+    };
+
+    public static List<string> CardMeanings(IEnumerable<string> meanings)
+    {
+        var plain = meanings.Where(m => !IsDictionaryNote(m)).ToList();
+        var shown = new List<string>();
+        foreach (var meaning in plain.Count > 0 ? plain : meanings.Take(1))
+        {
+            if (shown.Count == MeaningsPerKanji || (shown.Count > 0 && shown.Sum(m => m.Length + 2) + meaning.Length > MeaningCharacters)) break;
+            shown.Add(meaning);
+        }
+        return shown;
+    }
+
+    public static bool IsDictionaryNote(string meaning) =>
+        meaning.Contains("radical", StringComparison.Ordinal) || meaning.StartsWith("counter for", StringComparison.Ordinal) || meaning.Contains('(');
 
     static (object Bushu, object Menu) bushuTables(IReadOnlyList<KanjiVgLetter> letters, RadicalNames radicals)
     {

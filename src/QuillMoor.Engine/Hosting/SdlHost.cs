@@ -28,6 +28,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     readonly uint raiseEvent;
     SDL_FingerID? primaryFinger;
     volatile bool closeRequested;
+    string shownTitle;
 
     SdlHost(SDL_Window* window, IWindowSurface surface, Scene scene, string title, SavedWindowSize? savedSize, SavedWindowSize.Size? saved)
     {
@@ -37,6 +38,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
         lastSaved = saved;
         raiseEvent = SDL_RegisterEvents(1);
         SDL_SetWindowMinimumSize(window, 270, 480);
+        shownTitle = title;
         SetX11Names(title);
         Scene = scene;
         Scene.Current = scene;
@@ -150,6 +152,7 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
             foreach (var step in IdleFrames.ClockSteps(now - last, afterStillWait: wasIdle && !hadInput)) Scene.Step(step);
             last = now;
             DrawFrame(hadInput);
+            ShowTitle();
             frames++;
             if (afterFrame != null && !afterFrame(frames)) break;
             if (Scene.IsQuitRequested) break;
@@ -182,6 +185,14 @@ public sealed unsafe class SdlHost : IScreenCapture, ITextInputService, IDisposa
     {
         if ((SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) SDL_RestoreWindow(window);
         SDL_RaiseWindow(window);
+    }
+
+    void ShowTitle()
+    {
+        if (Scene.WindowTitle is not { } title || title == shownTitle) return;
+        shownTitle = title;
+        SDL_SetWindowTitle(window, title);
+        SetX11Names(title);
     }
 
     void SetX11Names(string title)

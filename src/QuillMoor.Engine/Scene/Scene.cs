@@ -36,6 +36,9 @@ public sealed class Scene
         ApplicationPauseChanged?.Invoke(paused);
     }
 
+    /// <summary>The window's title as the game wants it now (it follows the language); the host shows it after the frame. Null keeps the title the window opened with.</summary>
+    public string? WindowTitle { get; set; }
+
     /// <summary>Set when the game asks to end; the host stops after the frame.</summary>
     public bool IsQuitRequested { get; private set; }
     public void RequestQuit() => IsQuitRequested = true;

@@ -14,6 +14,8 @@ public sealed class KanjiDetailCard : Dialog
     public readonly UiLabel KanjiLetter;
     public readonly UiLabel OnYomiText;
     public readonly UiLabel KunYomiText;
+    /// <summary>Under the letter, in English only: its first meanings.</summary>
+    public readonly UiLabel MeaningText;
     public readonly List<UiLabel> MasteredStars = new();
     public readonly List<ExampleSentenceButton> exampleSentenceButtons = new();
     public string currentKanjiLetter = "";
@@ -27,8 +29,11 @@ public sealed class KanjiDetailCard : Dialog
 
     public KanjiDetailCard() : base("KanjiDetailCard", new Vector2(680, cardHeight))
     {
-        var top = Card.AddChild(new UiRect("Letter") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0.45f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), SizeDelta = new Vector2(0, 260) });
-        KanjiLetter = top.AddChild(new UiLabel("KanjiLetter") { FontSize = 200, Color = ShellLooks.Ink });
+        var top = Card.AddChild(new UiRect("Letter") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0.45f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -24), SizeDelta = new Vector2(0, 200) });
+        KanjiLetter = top.AddChild(new UiLabel("KanjiLetter") { FontSize = 170, Color = ShellLooks.Ink });
+        // Up to two lines between the letter and the stars; a long list is set smaller.
+        var meaning = Card.AddChild(new FittingTextArea("MeaningArea") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0.45f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -226), SizeDelta = new Vector2(-30, 80) });
+        MeaningText = meaning.AddChild(new UiLabel("MeaningText") { FontSize = 28, Color = ShellLooks.SoftInk, Bold = true, WrapWidth = 270 });
         // Readings read downwards, each under a small caption: a kanji with many kun readings
         // takes more lines, and a list too long for its place is set smaller.
         var readings = Card.AddChild(new UiRect("Readings") { AnchorMin = new Vector2(0.45f, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(-20, -36), SizeDelta = new Vector2(0, 266) });
@@ -67,6 +72,7 @@ public sealed class KanjiDetailCard : Dialog
         KanjiLetter.Text = letter;
         OnYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.OnYomi);
         KunYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.KunYomi);
+        showMeanings();
         var grade = KanjiGradeManager.Instance.GetLetterGrade(letter);
         loader.LoadAllQuestionList(new CourseParam(SchoolCategory.Elementary, grade, "NORMAL", letter, 0, 0));
         foreach (var button in exampleSentenceButtons) button.Destroy();
@@ -87,9 +93,15 @@ public sealed class KanjiDetailCard : Dialog
         }
     }
 
+    /// <summary>The meanings are for English readers; a Japanese card keeps its room empty.</summary>
+    void showMeanings() => MeaningText.Text = MenuStringManager.Instance.currentLanguage == Language.En
+        ? string.Join(", ", KanjiMeaningTable.Instance.MeaningsOf(currentKanjiLetter))
+        : "";
+
     public override void Open()
     {
         base.Open();
+        showMeanings();
         var stars = SettingManager.Instance.GetCurrentPlayersNumKanjiStars(currentKanjiLetter);
         for (var i = 0; i < MasteredStars.Count; i++) MasteredStars[i].Color = i < stars ? ShellLooks.StarGold : new SKColor(0xDD, 0xD4, 0xC8);
     }

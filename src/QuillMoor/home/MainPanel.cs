@@ -158,6 +158,7 @@ public sealed class MainPanel : Panel, ISettingElement
     void startUp()
     {
         var scene = Scene!;
+        scene.WindowTitle = GameInfo.TitleIn(MenuStringManager.Instance.currentLanguage);
         ShowImmediately();
         ParamTable.Instance.Start(scene.Camera.PixelWidth, scene.Camera.PixelHeight, scene.Camera.DotsPerInch);
         tracker.RecordStart();
@@ -279,6 +280,7 @@ public sealed class MainPanel : Panel, ISettingElement
     public void SyncToSettings()
     {
         playerName.Text = settings.GetActivePlayerShownName();
+        if (Scene is { } scene) scene.WindowTitle = GameInfo.TitleIn(MenuStringManager.Instance.currentLanguage);
         StarDisplay.UpdateDisplay();
         GoalBadge.Refresh(settings);
         showGradeProgress();

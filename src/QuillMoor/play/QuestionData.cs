@@ -1,3 +1,5 @@
+using QuillMoor.Progress;
+
 namespace QuillMoor.Play;
 
 /// <summary>One question file: a named list of sentences in file order.</summary>
@@ -17,6 +19,8 @@ public sealed class QuestionEntry
     public string ConvertedQuestionString = "";
     public string ImageFile = "";
     public string ProverbExplanation = "";
+    /// <summary>The explanation for English readers; none leaves them the Japanese one.</summary>
+    public string ProverbExplanationEn = "";
     public RgbColor BgColor = new();
     public bool IsTraininngEntry;
     /// <summary>Inserted after a badly written letter for practice: no question of the course's own.</summary>
@@ -24,6 +28,9 @@ public sealed class QuestionEntry
     public string TrainingKanjiLetter = "";
     public bool IsAdditionalPack;
     public int LastDisplayedTime;
+
+    public string ProverbExplanationIn(Language language) =>
+        language == Language.En && ProverbExplanationEn.Length > 0 ? ProverbExplanationEn : ProverbExplanation;
 }
 
 /// <summary>A colour with 0-255 channels, as the question files store it.</summary>

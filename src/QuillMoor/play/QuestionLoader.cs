@@ -67,6 +67,7 @@ public sealed class QuestionLoader
                 QuestionString = chosen.QuestionString,
                 ImageFile = chosen.ImageFile,
                 ProverbExplanation = chosen.ProverbExplanation,
+                ProverbExplanationEn = chosen.ProverbExplanationEn,
                 BgColor = chosen.BgColor,
                 IsAdditionalPack = chosen.IsAdditionalPack,
                 LastDisplayedTime = chosen.LastDisplayedTime,
@@ -171,6 +172,7 @@ public sealed class QuestionLoader
             entry.ConvertedQuestionString ??= "";
             entry.ImageFile ??= "";
             entry.ProverbExplanation ??= "";
+            entry.ProverbExplanationEn ??= "";
             entry.BgColor ??= new RgbColor();
             entry.TrainingKanjiLetter ??= "";
             entry.IsAdditionalPack = is_additional_pack;

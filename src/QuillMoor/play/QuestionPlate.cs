@@ -3,6 +3,7 @@ using SkiaSharp;
 using QuillMoor.Engine;
 using QuillMoor.Ink;
 using QuillMoor.Looks;
+using QuillMoor.Progress;
 
 namespace QuillMoor.Play;
 
@@ -48,7 +49,8 @@ public sealed class QuestionPlate : SceneObject
     public SolidRect TrainingKanjiLetterHider = null!;
     public bool IsTrainingMode;
     public PlateButton DictionaryButton = null!;
-    string proberbExplanation = "";
+    QuestionEntry? proverbEntry;
+    string proberbExplanation => proverbEntry?.ProverbExplanationIn(MenuStringManager.Instance.currentLanguage) ?? "";
     public Template<HintMessage> HintMessageTemplate = new(() => new HintMessage());
     bool isShowingProberbExplanation;
 
@@ -135,7 +137,7 @@ public sealed class QuestionPlate : SceneObject
 
         SetQuestionString(question_entry.ConvertedQuestionString);
         hiderAnimator.Play("Disappear");
-        proberbExplanation = question_entry.ProverbExplanation ?? "";
+        proverbEntry = question_entry;
         DictionaryButton.Hide();
     }
 

@@ -43,6 +43,18 @@ public static class PictureScenes
         scene.Add(new SceneObject("OpenCollection")).Schedule("open", 0.05f, () => PanelManager.Instance.CardViewerPanel.Show());
     }
 
+    /// <summary>The card collection with one kanji's card open (its readings, meanings and sentences).</summary>
+    public static void BuildCard(Scene scene, string letter)
+    {
+        BuildCollection(scene);
+        scene.Add(new SceneObject("OpenCard")).Schedule("open", 0.6f, () =>
+        {
+            var viewer = PanelManager.Instance.CardViewerPanel;
+            viewer.SetupKanjiDetailCard(letter);
+            viewer.ShowKanjiDetailCard();
+        });
+    }
+
     /// <summary>"3" or "3-full": the grade's picture after a course, half of it mastered or the whole grade just completed.</summary>
     public static void BuildGradePicture(Scene scene, string argument)
     {

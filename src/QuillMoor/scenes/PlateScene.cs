@@ -81,6 +81,7 @@ public sealed class PlateScene : SceneObject
         {
             QuestionString = source.QuestionString,
             ProverbExplanation = source.ProverbExplanation,
+            ProverbExplanationEn = source.ProverbExplanationEn,
             ConvertedQuestionString = QuestionLoader.ConvertStringForQuestion(source.QuestionString, kanji, grade, KanjiGradeManager.Instance.GetLetterGrade),
         };
     }

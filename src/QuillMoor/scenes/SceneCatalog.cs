@@ -43,6 +43,7 @@ public static class SceneCatalog
         new("practice", "the practice screen for one kanji: practice:<kanji>", PracticeScene.Build, IsDeveloperScreen: true),
         new("morph", "three written attempts of a kanji morphing into each other: morph:<kanji>", MorphScene.Build, IsDeveloperScreen: true),
         new("pens", "the pens writing one kanji: pens:<kanji>", PenGallery.Build, IsDeveloperScreen: true),
+        new("card", "the card collection with one kanji's card open: card:<kanji>", PictureScenes.BuildCard, IsDeveloperScreen: true),
         new("grade-picture", "the grade picture after a course: grade-picture:<1-6>, grade-picture:<1-6>-full when the grade was just completed", PictureScenes.BuildGradePicture, IsDeveloperScreen: true),
         new("reward-picture", "one reward picture: reward-picture:<picture name>, e.g. reward-picture:g1_5ddd_1", PictureScenes.BuildRewardPicture, IsDeveloperScreen: true),
         new("question", "the game started straight into a course: question:<grade>:<course number>", QuestionScene.Build),

@@ -24,6 +24,9 @@ public class ContentCheckTests
         { ContentFixture.Row("[川,かわ]の(魚,さかな)", "kw_5ddd_1", file: SentenceSources.ProverbFile, explanation: "(川,かわ)のこと"), "plain text" },
         { ContentFixture.Row("[川,かわ]の(魚,さかな)", "kw_5ddd_1", file: SentenceSources.ProverbFile, explanation: "およぐ魚のこと"), null! },
         { ContentFixture.Row("[川,かわ]の(魚,さかな)", "kw_5ddd_1", file: SentenceSources.ProverbFile, explanation: "泳ぐさかなのこと"), "beyond grade 2" },
+        { ContentFixture.Row("[川,かわ]の(魚,さかな)", "kw_5ddd_1", file: SentenceSources.ProverbFile, explanation: "およぐ魚のこと", english: ""), "needs its English explanation" },
+        { ContentFixture.Row("[川,かわ]の(魚,さかな)", "kw_5ddd_1", file: SentenceSources.ProverbFile, explanation: "およぐ魚のこと", english: "A fish (魚) swims."), "plain English" },
+        { ContentFixture.Row("[川,かわ]で(魚,さかな)がはねた。", "g1_5ddd_1", english: "A fish jumped."), "proverbs.tsv only" },
         // The card of 校 shows no reading, so no sentence may teach one; 川's card shows かわ, voiced in a compound.
         { ContentFixture.Row("[校,こう]で(学,まな)ぶ。", "g1_6821_1"), "which its card does not show" },
         { ContentFixture.Row("(魚,さかな)[川,がわ]をのぼる。", "g1_5ddd_1"), null! },

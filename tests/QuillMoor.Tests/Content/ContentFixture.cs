@@ -31,6 +31,7 @@ static class ContentFixture
         return new KanjiFacts(grades, readings, with_reading_table ? k => elementary.GetValueOrDefault(k) ?? new("-", "-") : null);
     }
 
-    public static SentenceRow Row(string question, string image, string file = "grade1.tsv", string color = "#A0C8F0", string explanation = "") =>
-        new(file, 1, question, image, color, explanation);
+    /// <summary>A row; a proverb gets an English explanation unless one is given.</summary>
+    public static SentenceRow Row(string question, string image, string file = "grade1.tsv", string color = "#A0C8F0", string explanation = "", string? english = null) =>
+        new(file, 1, question, image, color, explanation, ProverbExplanationEn: english ?? (file == SentenceSources.ProverbFile ? "About a fish in the river." : ""));
 }

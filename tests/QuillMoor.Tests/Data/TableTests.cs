@@ -24,6 +24,20 @@ public class TableTests
         Assert.Equal(Grade.OverSeven, manager.GetLetterGrade("鬱"));
     }
 
+    /// <summary>Every kanji has English meanings, the usual ones first, without the notes naming it as a dictionary radical.</summary>
+    [Theory]
+    [InlineData("一", new[] { "one" })]
+    [InlineData("下", new[] { "below", "down", "descend" })]
+    [InlineData("学", new[] { "study", "learning", "science" })]
+    public void EveryKanjiHasItsFirstEnglishMeanings(string kanji, string[] meanings)
+    {
+        var table = new KanjiMeaningTable(resources);
+        Assert.Equal(meanings, table.MeaningsOf(kanji));
+        var all = grades().KanjiGradeEntries.SelectMany(e => e.Letters.EnumerateRunes()).Select(r => table.MeaningsOf(r.ToString())).ToList();
+        Assert.All(all, m => Assert.InRange(m.Count, 1, 3));
+        Assert.DoesNotContain(all.SelectMany(m => m), m => m.Contains("radical (no", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("池", "さんずい", new[] { 1, 2, 3 })]
     [InlineData("花", "くさかんむり", new[] { 1, 2, 3 })]

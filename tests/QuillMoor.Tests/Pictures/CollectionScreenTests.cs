@@ -140,7 +140,8 @@ public class CollectionScreenTests
             {
                 card.Setup(letter);
                 world.Host.Step();
-                foreach (var label in new[] { card.OnYomiText, card.KunYomiText })
+                if (card.MeaningText.Text.Length == 0) problems.Add($"{letter}: no English meaning");
+                foreach (var label in new[] { card.OnYomiText, card.KunYomiText, card.MeaningText })
                 {
                     var room = label.Rect!.Size;
                     var text = label.TextBounds;
@@ -150,6 +151,11 @@ public class CollectionScreenTests
                 }
             }
         Assert.True(problems.Count == 0, $"{problems.Count} readings do not fit (smallest {smallest:F0}):\n" + string.Join("\n", problems.Take(20)));
+
+        // The meanings are for English readers only.
+        world.Settings.SetValue("LANGUAGE", "JAPANESE");
+        card.Setup("学");
+        Assert.Equal("", card.MeaningText.Text);
     }
 
     [Fact]

@@ -69,4 +69,18 @@ public class BrokenResourceTests : IDisposable
         Assert.Equal(["P_1", "P_2", "P_0", "P_3"], players.Take(4));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("choices"));
     }
+
+    [Theory]
+    [InlineData("{ \"LetterMeaningEntries\": [ { \"Letter\": ")]
+    [InlineData("{ \"LetterMeaningEntries\": null }")]
+    [InlineData("{ \"LetterMeaningEntries\": [ null, { \"Letter\": null, \"Meanings\": [\"x\"] }, { \"Letter\": \"日\", \"Meanings\": null } ] }")]
+    public void A_broken_meaning_table_is_logged_and_leaves_the_cards_without_meanings(string table)
+    {
+        Directory.CreateDirectory(Path.Combine(root.FullName, "Questions"));
+        File.WriteAllText(Path.Combine(root.FullName, "Questions", "kanji_meanings.json"), table);
+        using var log = new LogCapture();
+        var meanings = new KanjiMeaningTable(new ResourceLoader(root.FullName));
+        Assert.Empty(meanings.MeaningsOf("日"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

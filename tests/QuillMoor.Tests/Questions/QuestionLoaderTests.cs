@@ -154,6 +154,30 @@ public class QuestionLoaderTests
     }
 
     [Fact]
+    public void A_proverb_is_explained_in_the_players_language_and_in_Japanese_where_it_has_no_English()
+    {
+        const string additional = "{\"Name\":\"t\",\"Entries\":[" +
+            "{\"QuestionString\":\"[川,かわ]の(木,き)\",\"ImageFile\":\"kw_1\",\"ProverbExplanation\":\"かわの き。\",\"ProverbExplanationEn\":\"A tree by the river.\"}," +
+            "{\"QuestionString\":\"[林,はやし]\",\"ImageFile\":\"kw_2\",\"ProverbExplanation\":\"はやし。\",\"ProverbExplanationEn\":null}]}";
+        using var q = new QuestionFiles(QuestionFiles.FileText(), additional);
+        var loader = q.Loader();
+        loader.LoadSingleQuestionList(QuestionFiles.Course("川林", Grade.First));
+        var byImage = loader.ActiveEntries.ToDictionary(e => e.ImageFile);
+        Assert.Equal(("A tree by the river.", "かわの き。"), (byImage["kw_1"].ProverbExplanationIn(Language.En), byImage["kw_1"].ProverbExplanationIn(Language.Jp)));
+        Assert.Equal("はやし。", byImage["kw_2"].ProverbExplanationIn(Language.En));
+    }
+
+    /// <summary>Every proverb the game ships explains itself in English too, in English words.</summary>
+    [Fact]
+    public void Every_shipped_proverb_has_an_English_explanation()
+    {
+        var data = Json.Parse<QuestionData>(new ResourceLoader(QuillMoor.Tests.Data.RepoFolders.Resources).LoadText(QuestionLoader.AdditionalFileName)!, "additional")!;
+        var proverbs = data.Entries.Where(e => e.ProverbExplanation.Length > 0).ToList();
+        Assert.NotEmpty(proverbs);
+        Assert.All(proverbs, e => Assert.Matches(@"^[A-Z][ -~]+[.!?]$", e.ProverbExplanationEn));
+    }
+
+    [Fact]
     public void QuestionsAreShuffledUnlessTheLetterOrderIsForced()
     {
         using var q = files(("[川,かわ]", "a"), ("[木,き]", "b"), ("[林,はやし]", "c"), ("[海,うみ]", "d"), ("[魚,うお]", "e"));

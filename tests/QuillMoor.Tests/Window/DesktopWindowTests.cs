@@ -51,21 +51,25 @@ public class DesktopWindowTests
     }
 
     [WindowFact(Tool = "xprop")]
-    public void A_window_manager_reads_the_title_in_every_property_and_the_class_of_the_menu_entry()
+    public void A_window_manager_reads_the_title_in_the_players_language_in_every_property_and_the_class_of_the_menu_entry()
     {
-        var data = Directory.CreateTempSubdirectory("qm-window-names-").FullName;
-        SetUpDataFolder.Seed(data).Dispose();
-        using var game = StartGame(data);
-        var (window, _, _, _, _) = Xdotool.FindWindow("xdotool", game.Id);
-
-        var properties = Run("xprop", "-id", window, "WM_NAME", "_NET_WM_NAME", "WM_ICON_NAME", "WM_CLASS");
         // Legacy WM_NAME holds Japanese as COMPOUND_TEXT; SDL's own STRING form reads as Latin-1 mojibake.
-        Assert.Contains($"WM_NAME(COMPOUND_TEXT) = \"{GameInfo.Title}\"", properties);
-        Assert.Contains($"_NET_WM_NAME(UTF8_STRING) = \"{GameInfo.Title}\"", properties);
-        Assert.Contains($"WM_ICON_NAME(COMPOUND_TEXT) = \"{GameInfo.Title}\"", properties);
-        var entry = File.ReadAllLines(Path.Combine(QuillMoor.Tests.Data.RepoFolders.Root, "packaging", QuillMoor.App.Program.ApplicationId + ".desktop"));
-        var wmClass = entry.Single(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
-        Assert.Contains($"\"{wmClass}\"", properties.Split('\n').Single(l => l.StartsWith("WM_CLASS", StringComparison.Ordinal)));
+        foreach (var (language, title, legacyEncoding) in new[] { ("JAPANESE", GameInfo.Title, "COMPOUND_TEXT"), ("ENGLISH", GameInfo.EnglishTitle, "STRING") })
+        {
+            var data = Directory.CreateTempSubdirectory("qm-window-names-").FullName;
+            using (var store = SetUpDataFolder.Seed(data)) store.SetString("LANGUAGE", language);
+            using var game = StartGame(data);
+            var (window, _, _, _, _) = Xdotool.FindWindow("xdotool", game.Id);
+            Thread.Sleep(500);
+
+            var properties = Run("xprop", "-id", window, "WM_NAME", "_NET_WM_NAME", "WM_ICON_NAME", "WM_CLASS");
+            Assert.Contains($"WM_NAME({legacyEncoding}) = \"{title}\"", properties);
+            Assert.Contains($"_NET_WM_NAME(UTF8_STRING) = \"{title}\"", properties);
+            Assert.Contains($"WM_ICON_NAME({legacyEncoding}) = \"{title}\"", properties);
+            var entry = File.ReadAllLines(Path.Combine(QuillMoor.Tests.Data.RepoFolders.Root, "packaging", QuillMoor.App.Program.ApplicationId + ".desktop"));
+            var wmClass = entry.Single(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+            Assert.Contains($"\"{wmClass}\"", properties.Split('\n').Single(l => l.StartsWith("WM_CLASS", StringComparison.Ordinal)));
+        }
     }
 
     [WindowFact(Tool = "xwininfo")]

@@ -11,7 +11,8 @@ public sealed record KanjidicEntry(
     int Grade,
     int StrokeCount,
     IReadOnlyList<string> OnReadings,
-    IReadOnlyList<string> KunReadings)
+    IReadOnlyList<string> KunReadings,
+    IReadOnlyList<string> EnglishMeanings)
 {
     public static List<KanjidicEntry> LoadAll(string path)
     {
@@ -21,13 +22,16 @@ public sealed record KanjidicEntry(
         return doc.Root!.Elements("character").Select(c =>
         {
             var misc = c.Element("misc")!;
-            var readings = c.Element("reading_meaning")?.Element("rmgroup")?.Elements("reading").ToList() ?? [];
+            var group = c.Element("reading_meaning")?.Element("rmgroup");
+            var readings = group?.Elements("reading").ToList() ?? [];
             return new KanjidicEntry(
                 (string)c.Element("literal")!,
                 int.Parse((string)misc.Element("grade")!, CultureInfo.InvariantCulture),
                 int.Parse((string)misc.Elements("stroke_count").First(), CultureInfo.InvariantCulture),
                 readings.Where(r => (string?)r.Attribute("r_type") == "ja_on").Select(r => r.Value).ToList(),
-                readings.Where(r => (string?)r.Attribute("r_type") == "ja_kun").Select(r => r.Value).ToList());
+                readings.Where(r => (string?)r.Attribute("r_type") == "ja_kun").Select(r => r.Value).ToList(),
+                // A meaning without a language mark is English.
+                group?.Elements("meaning").Where(m => m.Attribute("m_lang") == null).Select(m => m.Value).ToList() ?? []);
         }).ToList();
     }
 }
