@@ -20,6 +20,8 @@ public sealed class MasteredKanjiDisplay : UiRect
     const float displayTimeWithStar = 4.5f;
     const float displayTimeWithoutStar = 4f;
     const string hideCall = "hideIfNotHidden";
+    /// <summary>How long a hurried card stays once its star has landed: long enough to see it light.</summary>
+    const float hurriedDisplaySeconds = 0.8f;
     public const string HandlerMissingMessage = "OnKanjiDisplayShownHandler is null.";
 
     public Action? OnKanjiDisplayShownHandler;
@@ -34,6 +36,7 @@ public sealed class MasteredKanjiDisplay : UiRect
     public UiLabel OnYomiText = null!, KunYomiText = null!;
     bool addStar;
     bool isReadyToHide;
+    bool isHurried;
     UiRect card = null!;
     UiRect shade = null!;
     float cardScale = 1;
@@ -204,10 +207,24 @@ public sealed class MasteredKanjiDisplay : UiRect
             card.SetUniformScale((0.6f + 0.4f * f) * scale);
         }, OnAppeared);
         displayTime = add_star ? displayTimeWithStar : displayTimeWithoutStar;
-        CancelScheduled(hideCall);
-        Schedule(hideCall, displayTime, hideIfNotHidden);
+        scheduleHide(displayTime);
         isHidden = false;
+        isHurried = false;
         addStar = add_star;
+    }
+
+    void scheduleHide(float seconds)
+    {
+        CancelScheduled(hideCall);
+        Schedule(hideCall, seconds, hideIfNotHidden);
+    }
+
+    /// <summary>A tap while the card is up: it goes soon after its star has landed (the star is stored as it lights).</summary>
+    public void Hurry()
+    {
+        if (isHidden || isHurried) return;
+        isHurried = true;
+        if (isReadyToHide) scheduleHide(hurriedDisplaySeconds);
     }
 
     /// <summary>The end of appearing: the earned star, or the training button when none was earned.</summary>
@@ -217,6 +234,7 @@ public sealed class MasteredKanjiDisplay : UiRect
         if (!addStar) ShowTrainingButton();
         addStar = false;
         isReadyToHide = true;
+        if (isHurried) scheduleHide(hurriedDisplaySeconds);
     }
 
     public void ShowAcquiredStar()

@@ -415,6 +415,7 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
         followPanelSlide();
         if (!ActiveSelf) return;
         followWindowSize(Scene!.Camera);
+        hurryOnTap(Scene);
         updateEraseButton();
         checkPenOnlyModeSuggestion();
     }
@@ -497,6 +498,8 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
 
     void onLetterDrawn()
     {
+        isLetterFinishing = true;
+        isLetterHurried = false;
         settings.RecordLetterFinished();
         BackButton.Interactable = false;
         CorrectCircle.Show();
@@ -524,6 +527,7 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
             // A bubble still fading over the letter would lie on the card.
             if (MasteredKanjiDisplay.IsOverTheFrame && hintMessage is { IsDestroyed: false }) hintMessage.Destroy();
             MasteredKanjiDisplay.Show(frame.IsMasteredStarEarned());
+            if (isLetterHurried) MasteredKanjiDisplay.Hurry();
         }
     }
 
@@ -543,6 +547,7 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
 
     void onLetterFrameStowed()
     {
+        isLetterFinishing = false;
         var plate = CurrentQuestionPlate!;
         var kanji = plate.GetCurrentKanji();
         if (!plate.IsCurrentBlankTheLast())

@@ -437,6 +437,42 @@ public class QuestionPanelTests
     }
 
     [Theory]
+    [InlineData(-1f, 5f)]      // left alone: the card's seconds, then the picture
+    [InlineData(0.3f, 3.6f)]   // a tap while the circle is drawn
+    [InlineData(1.5f, 3.6f)]   // a tap on the card
+    public void A_tap_after_a_letter_hurries_the_card_and_the_star_still_lands(float tap_after, float picture_within)
+    {
+        using var world = new ShellWorld(width: 1280, height: 800);
+        var panel = start(world, "右");
+        int totalBefore = world.Settings.GetTotalStars();
+        write(world, awaitFrame(world, panel));
+        float waited = 0;
+        bool tapped = false;
+        while (!panel.RewardImage.IsOpened() && waited < 15)
+        {
+            if (!tapped && tap_after >= 0 && waited >= tap_after)
+            {
+                // Off every button: the bottom edge under the frame.
+                world.Host.Tap(new Vector2(640, 796));
+                tapped = true;
+            }
+            world.Host.Step();
+            waited += world.Host.FrameStep;
+        }
+
+        Assert.True(panel.RewardImage.IsOpened(), "no reward picture after the letter");
+        if (tap_after < 0) Assert.True(waited >= picture_within, $"the picture came after {waited:0.0} s with no tap");
+        else Assert.True(waited <= picture_within, $"the picture came after {waited:0.0} s though the child tapped");
+        Assert.Equal(1, world.Settings.GetCurrentPlayersNumKanjiStars("右"));
+        Assert.Equal(totalBefore + 1, world.Settings.GetTotalStars());
+
+        // And the picture goes on a tap.
+        world.Host.Tap(new Vector2(640, 400));
+        world.Host.StepSeconds(0.6f);
+        Assert.False(panel.RewardImage.IsOpened());
+    }
+
+    [Theory]
     [InlineData(1280, 800)]
     [InlineData(720, 1280)]
     public void Three_wrong_starts_in_a_row_ring_the_hint_button_in_a_glow_that_shows_on_screen(int width, int height)
