@@ -27,11 +27,14 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
             case "GET":
                 return Results.Text((await store.GetNode(uid, relative, ct) ?? JsonValue.Create((string?)null))?.ToJsonString() ?? "null", "application/json");
             case "DELETE":
+                if (!budget.TryTake(uid, 1)) return overBudget();
                 return await write(uid, TreeWrite.Put(relative, null), ct) ?? Results.Text("null", "application/json");
             case "PUT" or "PATCH":
-                var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes, options.MaxNodesPerWrite);
+                // Charged before the parse, so that an account sent away costs little.
+                var (outcome, body) = await RequestBody.ReadJson(context, options.MaxBodyBytes, options.MaxNodesPerWrite, values => budget.TryTake(uid, values));
                 if (outcome == RequestBody.Outcome.TooLarge) return ProtocolErrors.Database("Request body too large", 413);
                 if (outcome == RequestBody.Outcome.TooManyValues) return tooManyValues();
+                if (outcome == RequestBody.Outcome.Refused) return overBudget();
                 if (outcome == RequestBody.Outcome.Malformed) return ProtocolErrors.Database("Invalid data; couldn't parse JSON object, array, or value.", 400);
                 if (context.Request.Method == "PATCH" && body is not JsonObject) return ProtocolErrors.Database("Invalid data; an update must be an object.", 400);
                 var tree = body is JsonObject children && context.Request.Method == "PATCH" ? TreeWrite.Update(relative, children) : TreeWrite.Put(relative, body);
@@ -43,20 +46,17 @@ public sealed class DatabaseEndpoints(CloudOptions options, CloudStore store, To
         }
     }
 
+    IResult overBudget() => ProtocolErrors.Database($"too_many_writes: an account may write {options.WriteValuesPerMinute} values a minute; try again shortly", 429);
+
     IResult tooManyValues() => ProtocolErrors.Database($"write_too_big: one write may set at most {options.MaxNodesPerWrite} values", 413);
 
     /// <summary>Null once written; else the refusal.</summary>
-    async Task<IResult?> write(string uid, TreeWrite tree, CancellationToken ct)
+    async Task<IResult?> write(string uid, TreeWrite tree, CancellationToken ct) => await store.Write(uid, tree, options.TreeQuota, ct) switch
     {
-        if (!budget.TryTake(uid, tree.Leaves.Count))
-            return ProtocolErrors.Database($"too_many_writes: an account may write {options.WriteValuesPerMinute} values a minute; try again shortly", 429);
-        return await store.Write(uid, tree, options.TreeQuota, ct) switch
-        {
-            CloudStore.WriteOutcome.Written => null,
-            CloudStore.WriteOutcome.OverQuota => ProtocolErrors.Database(
-                $"quota_exceeded: an account's data may hold at most {options.MaxNodesPerUser} values and {options.MaxBytesPerUser} bytes", 507),
-            // Deleted between its token's check and the write.
-            _ => ProtocolErrors.Database("Permission denied", 401),
-        };
-    }
+        CloudStore.WriteOutcome.Written => null,
+        CloudStore.WriteOutcome.OverQuota => ProtocolErrors.Database(
+            $"quota_exceeded: an account's data may hold at most {options.MaxNodesPerUser} values and {options.MaxBytesPerUser} bytes", 507),
+        // Deleted between its token's check and the write.
+        _ => ProtocolErrors.Database("Permission denied", 401),
+    };
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http.Features;
@@ -7,22 +8,47 @@ namespace QuillMoor.Cloud;
 /// <summary>Reading a request body within the size limit; a body too large or not JSON is an answer, never an exception.</summary>
 public static class RequestBody
 {
-    public enum Outcome { Ok, TooLarge, Malformed, TooManyValues }
+    public enum Outcome { Ok, TooLarge, Malformed, TooManyValues, Refused }
 
     public static async Task<(Outcome, byte[])> ReadBytes(HttpContext context, long limit)
     {
+        var (outcome, buffer, length) = await readRented(context, limit);
+        try { return outcome == Outcome.Ok ? (outcome, buffer.AsSpan(0, length).ToArray()) : (outcome, []); }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    /// <summary>
+    /// The body in a buffer rented from the shared pool, to be given back. Large bodies sent again
+    /// and again would otherwise each leave garbage on the large-object heap, whose collections
+    /// pause every request, those of other accounts too.
+    /// </summary>
+    static async Task<(Outcome, byte[] Buffer, int Length)> readRented(HttpContext context, long limit)
+    {
         var feature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (feature is { IsReadOnly: false }) feature.MaxRequestBodySize = limit;
-        if (context.Request.ContentLength > limit) return (Outcome.TooLarge, []);
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(limit + 1, context.Request.ContentLength + 1 ?? 16 << 10));
+        if (context.Request.ContentLength > limit) return (Outcome.TooLarge, buffer, 0);
+        var length = 0;
         try
         {
-            using var buffer = new MemoryStream();
-            await context.Request.Body.CopyToAsync(buffer, context.RequestAborted);
-            return buffer.Length > limit ? (Outcome.TooLarge, []) : (Outcome.Ok, buffer.ToArray());
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > limit) return (Outcome.TooLarge, buffer, 0);
+                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(limit + 1, 2L * buffer.Length));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                var read = await context.Request.Body.ReadAsync(buffer.AsMemory(length), context.RequestAborted);
+                if (read == 0) return length > limit ? (Outcome.TooLarge, buffer, 0) : (Outcome.Ok, buffer, length);
+                length += read;
+            }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return (Outcome.TooLarge, []);
+            return (Outcome.TooLarge, buffer, 0);
         }
     }
 
@@ -32,13 +58,21 @@ public static class RequestBody
     /// and read back as sent.
     /// </summary>
     /// <param name="maxValues">Most values (strings, numbers, booleans) the body may hold; counted before the body is parsed, which costs far more.</param>
-    public static async Task<(Outcome, JsonNode?)> ReadJson(HttpContext context, long limit, int maxValues = int.MaxValue)
+    /// <param name="admit">Told the count of values before the parse; false refuses the body.</param>
+    public static async Task<(Outcome, JsonNode?)> ReadJson(HttpContext context, long limit, int maxValues = int.MaxValue, Func<int, bool>? admit = null)
     {
-        var (outcome, bytes) = await ReadBytes(context, limit);
-        if (outcome != Outcome.Ok) return (outcome, null);
+        var (outcome, buffer, length) = await readRented(context, limit);
+        try { return outcome == Outcome.Ok ? parse(buffer.AsSpan(0, length), maxValues, admit) : (outcome, null); }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    static (Outcome, JsonNode?) parse(ReadOnlySpan<byte> bytes, int maxValues, Func<int, bool>? admit)
+    {
         try
         {
-            if (valuesIn(bytes) > maxValues) return (Outcome.TooManyValues, null);
+            var values = valuesIn(bytes);
+            if (values > maxValues) return (Outcome.TooManyValues, null);
+            if (admit != null && !admit(values)) return (Outcome.Refused, null);
             var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 32, AllowDuplicateProperties = false });
             return wellFormed(node) ? (Outcome.Ok, node) : (Outcome.Malformed, null);
         }
@@ -49,7 +83,7 @@ public static class RequestBody
     }
 
     /// <summary>The values other than null in a JSON text: the leaves it would put in a tree.</summary>
-    static int valuesIn(byte[] bytes)
+    static int valuesIn(ReadOnlySpan<byte> bytes)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 32 });
         var count = 0;

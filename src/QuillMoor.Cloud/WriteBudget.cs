@@ -10,6 +10,6 @@ public sealed class WriteBudget(CloudOptions options, TimeProvider clock)
 {
     readonly TokenBuckets buckets = new(options.WriteValuesBurst, options.WriteValuesPerMinute, clock);
 
-    /// <summary>Takes a write of this many values (a deletion counts as one) from the account's budget; false when it has too little left.</summary>
+    /// <summary>Takes a write of this many values (a deletion, or a write of nulls, counts as one) from the account's budget; false when it has too little left.</summary>
     public bool TryTake(string uid, int values) => buckets.TryTake(uid, Math.Max(1, values));
 }
