@@ -59,7 +59,9 @@ public sealed class RewardPictures(ResourceLoader resources)
             {
                 var old = drawn.Last!.Value.Image;
                 drawn.RemoveLast();
-                old.ContinueWith(done => done.Result?.Dispose(), TaskScheduler.Default);
+                // One still being drawn goes when it is done.
+                if (old.IsCompleted) old.Result?.Dispose();
+                else old.ContinueWith(done => done.Result?.Dispose(), TaskScheduler.Default);
             }
             return image;
         }

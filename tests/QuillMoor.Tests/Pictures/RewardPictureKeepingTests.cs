@@ -15,8 +15,6 @@ public class RewardPictureKeepingTests
         var pictures = new RewardPictures(ResourceLoader.Default);
         var images = names.Select(n => pictures.Load($"RewardImages/{n}", 64, 48)).ToList();
         Assert.All(images, Assert.NotNull);
-        // The disposal follows the eviction on a worker; give it a moment.
-        for (var i = 0; i < 100 && images[0]!.Handle != IntPtr.Zero; i++) Thread.Sleep(10);
         Assert.Equal(IntPtr.Zero, images[0]!.Handle);
         Assert.All(images.Skip(1), image => Assert.NotEqual(IntPtr.Zero, image!.Handle));
         Assert.Same(images[^1], pictures.Load($"RewardImages/{names[^1]}", 64, 48));
