@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuillMoor.Engine;
 using QuillMoor.Looks;
 using QuillMoor.Progress;
 
@@ -19,6 +20,7 @@ public sealed class YesNoDialog : Dialog
     public YesNoDialog(string name, string messageKey) : base(name, new Vector2(ShellLooks.DialogCardWidth, 560))
     {
         var message = AddMessage(bottomInset: 250);
+        messageArea = (UiRect)message.Parent!;
         Translator = TextTranslator.For(message, messageKey);
         message.AddChild(Translator);
         YesButton = DialogButtons.Add(Card, "YesButton", "YES", ShellLooks.YesFace);
@@ -34,9 +36,19 @@ public sealed class YesNoDialog : Dialog
         YesUnlockSlider.SetActive(false);
     }
 
+    readonly UiRect messageArea;
+    /// <summary>Added to the card for the slider, so that its caption stands under the message, not over its last line.</summary>
+    const float sliderRoom = 60;
+
     /// <summary>Puts yes behind the slider: disabled until the knob nearly reaches the end.</summary>
     public void EnableYesUnlockSlider()
     {
+        if (!YesUnlockSlider.ActiveSelf)
+        {
+            Card.SizeDelta += new Vector2(0, sliderRoom);
+            // The slider's caption reaches a little above the card's middle; the message ends above it.
+            messageArea.StretchToParent(40, Card.SizeDelta.Y / 2 + 16, 40, 40);
+        }
         YesUnlockSlider.SetActive(true);
         YesUnlockSlider.ResetAndLock();
     }

@@ -369,6 +369,9 @@ public class SettingPanelTests
         var confirm = panel.OpenClearConfirmDialogButton.ConfirmDialog!;
         Assert.Contains(shown, confirm.DialogMessage!.Text);
         Assert.DoesNotContain("{0}", confirm.DialogMessage.Text);
+        // The longer question with the name still ends above the slider's caption.
+        var caption = ((UiRect)confirm.YesUnlockSlider.FindChild("SlideCaption")!).ScreenRect;
+        Assert.True(confirm.DialogMessage.Rect!.ScreenRect.Bottom <= caption.Top + 1, $"the message {confirm.DialogMessage.Rect.ScreenRect} runs into the slider's caption {caption}");
         confirm.YesUnlockSlider.Slider.Value = 1f;
         world.Click(confirm.YesButton);
         world.Settle();
