@@ -142,7 +142,7 @@ public sealed class ReportPainter(PlayerReport report, MenuStringManager menu, S
     float streakAndGoal(SKCanvas? c, float x, float y, float w)
     {
         var today = report.ThisDay.Letters;
-        label(c, text("REPORT_STREAK").Replace("{0}", n(report.Streak), StringComparison.Ordinal), x, y + 18, 17, ink);
+        label(c, text(report.Streak == 1 ? "REPORT_STREAK_ONE" : "REPORT_STREAK").Replace("{0}", n(report.Streak), StringComparison.Ordinal), x, y + 18, 17, ink);
         label(c, text("REPORT_TODAY_GOAL").Replace("{0}", n(today), StringComparison.Ordinal).Replace("{1}", n(report.DailyGoal), StringComparison.Ordinal), x, y + 44, 15, soft);
         var bar = new SKRect(x, y + 54, x + w, y + 64);
         box(c, bar, track, 5);
