@@ -7,6 +7,7 @@ using QuillMoor.Ink;
 using QuillMoor.Looks;
 using QuillMoor.Progress;
 using QuillMoor.Services;
+using QuillMoor.Stroke;
 using QuillMoor.Ui;
 using QuillMoor.Pictures;
 
@@ -26,6 +27,8 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
     const float plateModeTime = 0.56f;
     const float proceedDelay = 0.7f;
     const float hintMessageTime = 1;
+    /// <summary>Long enough for a parent to read it out.</summary>
+    const float firstLetterMessageTime = 5;
     const int penSuggestionMinStars = 50;
     const int penSuggestionStarStep = 5;
     const float buttonOnFrameRatio = 0.15f;
@@ -56,6 +59,8 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
     /// <summary>Development builds only: ten stars for the pen shop and the suggestions that count stars.</summary>
     public PushButton? DebugAddStarButton;
     public HintButtonSuggestionGuide HintButtonSuggestionGuide = null!, PenButtonSuggestionGuide = null!;
+    /// <summary>The hand over the first letter a player ever writes, while it traces.</summary>
+    public FirstLetterGuide? FirstLetterGuide { get; private set; }
     public bool IsEraseButtonUsable;
     public bool IsRewardImageEnabled { get; set; } = true;
     public float RelativeSizeOfbuttonsOnFrame { get; private set; }
@@ -359,7 +364,20 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
         IsEraseButtonUsable = true;
         BackButton.Interactable = true;
         showPenChangeSuggestionIfNeeded();
+        guideFirstLetterEver(frame);
         IsReadyToGoBack = true;
+    }
+
+    /// <summary>Once per player: a hand traces the first stroke into the frame, and a bubble says the hint button helps.</summary>
+    void guideFirstLetterEver(LetterFrame frame)
+    {
+        if (CurrentQuestionPlate!.IsTrainingMode || settings.HasFirstLetterBeenGuided() || frame.LetterPathChecker is not { } checker) return;
+        var line = ReferenceTouches.NextKakuLine(checker);
+        if (line.Count == 0) return;
+        settings.SetFirstLetterGuided();
+        FirstLetterGuide = bubbleRoot.AddChild(new FirstLetterGuide(line, 0.25f * frame.FrameWidth));
+        var below = new Vector2(0, frame.BottomCenterPos.Y - 0.05f);
+        openHintMessage("FIRST_LETTER_GUIDE", below, HintMessage.FrameType.Center, regionsToKeepClear(HintMessage.FrameType.BottomCorner), firstLetterMessageTime);
     }
 
     void setButtonPosition(LetterFrame frame)
@@ -744,12 +762,12 @@ public sealed partial class QuestionPanel() : Panel("QuestionPanel"), IQuestionP
     public void ShowHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type)
         => openHintMessage(message_key, relative_position, type, regionsToKeepClear(type));
 
-    void openHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type, List<SKRect> keep_clear)
+    void openHintMessage(string message_key, Vector2 relative_position, HintMessage.FrameType type, List<SKRect> keep_clear, float seconds = hintMessageTime)
     {
         hintMessage?.CloseIfNotClosed();
         var bubble = HintMessageTemplate.Instantiate(bubbleRoot);
         bubble.KeepClearOf = keep_clear;
-        bubble.Open(message_key, relative_position, type, hintMessageTime, false, false, 400, 120);
+        bubble.Open(message_key, relative_position, type, seconds, false, false, 400, 120);
         hintMessage = bubble;
     }
 

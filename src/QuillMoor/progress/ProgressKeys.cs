@@ -28,6 +28,7 @@ public static class ProgressKeys
 
     public static string ActivePenType(string player) => player + "ACTIVE_PEN_TYPE";
     public static string PenDialogUsed(string player) => player + "PEN_DIALOG_USED";
+    public static string FirstLetterGuided(string player) => player + "FIRST_LETTER_GUIDED";
     public static string PenBought(string player, string penType) => player + penType;
     public static string RestorationExecuted(string player, string code) => player + "RESTORATION_EXECUTED_FLAG" + code;
 

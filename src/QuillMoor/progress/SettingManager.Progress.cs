@@ -159,6 +159,10 @@ public sealed partial class SettingManager
     public bool HasPenDialogEverUsed() => PlayerPrefBridge.HasKey(ProgressKeys.PenDialogUsed(activePlayer()));
     public void SetPenDialogEverUsed() => PlayerPrefBridge.SetString(ProgressKeys.PenDialogUsed(activePlayer()), PEN_DIALOG_USED_VALUE);
 
+    /// <summary>Whether the player's first letter ever was shown where to write and what the hint button does.</summary>
+    public bool HasFirstLetterBeenGuided() => PlayerPrefBridge.HasKey(ProgressKeys.FirstLetterGuided(activePlayer()));
+    public void SetFirstLetterGuided() => PlayerPrefBridge.SetString(ProgressKeys.FirstLetterGuided(activePlayer()), PEN_DIALOG_USED_VALUE);
+
     /// <summary>Free pens are always usable; the others once bought.</summary>
     public bool GetIsPenEnabled(string pen_type, int price) => price == 0 || store.GetInt(ProgressKeys.PenBought(activePlayer(), pen_type)) == 1;
     public void SetIsPenEnabled(string pen_type, bool enabled) => store.SetInt(ProgressKeys.PenBought(activePlayer(), pen_type), enabled ? 1 : 0);

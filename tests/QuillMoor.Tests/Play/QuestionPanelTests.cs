@@ -437,6 +437,41 @@ public class QuestionPanelTests
     }
 
     [Theory]
+    [InlineData(Language.En, 1280, 800)]
+    [InlineData(Language.Jp, 720, 1280)]
+    public void The_first_letter_ever_shows_a_hand_tracing_its_first_stroke_and_that_the_hint_helps_once(Language language, int width, int height)
+    {
+        using var world = new ShellWorld(language, width: width, height: height);
+        foreach (var key in world.Progress.Store.KeysWithPrefix("").Where(k => k.EndsWith("FIRST_LETTER_GUIDED", StringComparison.Ordinal)).ToList())
+            world.Progress.Store.DeleteKey(key);
+        var panel = start(world, "右");
+        var frame = awaitFrame(world, panel);
+        world.Host.Step();
+        var guide = Assert.IsType<FirstLetterGuide>(panel.FirstLetterGuide);
+        var hand = guide.Children.Single(c => c.Name == "Hand");
+        var line = ReferenceTouches.NextKakuLine(frame.LetterPathChecker!);
+        Assert.True(Vector2.Distance(hand.WorldPosition, line[0]) < 0.05f * frame.FrameWidth, "the hand does not start at the stroke's head");
+        world.Host.StepSeconds(1.6f);
+        Assert.True(Vector2.Distance(hand.WorldPosition, line[^1]) < 0.05f * frame.FrameWidth, "the hand does not reach the stroke's tail at a child's pace");
+        var bubble = Assert.Single(panel.BubbleRoot.Descendants().OfType<HintMessage>(), b => !b.IsClosing);
+        Assert.Equal(world.Progress.Menu.GetString("FIRST_LETTER_GUIDE"), bubble.Text);
+        Assert.Contains(world.Progress.Menu.GetString("HINT"), bubble.Text);
+
+        // The child's first touch sends the hand away and is a stroke like any other.
+        world.Host.DragWorld(ReferenceTouches.Walk(line, 0.06f));
+        world.Host.StepSeconds(0.5f);
+        Assert.True(guide.IsDestroyed);
+        Assert.Equal(1, frame.LetterPathChecker!.GetCurrentKakuIndex());
+
+        // Once per player, kept in the save: after a restart the next letter has no hand.
+        world.Restart(TimeSpan.FromHours(1));
+        var again = start(world, "一");
+        awaitFrame(world, again);
+        world.Host.Step();
+        Assert.Null(again.FirstLetterGuide);
+    }
+
+    [Theory]
     [InlineData(-1f, 5f)]      // left alone: the card's seconds, then the picture
     [InlineData(0.3f, 3.6f)]   // a tap while the circle is drawn
     [InlineData(1.5f, 3.6f)]   // a tap on the card

@@ -33,6 +33,8 @@ sealed class ShellWorld : IDisposable
             Progress.Settings.SetLastPlayedYear(today.Year);
             Progress.Settings.SetLastPlayedMonth(today.Month);
             Progress.Settings.SetLastPlayedDay(today.Day);
+            // Past the first letter's guide, whose hand and bubble would stand in the other tests' way.
+            Progress.Settings.SetFirstLetterGuided();
         }
         ParamTable.Instance = Progress.Param;
         Host = startGame(width, height);
