@@ -438,6 +438,27 @@ public sealed class PathDrawer : SceneObject
     {
         presenter.Present(verdict);
         StrokeJudged?.Invoke(verdict);
+        if (verdict.IsMiss && continuousMissCount >= StrokeGivenAfterMisses) Schedule(giveStrokeCall, giveStrokeSeconds, giveCurrentStroke);
+    }
+
+    /// <summary>Refusals in a row on one stroke after which it is written for the child: no stroke may stop a course.</summary>
+    public const int StrokeGivenAfterMisses = 5;
+    public const string StrokeGivenMessage = "Stroke written for the player after misses: ";
+    const string giveStrokeCall = "GiveStroke";
+    /// <summary>Long enough to watch the traced stroke of the last refusal first.</summary>
+    const float giveStrokeSeconds = 1.2f;
+
+    /// <summary>Writes the expected stroke along its reference, as the pen would, unless the child has begun writing again.</summary>
+    void giveCurrentStroke()
+    {
+        if (isDrawing || LetterPathChecker is not { } checker || checker.HasFinishedAllStrokes() || letterFrame is not { IsDrawingEnabled: true }) return;
+        if (continuousMissCount < StrokeGivenAfterMisses) return;
+        var line = ReferenceTouches.Walk(ReferenceTouches.NextKakuLine(checker), 0.06f);
+        if (line.Count < 2) return;
+        Log.Info(StrokeGivenMessage + (checker.GetCurrentKakuIndex() + 1));
+        isTouchReleased = true;
+        foreach (var point in line) HandleMouseInput(point, true, false);
+        HandleMouseInput(line[^1], false, true);
     }
 
     internal void ShowHint(string message_key, Vector2 position, HintMessage.FrameType type)

@@ -208,6 +208,29 @@ public class QuestionPanelTests
     }
 
     [Fact]
+    public void A_stroke_refused_again_and_again_is_written_for_the_child_and_the_letter_goes_on()
+    {
+        using var world = new ShellWorld();
+        var panel = start(world, "雨");
+        var frame = awaitFrame(world, panel);
+        var checker = frame.LetterPathChecker!;
+        // Started far from the stroke every time, as a child who cannot find it would.
+        var far = new Vector2(frame.DrawingModePosition.X, frame.DrawingModePosition.Y) + new Vector2(-0.45f, -0.45f) * frame.FrameWidth;
+        for (int i = 0; i < PathDrawer.StrokeGivenAfterMisses; i++)
+        {
+            world.Host.DragWorld([far, far + new Vector2(0.2f, 0.05f), far + new Vector2(0.4f, 0.1f)]);
+            world.Host.StepSeconds(0.3f);
+        }
+        Assert.Equal(PathDrawer.StrokeGivenAfterMisses, frame.PathDrawer!.MissedScore);
+        Assert.Equal(0, checker.GetCurrentKakuIndex());
+        world.Host.StepSeconds(1.5f);
+        Assert.Equal(1, checker.GetCurrentKakuIndex());
+        write(world, frame);
+        Assert.True(checker.HasFinishedAllStrokes());
+        Assert.False(frame.PathDrawer.HasPerfectlyAnswered);
+    }
+
+    [Fact]
     public void A_press_held_from_before_the_frame_took_ink_writes_nothing_and_counts_no_miss()
     {
         using var world = new ShellWorld();
