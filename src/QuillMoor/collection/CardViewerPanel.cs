@@ -45,7 +45,6 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
         {
             var grade = ParamTable.IntToGrade(g);
             var button = gradeJumps.AddChild(PushButton.Create($"GotoGradeButton{g}", ParamTable.GradeToKey(grade), ShellLooks.GradeFaces[(g - 1) % ShellLooks.GradeFaces.Length], new Vector2(108, 72), fontSize: GradeJumpFontSize));
-            button.AnchorMin = button.AnchorMax = new Vector2((g - 0.5f) / 6f, 0.5f);
             button.OnClickedHandler = () => JumpToGrade(grade);
             gotoGradeButtons.Add(button);
         }
@@ -61,7 +60,30 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
         reLoadCards();
     }
 
-    const float GradeJumpFontSize = 30;
+    const float GradeJumpFontSize = 34;
+    /// <summary>Narrower than this, a grade button's caption would have to shrink: the buttons go three a line.</summary>
+    const float GradeJumpMinWidth = 170;
+    const float GradeJumpLineHeight = 84;
+
+    float gradeButtonsWidth = -1;
+
+    public IReadOnlyList<PushButton> GradeButtons => gotoGradeButtons;
+
+    /// <summary>The six grade buttons in one line where each gets room for its caption at full size, else in two lines of three.</summary>
+    void layOutGradeButtons(float rowWidth)
+    {
+        gradeButtonsWidth = rowWidth;
+        var perLine = rowWidth / 6 - 24 >= GradeJumpMinWidth ? 6 : 3;
+        var lines = 6 / perLine;
+        gradeJumps.SizeDelta = new Vector2(rowWidth, lines * GradeJumpLineHeight);
+        for (var i = 0; i < gotoGradeButtons.Count; i++)
+        {
+            var button = gotoGradeButtons[i];
+            button.SizeDelta = new Vector2(rowWidth / perLine - 24, GradeJumpLineHeight - 12);
+            button.AnchorMin = button.AnchorMax = new Vector2((i % perLine + 0.5f) / perLine, 1 - (i / perLine + 0.5f) / lines);
+        }
+        Scroller.StretchToParent(0, 0, 0, HeaderHeight + 20 + lines * GradeJumpLineHeight);
+    }
 
     /// <summary>
     /// The grade buttons span the card rows (wider rows, larger buttons), and a width that fits
@@ -72,11 +94,7 @@ public sealed class CardViewerPanel() : Panel("CardViewerPanel"), IListViewDataS
         base.OnUpdate();
         var perRow = MyCellViewRow.CardsPerRowFor(Size.X);
         var rowWidth = MathF.Max(perRow * MyCellViewRow.CardPitch, 700);
-        if (gradeJumps.SizeDelta.X != rowWidth)
-        {
-            gradeJumps.SizeDelta = new Vector2(rowWidth, 80);
-            foreach (var button in gotoGradeButtons) button.SizeDelta = new Vector2(MathF.Max(108, rowWidth / 6 - 24), 72);
-        }
+        if (gradeButtonsWidth != rowWidth) layOutGradeButtons(rowWidth);
         if (perRow == CardsPerRow) return;
         CardsPerRow = perRow;
         reLoadCards();

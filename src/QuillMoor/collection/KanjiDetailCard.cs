@@ -70,8 +70,8 @@ public sealed class KanjiDetailCard : Dialog
     {
         currentKanjiLetter = letter;
         KanjiLetter.Text = letter;
-        OnYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.OnYomi);
-        KunYomiText.Text = YomiganaManager.Instance.GetYomi(letter, YomiganaType.KunYomi);
+        OnYomiText.Text = YomiganaManager.Instance.GetShownYomi(letter, YomiganaType.OnYomi);
+        KunYomiText.Text = YomiganaManager.Instance.GetShownYomi(letter, YomiganaType.KunYomi);
         showMeanings();
         var grade = KanjiGradeManager.Instance.GetLetterGrade(letter);
         loader.LoadAllQuestionList(new CourseParam(SchoolCategory.Elementary, grade, "NORMAL", letter, 0, 0));

@@ -172,8 +172,8 @@ public sealed class MasteredKanjiDisplay : UiRect
     void setYomiganaText(string kanji_letter)
     {
         var menu = MenuStringManager.Instance;
-        OnYomiText.Text = menu.GetString("ON_YOMI_LABEL") + "  " + YomiganaManager.Instance.GetYomi(kanji_letter, YomiganaType.OnYomi);
-        KunYomiText.Text = menu.GetString("KUN_YOMI_LABEL") + "  " + YomiganaManager.Instance.GetYomi(kanji_letter, YomiganaType.KunYomi);
+        OnYomiText.Text = menu.GetString("ON_YOMI_LABEL") + "  " + YomiganaManager.Instance.GetShownYomi(kanji_letter, YomiganaType.OnYomi);
+        KunYomiText.Text = menu.GetString("KUN_YOMI_LABEL") + "  " + YomiganaManager.Instance.GetShownYomi(kanji_letter, YomiganaType.KunYomi);
     }
 
     void turnOnMasteredStars(int num_stars)

@@ -119,8 +119,8 @@ public sealed class QuestionPlate : SceneObject
         {
             var kanji = question_entry.TrainingKanjiLetter;
             TrainingKanjiLetter.Text = kanji;
-            TrainingKanjiOnYomi.Text = "[音読み] " + YomiganaManager.Instance.GetYomi(kanji, YomiganaType.OnYomi);
-            TrainingKanjiKunYomi.Text = "[訓読み] " + YomiganaManager.Instance.GetYomi(kanji, YomiganaType.KunYomi);
+            TrainingKanjiOnYomi.Text = "[音読み] " + YomiganaManager.Instance.GetShownYomi(kanji, YomiganaType.OnYomi);
+            TrainingKanjiKunYomi.Text = "[訓読み] " + YomiganaManager.Instance.GetShownYomi(kanji, YomiganaType.KunYomi);
             IsTrainingMode = true;
             board.Color = PlateLooks.TrainingTint;
             TrainingBanner.SetActive(true);

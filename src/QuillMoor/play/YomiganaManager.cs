@@ -42,6 +42,15 @@ public sealed class YomiganaManager
             Log.Error($"Reading table {TableResource}: {nullEntries} empty kanji entries and {nullReadings} empty readings are skipped");
     }
 
+    public const string NO_READING_KEY = "NO_READING";
+
+    /// <summary>The readings as a player reads them: a plain word ("none") where the kanji has none of the type.</summary>
+    public string GetShownYomi(string kanji_letter, YomiganaType type)
+    {
+        var yomi = GetYomi(kanji_letter, type);
+        return yomi == "-" ? MenuStringManager.Instance.GetString(NO_READING_KEY) : yomi;
+    }
+
     /// <summary>Elementary readings of the type joined by ", ", or "-" when there are none.</summary>
     public string GetYomi(string kanji_letter, YomiganaType type)
     {

@@ -81,8 +81,8 @@ public class CollectionScreenTests
         Assert.All(firstRow, c => Assert.True(c.ScreenRect.Left >= 0 && c.ScreenRect.Right <= width, $"{c.Letter} at {c.ScreenRect} is off a {width} wide window"));
         // The grade buttons stay apart, each within the window.
         var jumps = panel.gotoGradeButtons.Select(b => b.ScreenRect).ToList();
-        Assert.All(jumps.Zip(jumps.Skip(1)), p => Assert.True(p.First.Right < p.Second.Left));
-        Assert.True(jumps[0].Left >= 0 && jumps[^1].Right <= width);
+        Assert.All(jumps.SelectMany((a, i) => jumps.Skip(i + 1).Select(b => (a, b))), p => Assert.False(SkiaSharp.SKRect.Intersect(p.a, p.b) is { Width: > 0, Height: > 0 }));
+        Assert.All(jumps, j => Assert.True(j.Left >= 0 && j.Right <= width));
     }
 
     [Fact]
@@ -200,6 +200,41 @@ public class CollectionScreenTests
         Assert.Empty(panel.activeDialogs);
         Assert.Equal(cards[0].alignedScale, cards[0].LocalScale);
         Assert.Null(panel.currentCollectedCard);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(480, 800)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1440)]
+    public void TheGradeButtonsKeepTheirCaptionsAtFullSizeApartAndAboveTheCards(int width, int height)
+    {
+        using var world = new ShellWorld(width: width, height: height);
+        var panel = world.Panels.CardViewerPanel;
+        panel.Show();
+        world.Settle();
+        var buttons = panel.GradeButtons.ToList();
+        var cards = panel.Scroller.ScreenRect;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var r = buttons[i].ScreenRect;
+            Assert.Equal(34, buttons[i].Caption!.FontSize);
+            Assert.True(r.Left >= 0 && r.Right <= width && r.Bottom <= cards.Top + 1, $"grade {i + 1} at {r} leaves the window or covers the cards at {cards}");
+            foreach (var other in buttons.Skip(i + 1))
+                Assert.False(SkiaSharp.SKRect.Intersect(r, other.ScreenRect) is { Width: > 0, Height: > 0 }, $"grade {i + 1} at {r} overlaps {other.ScreenRect}");
+        }
+    }
+
+    [Fact]
+    public void AKanjiWithoutAReadingOfAKindSaysNone()
+    {
+        using var world = newWorld();
+        var card = world.Panels.CardViewerPanel.KanjiDetailCard;
+        card.Setup("王");
+        Assert.Equal(("オウ", "none"), (card.OnYomiText.Text, card.KunYomiText.Text));
+        world.Settings.SetValue("LANGUAGE", "JAPANESE");
+        card.Setup("王");
+        Assert.Equal("なし", card.KunYomiText.Text);
     }
 
     [Theory]
