@@ -86,6 +86,7 @@ public sealed class RewardImageLoader : Dialog
             Schedule(closeCallName, rewardDisplayTime, closeIfNotClosed);
             SettingManager.Instance.SetLastDisplayedTimeToNow(imageName);
         }
+        isTappedWhileOpening = false;
         order.Deliver();
         layOut();
         base.Open();
@@ -118,7 +119,16 @@ public sealed class RewardImageLoader : Dialog
         {
             if (CardViewer != null) CardViewer.IsBusy = false;
         }
+        else if (isTappedWhileOpening) Close();
         else ShareButton?.SetActive(true);
+    }
+
+    /// <summary>After a question, a tap while the picture still fades in closes it once it is in: the child who hurries is not kept 6 s.</summary>
+    bool isTappedWhileOpening;
+
+    protected override void OnUpdate()
+    {
+        if (!IsCardViewerMode && !IsClosing && !Button.Interactable && Scene is { Pointer.WasPressedThisFrame: true }) isTappedWhileOpening = true;
     }
 
     public override void Close()

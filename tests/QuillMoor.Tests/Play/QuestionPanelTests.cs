@@ -494,6 +494,19 @@ public class QuestionPanelTests
         Assert.Null(again.FirstLetterGuide);
     }
 
+    [Fact]
+    public void A_tap_while_the_reward_picture_fades_in_closes_it_once_it_is_in()
+    {
+        using var world = new ShellWorld(width: 1280, height: 800);
+        var panel = start(world, "右");
+        write(world, awaitFrame(world, panel));
+        stepUntil(world, () => panel.RewardImage.ActiveSelf);
+        Assert.False(panel.RewardImage.IsOpened());
+        world.Host.Tap(new Vector2(640, 400));
+        world.Host.StepSeconds(1f);
+        Assert.False(panel.RewardImage.ActiveSelf, "the picture stayed after a tap while it faded in");
+    }
+
     [Theory]
     [InlineData(-1f, 5f)]      // left alone: the card's seconds, then the picture
     [InlineData(0.3f, 3.6f)]   // a tap while the circle is drawn
