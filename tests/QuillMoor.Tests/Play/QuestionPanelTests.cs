@@ -387,13 +387,17 @@ public class QuestionPanelTests
     }
 
     [Theory]
-    [InlineData(Language.Jp, CourseTypes.MY_COURSE)]
-    [InlineData(Language.En, CourseTypes.WEAK_LETTERS)]
-    public void The_title_keeps_clear_of_the_back_button_and_the_star_counter(Language language, string type)
+    [InlineData(Language.Jp, CourseTypes.MY_COURSE, 518, 921)]
+    [InlineData(Language.En, CourseTypes.WEAK_LETTERS, 518, 921)]
+    [InlineData(Language.En, CourseTypes.ALL_LETTERS, 427, 760)]
+    [InlineData(Language.Jp, CourseTypes.MY_COURSE, 648, 1152)]
+    public void The_title_keeps_clear_of_the_back_button_and_the_star_counter(Language language, string type, int width, int height)
     {
-        using var world = new ShellWorld(language, width: 518, height: 921);
-        var panel = start(world, "一", type);
-        world.Host.Step();
+        using var world = new ShellWorld(language, width: width, height: height);
+        var panel = start(world, "一十", type);
+        // With the course's progress after the name, the longest the title gets.
+        awaitFrame(world, panel);
+        Assert.Contains(" / ", panel.PanelTitle.Text);
         var title = panel.PanelTitle;
         var area = (UiRect)title.Parent!;
         Assert.NotEqual("", title.Text);
