@@ -119,7 +119,7 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
         foreach (var player in players)
         {
             var tab = tabs.AddChild(PushButton.Create("ChildTab" + player, "", ShellLooks.NoFace, new Vector2(200, 76), is3d: true, fontSize: 28));
-            tab.Caption!.Text = ReportFiles.displayName(settings, MenuStringManager.Instance, player);
+            tab.Caption!.Text = settings.GetPlayerShownName(player, MenuStringManager.Instance);
             tab.OnClickedHandler = () =>
             {
                 ShownPlayer = player;
@@ -227,7 +227,7 @@ public sealed class ParentPanel() : Panel("ParentPanel"), IParentArea
         var folder = DocumentsFolderPath();
         var typed = KanjiOf(SheetKanjiField.Text);
         var kanji = typed.Count > 0 ? typed : SheetKanji(shown);
-        var name = ReportFiles.displayName(settings, MenuStringManager.Instance, ShownPlayer);
+        var name = settings.GetPlayerShownName(ShownPlayer, MenuStringManager.Instance);
         var title = MenuStringManager.Instance.GetString("SHEET_TITLE") + " — " + name;
         var file = Path.Combine(folder, $"QuillMoor sheets {ReportFiles.fileSafe(name)} {settings.Today:yyyy-MM-dd} {paper}.pdf");
         try

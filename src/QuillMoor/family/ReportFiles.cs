@@ -66,15 +66,12 @@ public static class ReportFiles
         written.Add(pdf);
         foreach (var player in players)
         {
-            var csv = Path.Combine(folder, $"QuillMoor {fileSafe(displayName(settings, menu, player))} {stamp}.csv");
+            var csv = Path.Combine(folder, $"QuillMoor {fileSafe(settings.GetPlayerShownName(player, menu))} {stamp}.csv");
             File.WriteAllText(csv, Csv(settings, player), new UTF8Encoding(true));
             written.Add(csv);
         }
         return written;
     }
-
-    internal static string displayName(SettingManager settings, MenuStringManager menu, string player) =>
-        settings.GetPlayerName(player) is { Length: > 0 } name ? name : menu.GetString(player);
 
     internal static string fileSafe(string name)
     {

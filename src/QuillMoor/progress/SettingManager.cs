@@ -301,12 +301,11 @@ public sealed partial class SettingManager
 
     public string GetPlayerName(string player_key) => PlayerPrefBridge.GetString(ProgressKeys.Name(player_key));
     public string GetActivePlayerName() => GetPlayerName(activePlayer());
-    /// <summary>The active player's name, or the player's place ("Player 1") while unnamed.</summary>
-    public string GetActivePlayerShownName()
-    {
-        var name = GetActivePlayerName();
-        return name.Length > 0 ? name : MenuStringManager.Instance.GetString(activePlayer());
-    }
+    /// <summary>A player's name, or the player's place ("Player 1") while unnamed.</summary>
+    public string GetPlayerShownName(string player_key, MenuStringManager menu) =>
+        GetPlayerName(player_key) is { Length: > 0 } name ? name : menu.GetString(player_key);
+
+    public string GetActivePlayerShownName() => GetPlayerShownName(activePlayer(), MenuStringManager.Instance);
 
     public void SetActivePlayerName(string name)
     {
